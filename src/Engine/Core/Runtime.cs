@@ -1,0 +1,661 @@
+using System.Numerics;
+using MemoryDeck.Engine.Audio;
+using MemoryDeck.Engine.Diagnostics;
+using MemoryDeck.Engine.Input;
+using MemoryDeck.Engine.Physics;
+using MemoryDeck.Engine.Randomness;
+using MemoryDeck.Engine.Storage;
+using MemoryDeck.Engine.Timing;
+using MemoryDeck.Engine.Ui;
+using MemoryDeck.Engine.Video;
+
+namespace MemoryDeck.Engine.Core;
+
+/// <summary>
+/// The heart of the engine: the live objects and components, the clock, the sequences and
+/// delayed calls, the active scene. <see cref="RunFrame"/> runs one frame in this order:
+/// <list type="number">
+/// <item>clock: the frame's delta (scaled by <see cref="TimeScale"/>) is added to game time; audio keeps time;</item>
+/// <item>input is sampled once;</item>
+/// <item>start hooks of components not yet started, in creation order;</item>
+/// <item>the pointer: widgets first (topmost), else click hooks of the object whose collider is under it;</item>
+/// <item>frame hooks of every active component, in creation order;</item>
+/// <item>timed sequences, then delayed calls, that are due;</item>
+/// <item>objects marked for destruction are destroyed (destroy hooks run, their sequences end);</item>
+/// <item>a requested scene load: every object not kept across scenes is destroyed, the new scene
+/// is built, and all its creation hooks run (its start hooks run in the next frame).</item>
+/// </list>
+/// Drawing is the backend's, after the frame. Everything runs on one thread.
+/// </summary>
+public sealed class Runtime
+{
+    private readonly RuntimeServices _services;
+    private readonly List<SceneObject> _roots = [];
+    private readonly List<Component> _components = [];
+    private readonly List<BoxCollider> _colliders = [];
+    private readonly List<Widget> _widgets = [];
+    private readonly List<Sequence> _sequences = [];
+    private readonly List<DelayedCall> _delayedCalls = [];
+    private readonly List<SceneObject> _destroyQueue = [];
+    private readonly List<Component> _pendingCreation = [];
+    private readonly Dictionary<SceneObject, int> _drawOrder = [];
+    private long _drawOrderVersion = -1;
+    private bool _building;
+    private string? _requestedScene;
+    private Widget? _heldWidget;
+
+    public Runtime(RuntimeServices services, SceneRegistry scenes)
+    {
+        _services = services;
+        Scenes = scenes;
+        Log = services.Log;
+        Preferences = services.Preferences;
+        Random = services.Random;
+        Mixer = new Mixer();
+        Audio = new AudioSystem(services.AudioDevice, Log, Mixer);
+        Camera = new Camera(services.CanvasSize);
+        Physics = new ColliderGrid(this);
+    }
+
+    public Log Log { get; }
+
+    public Preferences Preferences { get; }
+
+    public IRandomSource Random { get; }
+
+    public Mixer Mixer { get; }
+
+    public AudioSystem Audio { get; }
+
+    public Camera Camera { get; }
+
+    public ColliderGrid Physics { get; }
+
+    public SceneRegistry Scenes { get; }
+
+    public GameClock Clock { get; private set; } = GameClock.Start;
+
+    /// <summary>Multiplies the frame delta; 0 holds game time, sequences, fades and sound.</summary>
+    public float TimeScale { get; set; } = 1;
+
+    public InputSnapshot Input { get; private set; }
+
+    /// <summary>Pointer position in world units, for this frame.</summary>
+    public Vector2 PointerWorld { get; private set; }
+
+    /// <summary>Name of the scene built last; empty before the first.</summary>
+    public string ActiveSceneName { get; private set; } = "";
+
+    /// <summary>The scene asked for this frame, loaded at its end; null if none.</summary>
+    public string? RequestedScene => _requestedScene;
+
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Counts changes of anything that moves, appears or hides; caches of positions compare against it.</summary>
+    public long LayoutVersion { get; private set; }
+
+    /// <summary>Number of scenes built so far.</summary>
+    public int ScenesLoaded { get; private set; }
+
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    public IReadOnlyList<BoxCollider> Colliders => _colliders;
+
+    public IReadOnlyList<Widget> Widgets => _widgets;
+
+    /// <summary>Sequences still running, for tests and leak checks.</summary>
+    public int SequenceCount => _sequences.Count;
+
+    /// <summary>Delayed calls still pending, for tests and leak checks.</summary>
+    public int DelayedCallCount => _delayedCalls.Count;
+
+    public int ComponentCount => _components.Count;
+
+    public string AssetRoot => _services.AssetRoot;
+
+    public IVideoDecoder VideoDecoder => _services.VideoDecoder;
+
+    /// <summary>Creates an object; while a scene is being built its components' creation hooks wait for the build to finish.</summary>
+    public SceneObject Create(string name, SceneObject? parent = null)
+    {
+        var o = new SceneObject(this, name, parent);
+        if (parent is null)
+        {
+            _roots.Add(o);
+        }
+        NoteLayoutChanged();
+        return o;
+    }
+
+    /// <summary>Creates an object at a world position.</summary>
+    public SceneObject Create(string name, Vector2 position, SceneObject? parent = null)
+    {
+        var o = Create(name, parent);
+        o.WorldPosition = new Vector3(position, 0);
+        return o;
+    }
+
+    internal void Register(Component component)
+    {
+        _components.Add(component);
+        switch (component)
+        {
+            case BoxCollider collider:
+                _colliders.Add(collider);
+                break;
+            case Widget widget:
+                _widgets.Add(widget);
+                break;
+        }
+        NoteLayoutChanged();
+        if (_building)
+        {
+            _pendingCreation.Add(component);
+        }
+        else
+        {
+            RunCreation(component);
+        }
+    }
+
+    internal void NoteLayoutChanged() => LayoutVersion++;
+
+    /// <summary>The first component of type <typeparamref name="T"/> on an active object, or null.</summary>
+    public T? FindFirst<T>() where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c is T t && c.Object.ActiveInHierarchy)
+            {
+                return t;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Every component of type <typeparamref name="T"/> on active objects, in creation order.</summary>
+    public List<T> FindAll<T>() where T : class
+    {
+        var found = new List<T>();
+        foreach (var c in _components)
+        {
+            if (c is T t && c.Object.ActiveInHierarchy)
+            {
+                found.Add(t);
+            }
+        }
+        return found;
+    }
+
+    /// <summary>The first root object with this name, or null.</summary>
+    public SceneObject? FindObject(string name)
+    {
+        foreach (var o in AllObjects())
+        {
+            if (o.Name == name)
+            {
+                return o;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Every live object, parents before children, in drawing order.</summary>
+    public IEnumerable<SceneObject> AllObjects()
+    {
+        var stack = new Stack<SceneObject>();
+        for (var i = _roots.Count - 1; i >= 0; i--)
+        {
+            stack.Push(_roots[i]);
+        }
+        while (stack.Count > 0)
+        {
+            var o = stack.Pop();
+            yield return o;
+            for (var i = o.Children.Count - 1; i >= 0; i--)
+            {
+                stack.Push(o.Children[i]);
+            }
+        }
+    }
+
+    /// <summary>Where an object stands in drawing order: higher is drawn later, on top.</summary>
+    public int DrawOrderOf(SceneObject sceneObject)
+    {
+        if (_drawOrderVersion != LayoutVersion)
+        {
+            _drawOrder.Clear();
+            var n = 0;
+            foreach (var o in AllObjects())
+            {
+                _drawOrder[o] = n++;
+            }
+            _drawOrderVersion = LayoutVersion;
+        }
+        return _drawOrder.TryGetValue(sceneObject, out var order) ? order : -1;
+    }
+
+    /// <summary>Asks for a scene by exact name; it replaces the current one at the end of the frame. An unknown name is logged and changes nothing.</summary>
+    public bool LoadScene(string name)
+    {
+        if (!Scenes.Contains(name))
+        {
+            Log.Error($"Scene \"{name}\" cannot be loaded: no scene has that name. Staying in \"{ActiveSceneName}\".");
+            return false;
+        }
+        _requestedScene = name;
+        return true;
+    }
+
+    /// <summary>Builds the first scene at once, before the first frame.</summary>
+    public void StartWith(string name)
+    {
+        if (!Scenes.Contains(name))
+        {
+            throw new ArgumentException($"No scene is named \"{name}\".", nameof(name));
+        }
+        SwapScene(name);
+    }
+
+    /// <summary>Ends the game loop after this frame, saving the preferences first.</summary>
+    public void Quit()
+    {
+        if (!QuitRequested)
+        {
+            Preferences.Save();
+            QuitRequested = true;
+        }
+    }
+
+    /// <summary>Destroys every object, persistent ones included (destroy hooks run); the runtime is empty afterwards.</summary>
+    public void Shutdown()
+    {
+        foreach (var root in _roots.ToArray())
+        {
+            Destroy(root);
+        }
+        ProcessDestroyQueue();
+        _requestedScene = null;
+    }
+
+    /// <summary>Marks an object (and its children) for destruction at the end of the frame.</summary>
+    public void Destroy(SceneObject sceneObject)
+    {
+        if (sceneObject.IsDestroyed || sceneObject.IsMarkedForDestruction)
+        {
+            return;
+        }
+        sceneObject.IsMarkedForDestruction = true;
+        _destroyQueue.Add(sceneObject);
+        NoteLayoutChanged();
+    }
+
+    /// <summary>Loads a clip from the assets folder (cached by path).</summary>
+    public SoundClip LoadSound(string assetPath) => Audio.LoadClip(assetPath, Path.Combine(AssetRoot, assetPath));
+
+    /// <summary>Opens a video from the assets folder; a missing or broken file is logged and gives a clip of length 0.</summary>
+    public VideoClip LoadVideo(string assetPath)
+    {
+        try
+        {
+            return _services.VideoDecoder.Open(assetPath, Path.Combine(AssetRoot, assetPath));
+        }
+        catch (AssetLoadException e)
+        {
+            Log.Error(e.Message);
+            return new VideoClip(assetPath, 0, 0);
+        }
+    }
+
+    internal Sequence StartSequence(Component owner, IEnumerator<Wait> steps)
+    {
+        var sequence = new Sequence(owner, steps);
+        sequence.Step(Clock);
+        if (!sequence.IsFinished)
+        {
+            _sequences.Add(sequence);
+        }
+        return sequence;
+    }
+
+    internal void CallLater(Component owner, Action method, float delay) =>
+        _delayedCalls.Add(new DelayedCall(owner, method.Method.Name, method, Deadline.After(Clock, delay)));
+
+    internal void CancelCallLater(Component owner, string name)
+    {
+        foreach (var call in _delayedCalls)
+        {
+            if (call.Owner == owner && call.Name == name)
+            {
+                call.IsCancelled = true;
+            }
+        }
+    }
+
+    internal int PendingCallsNamed(Component owner, string name)
+    {
+        var n = 0;
+        foreach (var call in _delayedCalls)
+        {
+            if (call.Owner == owner && call.Name == name && !call.IsCancelled)
+            {
+                n++;
+            }
+        }
+        return n;
+    }
+
+    /// <summary>Runs one frame of <paramref name="realDelta"/> seconds.</summary>
+    public void RunFrame(float realDelta)
+    {
+        Clock = Clock.Advance(MathF.Max(0, realDelta), TimeScale);
+        Audio.SetPaused(TimeScale == 0);
+        Audio.Update(realDelta);
+
+        Input = _services.Input.Sample();
+        PointerWorld = Camera.ScreenToWorld(Input.PointerScreen);
+
+        RunStartHooks();
+        HandlePointer();
+        RunFrameHooks();
+        ResumeSequences();
+        RunDelayedCalls();
+
+        ProcessDestroyQueue();
+        if (_requestedScene is { } next)
+        {
+            _requestedScene = null;
+            SwapScene(next);
+        }
+    }
+
+    private void RunStartHooks()
+    {
+        var count = _components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (!c.HasStarted && c.HasCreated && !c.Object.IsMarkedForDestruction && c.Object.ActiveInHierarchy)
+            {
+                c.HasStarted = true;
+                Call(c, Hook.Start);
+            }
+        }
+    }
+
+    private void HandlePointer()
+    {
+        var world = PointerWorld;
+        var top = TopWidgetAt(world);
+        foreach (var w in _widgets)
+        {
+            w.IsHovered = w == top;
+        }
+        if (Input.PointerPressed)
+        {
+            if (top is not null)
+            {
+                _heldWidget = top;
+                top.IsHeld = true;
+                top.PointerPressed(world);
+            }
+            else if (Physics.Probe(world) is { } collider)
+            {
+                var components = collider.Object.Components;
+                for (var i = 0; i < components.Count; i++)
+                {
+                    if (components[i].HasStarted)
+                    {
+                        Call(components[i], Hook.Click);
+                    }
+                }
+            }
+        }
+        if (_heldWidget is null)
+        {
+            return;
+        }
+        if (_heldWidget.Object.IsDestroyed || !_heldWidget.Object.ActiveInHierarchy)
+        {
+            _heldWidget.IsHeld = false;
+            _heldWidget = null;
+            return;
+        }
+        if (Input.PointerDown && !Input.PointerPressed)
+        {
+            _heldWidget.PointerDragged(world);
+        }
+        if (Input.PointerReleased || !Input.PointerDown)
+        {
+            var held = _heldWidget;
+            held.IsHeld = false;
+            _heldWidget = null;
+            held.PointerReleased(world, held.Contains(world));
+        }
+    }
+
+    private Widget? TopWidgetAt(Vector2 world)
+    {
+        Widget? best = null;
+        var bestOrder = int.MinValue;
+        foreach (var w in _widgets)
+        {
+            if (!w.HasStarted || !w.Object.ActiveInHierarchy || w.Object.IsMarkedForDestruction || !w.Contains(world))
+            {
+                continue;
+            }
+            var order = DrawOrderOf(w.Object);
+            if (order > bestOrder)
+            {
+                best = w;
+                bestOrder = order;
+            }
+        }
+        return best;
+    }
+
+    private void RunFrameHooks()
+    {
+        var count = _components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (c.HasStarted && HookTable.HasFrameHook(c) && !c.Object.IsMarkedForDestruction && c.Object.ActiveInHierarchy)
+            {
+                Call(c, Hook.Frame);
+            }
+        }
+    }
+
+    private void ResumeSequences()
+    {
+        var count = _sequences.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var s = _sequences[i];
+            if (s.IsDue(Clock) && !s.Owner.Object.IsDestroyed)
+            {
+                if (_services.ContainHookFailures)
+                {
+                    try
+                    {
+                        s.Step(Clock);
+                    }
+                    catch (Exception e)
+                    {
+                        s.Stop();
+                        Log.Error($"A timed sequence of {s.Owner.GetType().Name} on \"{s.Owner.Object.Name}\" failed: {e}");
+                    }
+                }
+                else
+                {
+                    s.Step(Clock);
+                }
+            }
+        }
+        _sequences.RemoveAll(s => s.IsFinished);
+    }
+
+    private void RunDelayedCalls()
+    {
+        var count = _delayedCalls.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var call = _delayedCalls[i];
+            if (call.IsCancelled || !call.Deadline.IsDue(Clock) || call.Owner.Object.IsDestroyed)
+            {
+                continue;
+            }
+            call.IsCancelled = true;
+            if (_services.ContainHookFailures)
+            {
+                try
+                {
+                    call.Method();
+                }
+                catch (Exception e)
+                {
+                    Log.Error($"The delayed call {call.Name} of {call.Owner.GetType().Name} failed: {e}");
+                }
+            }
+            else
+            {
+                call.Method();
+            }
+        }
+        _delayedCalls.RemoveAll(c => c.IsCancelled);
+    }
+
+    private void ProcessDestroyQueue()
+    {
+        if (_destroyQueue.Count == 0)
+        {
+            return;
+        }
+        // Destroy hooks may destroy more; keep going until the queue stays empty.
+        for (var i = 0; i < _destroyQueue.Count; i++)
+        {
+            DestroyNow(_destroyQueue[i]);
+        }
+        _destroyQueue.Clear();
+        _components.RemoveAll(c => c.Object.IsDestroyed);
+        _colliders.RemoveAll(c => c.Object.IsDestroyed);
+        _widgets.RemoveAll(c => c.Object.IsDestroyed);
+        _roots.RemoveAll(o => o.IsDestroyed);
+        _sequences.RemoveAll(s => s.Owner.Object.IsDestroyed);
+        _delayedCalls.RemoveAll(c => c.Owner.Object.IsDestroyed);
+        _drawOrder.Clear();
+        NoteLayoutChanged();
+    }
+
+    private void DestroyNow(SceneObject o)
+    {
+        if (o.IsDestroyed)
+        {
+            return;
+        }
+        o.IsMarkedForDestruction = true;
+        foreach (var child in o.Children.ToArray())
+        {
+            DestroyNow(child);
+        }
+        foreach (var c in o.Components)
+        {
+            if (c.HasCreated)
+            {
+                Call(c, Hook.Destroy);
+            }
+        }
+        o.IsDestroyed = true;
+        o.DetachFromParent();
+        if (_heldWidget is not null && _heldWidget.Object == o)
+        {
+            _heldWidget = null;
+        }
+    }
+
+    private void SwapScene(string name)
+    {
+        foreach (var root in _roots.ToArray())
+        {
+            if (!root.IsPersistent)
+            {
+                Destroy(root);
+            }
+        }
+        ProcessDestroyQueue();
+        ActiveSceneName = name;
+        _building = true;
+        try
+        {
+            Scenes.BuilderOf(name)(this);
+        }
+        finally
+        {
+            _building = false;
+        }
+        // Every creation hook of the scene runs before any start hook (those come next frame).
+        for (var i = 0; i < _pendingCreation.Count; i++)
+        {
+            RunCreation(_pendingCreation[i]);
+        }
+        _pendingCreation.Clear();
+        ProcessDestroyQueue();
+        ScenesLoaded++;
+        Log.Info($"Scene \"{name}\" loaded.");
+    }
+
+    private void RunCreation(Component c)
+    {
+        c.HasCreated = true;
+        Call(c, Hook.Create);
+    }
+
+    private void Call(Component c, Hook hook)
+    {
+        if (!_services.ContainHookFailures)
+        {
+            Dispatch(c, hook);
+            return;
+        }
+        try
+        {
+            Dispatch(c, hook);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"The {hook.ToString().ToLowerInvariant()} hook of {c.GetType().Name} on \"{c.Object.Name}\" failed: {e}");
+        }
+    }
+
+    private static void Dispatch(Component c, Hook hook)
+    {
+        switch (hook)
+        {
+            case Hook.Create:
+                c.OnCreated();
+                break;
+            case Hook.Start:
+                c.OnStarted();
+                break;
+            case Hook.Frame:
+                c.OnFrame();
+                break;
+            case Hook.Click:
+                c.OnClicked();
+                break;
+            case Hook.Destroy:
+                c.OnDestroyed();
+                break;
+        }
+    }
+
+    private enum Hook
+    {
+        Create,
+        Start,
+        Frame,
+        Click,
+        Destroy,
+    }
+}

@@ -1,0 +1,37 @@
+using System.Numerics;
+using MemoryDeck.Engine.Audio;
+using MemoryDeck.Engine.Diagnostics;
+using MemoryDeck.Engine.Input;
+using MemoryDeck.Engine.Randomness;
+using MemoryDeck.Engine.Storage;
+using MemoryDeck.Engine.Video;
+
+namespace MemoryDeck.Engine.Core;
+
+/// <summary>What a backend hands the runtime: its input, sound and video, and the shared services.</summary>
+public sealed class RuntimeServices
+{
+    public required IInputSource Input { get; init; }
+
+    public required IAudioDevice AudioDevice { get; init; }
+
+    public required IVideoDecoder VideoDecoder { get; init; }
+
+    public required Preferences Preferences { get; init; }
+
+    public required Log Log { get; init; }
+
+    public IRandomSource Random { get; init; } = new SystemRandomSource();
+
+    /// <summary>Folder the asset paths are relative to.</summary>
+    public string AssetRoot { get; init; } = Path.Combine(AppContext.BaseDirectory, "assets");
+
+    /// <summary>Size of the fixed virtual canvas in world units.</summary>
+    public Vector2 CanvasSize { get; init; } = new(1280, 720);
+
+    /// <summary>
+    /// When set, an exception thrown by a hook, a sequence or a delayed call is written to the log
+    /// as an error and the frame goes on; the desktop game sets it, tests leave it off so faults surface.
+    /// </summary>
+    public bool ContainHookFailures { get; init; }
+}

@@ -1,0 +1,10 @@
+namespace MemoryDeck.Engine.Randomness;
+
+/// <summary>Draws from <see cref="Random"/>; seeded only when the player or a test asks for a reproducible run.</summary>
+public sealed class SystemRandomSource(int? seed = null) : IRandomSource
+{
+    private readonly Random _random = seed is { } s ? new Random(s) : new Random();
+
+    public int Range(int minInclusive, int maxExclusive) =>
+        maxExclusive <= minInclusive ? minInclusive : _random.Next(minInclusive, maxExclusive);
+}

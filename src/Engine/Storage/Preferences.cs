@@ -1,0 +1,285 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using MemoryDeck.Engine.Diagnostics;
+
+namespace MemoryDeck.Engine.Storage;
+
+/// <summary>
+/// The player's persistent preferences: integer and float values by key, kept in a small
+/// versioned JSON file. Saves are atomic (a temporary file beside the real one, flushed to disk,
+/// then moved over it), so a crash mid-save leaves the last saved file whole. A file that cannot
+/// be read gives one warning naming it, is kept aside under a new name, and the defaults are used.
+/// </summary>
+public sealed class Preferences
+{
+    public const int FormatVersion = 1;
+    public const string FileName = "preferences.json";
+
+    /// <summary>Anything larger is not a preferences file this game wrote.</summary>
+    private const long MaxFileBytes = 1 << 20;
+
+    private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    private readonly Log _log;
+
+    private Preferences(string? path, Log log)
+    {
+        FilePath = path;
+        _log = log;
+    }
+
+    /// <summary>The file the store saves to; null for a store that lives only in memory.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>Number of completed saves, for diagnostics.</summary>
+    public int SaveCount { get; private set; }
+
+    /// <summary>A store with no file, for tests.</summary>
+    public static Preferences InMemory(Log log) => new(null, log);
+
+    /// <summary>Opens the store at <paramref name="path"/>, loading what it holds.</summary>
+    public static Preferences Open(string path, Log log)
+    {
+        var prefs = new Preferences(Path.GetFullPath(path), log);
+        prefs.Load();
+        return prefs;
+    }
+
+    public bool HasKey(string key) => _ints.ContainsKey(key) || _floats.ContainsKey(key);
+
+    public int GetInt(string key, int defaultValue = 0) => _ints.TryGetValue(key, out var v) ? v : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0) => _floats.TryGetValue(key, out var v) ? v : defaultValue;
+
+    public void SetInt(string key, int value)
+    {
+        _floats.Remove(key);
+        _ints[key] = value;
+    }
+
+    public void SetFloat(string key, float value)
+    {
+        _ints.Remove(key);
+        _floats[key] = value;
+    }
+
+    public void DeleteKey(string key)
+    {
+        _ints.Remove(key);
+        _floats.Remove(key);
+    }
+
+    /// <summary>Writes the store to its file. A failure gives an error line; the values stay in memory.</summary>
+    public bool Save()
+    {
+        if (FilePath is null)
+        {
+            SaveCount++;
+            return true;
+        }
+        var temp = FilePath + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            var bytes = Serialize();
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, FilePath, overwrite: true);
+            SaveCount++;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Cannot save the preferences to {FilePath}: {e.Message}");
+            TryDelete(temp);
+            return false;
+        }
+    }
+
+    /// <summary>The file's content for the current values.</summary>
+    public byte[] Serialize()
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            json.WriteStartObject();
+            json.WriteNumber("version", FormatVersion);
+            json.WriteStartObject("ints");
+            foreach (var (key, value) in _ints.OrderBy(p => p.Key, StringComparer.Ordinal))
+            {
+                json.WriteNumber(key, value);
+            }
+            json.WriteEndObject();
+            json.WriteStartObject("floats");
+            foreach (var (key, value) in _floats.OrderBy(p => p.Key, StringComparer.Ordinal))
+            {
+                if (float.IsFinite(value))
+                {
+                    // "R"-style shortest round trip, always with a dot: exact and culture-proof.
+                    json.WritePropertyName(key);
+                    json.WriteRawValue(value.ToString("R", CultureInfo.InvariantCulture));
+                }
+            }
+            json.WriteEndObject();
+            json.WriteEndObject();
+        }
+        return buffer.ToArray();
+    }
+
+    private void Load()
+    {
+        var path = FilePath!;
+        if (!File.Exists(path))
+        {
+            if (Directory.Exists(path))
+            {
+                _log.Warning($"The preferences file {path} is a folder; using defaults.");
+            }
+            return;
+        }
+        byte[] bytes;
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.Length > MaxFileBytes)
+            {
+                SetAside(path, $"it is too large ({info.Length} bytes)");
+                return;
+            }
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"Cannot read the preferences file {path} ({e.Message}); using defaults.");
+            return;
+        }
+        if (!TryParse(bytes, out var problem))
+        {
+            _ints.Clear();
+            _floats.Clear();
+            SetAside(path, problem);
+        }
+    }
+
+    private bool TryParse(byte[] bytes, out string problem)
+    {
+        problem = "";
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 8 });
+        }
+        catch (JsonException e)
+        {
+            problem = $"it is not valid JSON ({e.Message})";
+            return false;
+        }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object
+                || !root.TryGetProperty("version", out var version)
+                || version.ValueKind != JsonValueKind.Number
+                || !version.TryGetInt32(out var v)
+                || v != FormatVersion)
+            {
+                problem = "it has no known format version";
+                return false;
+            }
+            if (!ReadSection(root, "ints", ReadInt, ref problem) || !ReadSection(root, "floats", ReadFloat, ref problem))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private bool ReadInt(string key, JsonElement value)
+    {
+        if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out var i))
+        {
+            return false;
+        }
+        _ints[key] = i;
+        return true;
+    }
+
+    private bool ReadFloat(string key, JsonElement value)
+    {
+        if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out var d) || !double.IsFinite(d) || !float.IsFinite((float)d))
+        {
+            return false;
+        }
+        _floats[key] = (float)d;
+        return true;
+    }
+
+    private static bool ReadSection(JsonElement root, string name, Func<string, JsonElement, bool> read, ref string problem)
+    {
+        if (!root.TryGetProperty(name, out var section))
+        {
+            return true;
+        }
+        if (section.ValueKind != JsonValueKind.Object)
+        {
+            problem = $"\"{name}\" is not an object";
+            return false;
+        }
+        foreach (var property in section.EnumerateObject())
+        {
+            if (!read(property.Name, property.Value))
+            {
+                problem = $"the value of \"{property.Name}\" in \"{name}\" has the wrong type";
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private void SetAside(string path, string problem)
+    {
+        var aside = FreeName(path + ".bad");
+        try
+        {
+            File.Move(path, aside);
+            _log.Warning($"The preferences file {path} cannot be used ({problem}); it was kept as {aside} and defaults are used.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"The preferences file {path} cannot be used ({problem}) nor moved aside ({e.Message}); defaults are used.");
+        }
+    }
+
+    private static string FreeName(string stem)
+    {
+        if (!File.Exists(stem))
+        {
+            return stem;
+        }
+        for (var i = 1; ; i++)
+        {
+            var candidate = $"{stem}-{i}";
+            if (!File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    public override string ToString() => Encoding.UTF8.GetString(Serialize());
+}

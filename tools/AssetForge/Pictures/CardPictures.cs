@@ -1,0 +1,93 @@
+using SkiaSharp;
+
+namespace AssetForge.Pictures;
+
+/// <summary>The round's playing cards: the back and the six faces.</summary>
+public static class CardPictures
+{
+    public const int Width = 150;
+    public const int Height = 210;
+    public const float Radius = 12f;
+
+    /// <summary>Writes back.png and face_0..5.png into the cards folder.</summary>
+    public static int Generate(string imagesDir)
+    {
+        string dir = Path.Combine(imagesDir, "cards");
+        Art.Render(Path.Combine(dir, "back.png"), Width, Height, DrawBack);
+        for (int i = 0; i < FaceEmblems.Count; i++)
+        {
+            int index = i;
+            Art.Render(Path.Combine(dir, $"face_{i}.png"), Width, Height, c => DrawFace(c, index));
+        }
+        return 1 + FaceEmblems.Count;
+    }
+
+    /// <summary>The rounded outline every card shares; its corners stay transparent.</summary>
+    public static SKRoundRect Outline(float w = Width, float h = Height, float radius = Radius)
+        => new(new SKRect(0.5f, 0.5f, w - 0.5f, h - 0.5f), radius, radius);
+
+    private static void DrawBack(SKCanvas canvas)
+    {
+        var rr = Outline();
+        var rect = rr.Rect;
+        canvas.Save();
+        canvas.ClipRoundRect(rr, SKClipOperation.Intersect, true);
+        using (var bg = new SKPaint
+        {
+            IsAntialias = true,
+            Shader = SKShader.CreateRadialGradient(new SKPoint(rect.MidX, rect.MidY), rect.Height * 0.65f,
+                [Palette.Indigo, Palette.Midnight, Palette.DeepNavy], [0f, 0.6f, 1f], SKShaderTileMode.Clamp),
+        })
+            canvas.DrawRect(rect, bg);
+
+        // A faint diamond lattice keeps the back from reading as a flat fill.
+        using (var lattice = Art.Stroke(Palette.Gold.WithAlpha(0.09f), 0.8f))
+        {
+            for (float d = -Height; d < Width + Height; d += 14f)
+            {
+                canvas.DrawLine(d, 0, d + Height, Height, lattice);
+                canvas.DrawLine(d, Height, d + Height, 0, lattice);
+            }
+        }
+        Art.Starfield(canvas, rect, Rng.For("card-back"), 26, 1.1f, 0.7f, 0f);
+        canvas.Restore();
+
+        var border = rect;
+        border.Inflate(-5f, -5f);
+        Ornaments.FramedBorder(canvas, border, 8f, 1f);
+        Ornaments.CompassStar(canvas, rect.MidX, rect.MidY, 44f);
+        using var dot = Art.Fill(Palette.Gold.WithAlpha(0.8f));
+        for (int i = 0; i < 12; i++)
+        {
+            var p = Art.Polar(rect.MidX, rect.MidY, 56f, i * 30f + 15f);
+            canvas.DrawCircle(p.X, p.Y, 1.3f, dot);
+        }
+    }
+
+    /// <summary>The cream face base shared by faces: paper, border, corner stars.</summary>
+    public static void DrawFaceBase(SKCanvas canvas, float w, float h, float radius, float scale)
+    {
+        var rr = Outline(w, h, radius);
+        var rect = rr.Rect;
+        canvas.Save();
+        canvas.ClipRoundRect(rr, SKClipOperation.Intersect, true);
+        using (var paper = new SKPaint
+        {
+            IsAntialias = true,
+            Shader = SKShader.CreateRadialGradient(new SKPoint(rect.MidX, rect.MidY * 0.9f), rect.Height * 0.7f,
+                [SKColor.Parse("#FBF5E3"), Palette.Cream, Palette.CreamDark], [0f, 0.55f, 1f], SKShaderTileMode.Clamp),
+        })
+            canvas.DrawRect(rect, paper);
+        canvas.Restore();
+
+        var border = rect;
+        border.Inflate(-5f * scale, -5f * scale);
+        Ornaments.FramedBorder(canvas, border, radius - 4f * scale, scale);
+    }
+
+    private static void DrawFace(SKCanvas canvas, int index)
+    {
+        DrawFaceBase(canvas, Width, Height, Radius, 1f);
+        FaceEmblems.Draw(canvas, index, Width / 2f, Height / 2f, 46f);
+    }
+}

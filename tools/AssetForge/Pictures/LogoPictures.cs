@@ -1,0 +1,66 @@
+using SkiaSharp;
+
+namespace AssetForge.Pictures;
+
+/// <summary>The transparent logo emblem and the application icon.</summary>
+public static class LogoPictures
+{
+    public const int LogoWidth = 720, LogoHeight = 320;
+
+    /// <summary>Where the emblem sits on the logo; the intro video lands on the same spot.</summary>
+    public const float EmblemY = 124f, EmblemRadius = 90f;
+
+    public static int Generate(string imagesDir)
+    {
+        Art.Render(Path.Combine(imagesDir, "logo.png"), LogoWidth, LogoHeight, c => DrawLogo(c));
+        Art.Render(Path.Combine(imagesDir, "icon.png"), 256, 256, DrawIcon);
+        return 2;
+    }
+
+    /// <summary>Draws the logo; the lower band stays light so the game can set its title there.</summary>
+    public static void DrawLogo(SKCanvas c)
+    {
+        Emblem.Draw(c, LogoWidth / 2f, EmblemY, EmblemRadius);
+        var b = new SKRect(160, 220, 560, 232);
+        using var line = Art.GoldStroke(b, 1.4f);
+        using var fill = Art.GoldFill(b);
+        foreach (int side in new[] { -1, 1 })
+        {
+            using var flourish = new SKPath();
+            float x0 = LogoWidth / 2f + side * 34;
+            flourish.MoveTo(x0, 226);
+            flourish.CubicTo(x0 + side * 60, 218, x0 + side * 120, 232, x0 + side * 190, 224);
+            c.DrawPath(flourish, line);
+            c.DrawCircle(x0 + side * 196, 224, 2.2f, fill);
+        }
+        Art.Diamond(c, LogoWidth / 2f, 226, 9, 5, fill);
+    }
+
+    private static void DrawIcon(SKCanvas c)
+    {
+        var rect = new SKRect(6, 6, 250, 250);
+        using (var shadow = Art.Fill(SKColors.Black.WithAlpha(0.5f)))
+        {
+            shadow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3);
+            c.DrawRoundRect(new SKRect(6, 9, 250, 252), 46, 46, shadow);
+        }
+        using (var bg = new SKPaint
+        {
+            IsAntialias = true,
+            Shader = SKShader.CreateRadialGradient(new SKPoint(128, 110), 180,
+                [SKColor.Parse("#2C3675"), Palette.Midnight, Palette.DeepNavy], [0f, 0.6f, 1f], SKShaderTileMode.Clamp),
+        })
+            c.DrawRoundRect(rect, 46, 46, bg);
+        c.Save();
+        c.ClipRoundRect(new SKRoundRect(rect, 46, 46), SKClipOperation.Intersect, true);
+        Art.Starfield(c, rect, Rng.For("icon"), 40, 1.2f, 0.8f, 0f);
+        c.Restore();
+        using var rim = Art.GoldStroke(rect, 4);
+        c.DrawRoundRect(rect, 46, 46, rim);
+        var inner = rect;
+        inner.Inflate(-8, -8);
+        using var rim2 = Art.Stroke(Palette.Gold.WithAlpha(0.5f), 1.2f);
+        c.DrawRoundRect(inner, 38, 38, rim2);
+        Emblem.Draw(c, 128, 140, 78, withSparkles: false);
+    }
+}
