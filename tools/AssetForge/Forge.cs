@@ -16,6 +16,11 @@ public static class Forge
     /// <summary>Runs the generator; returns the process exit code.</summary>
     public static int Run(string[] args)
     {
+        if (args.Length == 3 && args[0] == "--contact-sheet")
+        {
+            ContactSheet.Write(args[1], args[2]);
+            return 0;
+        }
         if (args.Length > 1 || (args.Length == 1 && args[0] is "-h" or "--help"))
         {
             Console.Error.WriteLine(Usage);

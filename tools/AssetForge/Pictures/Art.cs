@@ -96,7 +96,7 @@ public static class Art
     /// <summary>An n-pointed star polygon.</summary>
     public static SKPath StarPath(float cx, float cy, int points, float outer, float inner, float rotationDeg = -90f)
     {
-        var path = new SKPath();
+        using var path = new SKPathBuilder();
         for (int i = 0; i < points * 2; i++)
         {
             float r = i % 2 == 0 ? outer : inner;
@@ -105,7 +105,7 @@ public static class Art
             if (i == 0) path.MoveTo(pt); else path.LineTo(pt);
         }
         path.Close();
-        return path;
+        return path.Detach();
     }
 
     /// <summary>A four-pointed twinkle with a glow, for bright stars.</summary>
@@ -175,7 +175,7 @@ public static class Art
     /// <summary>A small diamond, the basic bead of our ornaments.</summary>
     public static void Diamond(SKCanvas canvas, float x, float y, float w, float h, SKPaint paint)
     {
-        using var path = new SKPath();
+        using var path = new SKPathBuilder();
         path.MoveTo(x, y - h);
         path.LineTo(x + w, y);
         path.LineTo(x, y + h);

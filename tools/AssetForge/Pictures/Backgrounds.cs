@@ -135,7 +135,7 @@ public static class Backgrounds
         {
             foreach (float a in new[] { 25f, 95f, 165f, 235f, 305f })
             {
-                using var arm = new SKPath();
+                using var arm = new SKPathBuilder();
                 arm.MoveTo(Art.Polar(cx, cy, R * 0.25f, a + 30));
                 arm.QuadTo(Art.Polar(cx, cy, R * 0.6f, a + 20), Art.Polar(cx, cy, R * 0.85f, a));
                 c.DrawPath(arm, rete);
@@ -143,7 +143,7 @@ public static class Backgrounds
         }
 
         // Observatory hill on the horizon.
-        using var hill = new SKPath();
+        using var hill = new SKPathBuilder();
         hill.MoveTo(0, 660);
         hill.CubicTo(220, 630, 420, 672, 640, 668);
         hill.CubicTo(860, 664, 1010, 618, 1280, 640);

@@ -27,7 +27,7 @@ public static class Emblem
             canvas.DrawCircle(cx, cy - r * 1.04f, r * 0.1f, shackle);
         using (var gold = Art.GoldFill(b))
         {
-            using var throne = new SKPath();
+            using var throne = new SKPathBuilder();
             throne.MoveTo(cx - r * 0.16f, cy - r * 0.9f);
             throne.QuadTo(cx, cy - r * 1.02f, cx + r * 0.16f, cy - r * 0.9f);
             throne.Close();
@@ -70,7 +70,7 @@ public static class Emblem
                 var tip = Art.Polar(cx, cy, r * 0.8f, a);
                 var baseL = Art.Polar(cx, cy, r * 0.55f, a - 7f);
                 var baseR = Art.Polar(cx, cy, r * 0.55f, a + 7f);
-                using var flame = new SKPath();
+                using var flame = new SKPathBuilder();
                 flame.MoveTo(baseL);
                 flame.QuadTo(Art.Polar(cx, cy, r * 0.7f, a - 2f), tip);
                 flame.QuadTo(Art.Polar(cx, cy, r * 0.7f, a + 2f), baseR);

@@ -28,11 +28,13 @@ public static class FaceEmblems
     /// <summary>A crescent as the difference of two discs.</summary>
     public static SKPath CrescentPath(float cx, float cy, float r, float cut = 0.62f, float offset = 0.42f)
     {
-        using var outer = new SKPath();
+        using var outer = new SKPathBuilder();
         outer.AddCircle(cx, cy, r);
-        using var bite = new SKPath();
+        using var bite = new SKPathBuilder();
         bite.AddCircle(cx + r * offset, cy - r * 0.18f, r * (cut + 0.2f));
-        return outer.Op(bite, SKPathOp.Difference) ?? new SKPath();
+        using var a = outer.Snapshot();
+        using var b = bite.Snapshot();
+        return a.Op(b, SKPathOp.Difference) ?? throw new InvalidOperationException("Crescent path operation failed.");
     }
 
     private static void Crescent(SKCanvas canvas, float cx, float cy, float r)
@@ -58,7 +60,7 @@ public static class FaceEmblems
     private static void Sun(SKCanvas canvas, float cx, float cy, float r)
     {
         Art.Glow(canvas, cx, cy, r * 1.25f, Palette.Orange, 0.4f);
-        using var rays = new SKPath();
+        using var rays = new SKPathBuilder();
         for (int i = 0; i < 16; i++)
         {
             float a = i * 22.5f;
@@ -91,7 +93,7 @@ public static class FaceEmblems
     private static void Comet(SKCanvas canvas, float cx, float cy, float r)
     {
         var head = new SKPoint(cx + r * 0.45f, cy - r * 0.5f);
-        using var tail = new SKPath();
+        using var tail = new SKPathBuilder();
         tail.MoveTo(head.X - r * 0.2f, head.Y - r * 0.2f);
         tail.CubicTo(cx - r * 0.2f, cy - r * 0.3f, cx - r * 0.7f, cy + r * 0.3f, cx - r * 0.95f, cy + r * 1.0f);
         tail.CubicTo(cx - r * 0.5f, cy + r * 0.55f, cx + r * 0.05f, cy + r * 0.15f, head.X + r * 0.22f, head.Y + r * 0.18f);
@@ -104,11 +106,11 @@ public static class FaceEmblems
         };
         canvas.DrawPath(tail, tailPaint);
         using var streak = Art.Stroke(SKColor.Parse("#1E7F76"), 2f);
-        using var s1 = new SKPath();
+        using var s1 = new SKPathBuilder();
         s1.MoveTo(head.X - r * 0.05f, head.Y + r * 0.35f);
         s1.QuadTo(cx - r * 0.1f, cy + r * 0.4f, cx - r * 0.45f, cy + r * 0.95f);
         canvas.DrawPath(s1, streak);
-        using var s2 = new SKPath();
+        using var s2 = new SKPathBuilder();
         s2.MoveTo(head.X - r * 0.4f, head.Y - r * 0.05f);
         s2.QuadTo(cx - r * 0.5f, cy - r * 0.05f, cx - r * 1.0f, cy + r * 0.55f);
         canvas.DrawPath(s2, streak);
@@ -142,7 +144,7 @@ public static class FaceEmblems
         };
         canvas.DrawCircle(cx, cy, pr, sphere);
         canvas.Save();
-        using (var clip = new SKPath())
+        using (var clip = new SKPathBuilder())
         {
             clip.AddCircle(cx, cy, pr);
             canvas.ClipPath(clip, SKClipOperation.Intersect, true);

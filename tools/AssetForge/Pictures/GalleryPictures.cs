@@ -26,7 +26,7 @@ public static class GalleryPictures
 
     private static SKPath WindowPath(SKRect w)
     {
-        var path = new SKPath();
+        using var path = new SKPathBuilder();
         float shoulder = w.Top + 46f;
         path.MoveTo(w.Left, w.Bottom - 10);
         path.LineTo(w.Left, shoulder);
@@ -36,7 +36,7 @@ public static class GalleryPictures
         path.LineTo(w.Left + 10, w.Bottom);
         path.QuadTo(w.Left, w.Bottom, w.Left, w.Bottom - 10);
         path.Close();
-        return path;
+        return path.Detach();
     }
 
     private static void FrameBody(SKCanvas canvas, SKRoundRect outline, SKColor tint)
@@ -112,7 +112,7 @@ public static class GalleryPictures
     private static void DrawCartouche(SKCanvas canvas)
     {
         var c = Cartouche;
-        using var path = new SKPath();
+        using var path = new SKPathBuilder();
         float notch = 14f;
         path.MoveTo(c.Left + notch, c.Top);
         path.LineTo(c.Right - notch, c.Top);

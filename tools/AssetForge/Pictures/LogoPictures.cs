@@ -26,7 +26,7 @@ public static class LogoPictures
         using var fill = Art.GoldFill(b);
         foreach (int side in new[] { -1, 1 })
         {
-            using var flourish = new SKPath();
+            using var flourish = new SKPathBuilder();
             float x0 = LogoWidth / 2f + side * 34;
             flourish.MoveTo(x0, 226);
             flourish.CubicTo(x0 + side * 60, 218, x0 + side * 120, 232, x0 + side * 190, 224);

@@ -6,7 +6,7 @@ namespace AssetForge.Pictures;
 public static class Ornaments
 {
     /// <summary>Adds an inward spiral (a scroll's curl) to a path.</summary>
-    public static void Spiral(SKPath path, float cx, float cy, float radius, float startDeg, float turns, bool clockwise)
+    public static void Spiral(SKPathBuilder path, float cx, float cy, float radius, float startDeg, float turns, bool clockwise)
     {
         int steps = (int)(turns * 48);
         for (int i = 0; i <= steps; i++)
@@ -37,12 +37,12 @@ public static class Ornaments
                 var m = new SKMatrix(0, 1, 0, 1, 0, 0, 0, 0, 1);
                 canvas.Concat(in m);
             }
-            using var path = new SKPath();
+            using var path = new SKPathBuilder();
             path.MoveTo(size * 0.16f, size * 0.16f);
             path.CubicTo(size * 0.35f, size * 0.02f, size * 0.62f, size * 0.02f, size * 0.7f, size * 0.2f);
             Spiral(path, size * 0.6f, size * 0.24f, size * 0.11f, 80f, 1.1f, true);
             canvas.DrawPath(path, stroke);
-            using var tendril = new SKPath();
+            using var tendril = new SKPathBuilder();
             tendril.MoveTo(size * 0.7f, size * 0.08f);
             tendril.QuadTo(size * 0.9f, size * 0.0f, size * 1.05f, size * 0.06f);
             canvas.DrawPath(tendril, stroke);
@@ -110,7 +110,7 @@ public static class Ornaments
         {
             for (int i = 0; i < 4; i++)
             {
-                using var half = new SKPath();
+                using var half = new SKPathBuilder();
                 half.MoveTo(cx, cy);
                 half.LineTo(Art.Polar(cx, cy, r, i * 90f));
                 half.LineTo(Art.Polar(cx, cy, r * 0.16f, i * 90f + 45f));

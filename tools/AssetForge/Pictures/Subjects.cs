@@ -145,7 +145,7 @@ public static class Subjects
         using (var core = Art.Fill(SKColors.White))
             c.DrawCircle(sx, sy, 7, core);
 
-        using var far = new SKPath();
+        using var far = new SKPathBuilder();
         far.MoveTo(-60, 330);
         far.CubicTo(40, 300, 90, 318, 150, 322);
         far.CubicTo(210, 326, 260, 296, 360, 318);
@@ -154,7 +154,7 @@ public static class Subjects
         far.Close();
         using (var farPaint = Art.Fill(SKColor.Parse("#6B2F55")))
             c.DrawPath(far, farPaint);
-        using var near = new SKPath();
+        using var near = new SKPathBuilder();
         near.MoveTo(-60, 360);
         near.CubicTo(30, 338, 110, 372, 180, 362);
         near.CubicTo(240, 354, 290, 340, 360, 352);
@@ -173,7 +173,7 @@ public static class Subjects
         var c = x.C;
         Sky(x, [SKColor.Parse("#03191D"), SKColor.Parse("#0B3B40"), SKColor.Parse("#125A5A")], [0f, 0.6f, 1f], 170);
         var head = new SKPoint(220, 115);
-        using (var dust = new SKPath())
+        using (var dust = new SKPathBuilder())
         {
             dust.MoveTo(head.X - 8, head.Y - 10);
             dust.CubicTo(150, 120, 60, 230, -30, 400);
@@ -190,7 +190,7 @@ public static class Subjects
             };
             c.DrawPath(dust, p);
         }
-        using (var ion = new SKPath())
+        using (var ion = new SKPathBuilder())
         {
             ion.MoveTo(head.X, head.Y - 4);
             ion.LineTo(-40, 300);
@@ -237,7 +237,7 @@ public static class Subjects
         c.RotateDegrees(-16, cx, cy);
         Rings(180f);
         c.Save();
-        using (var clip = new SKPath())
+        using (var clip = new SKPathBuilder())
         {
             clip.AddCircle(cx, cy, r);
             c.ClipPath(clip, SKClipOperation.Intersect, true);
@@ -289,7 +289,7 @@ public static class Subjects
         for (int i = 0; i < s.Length; i++)
             Art.Sparkle(c, s[i].X, s[i].Y, size[i] * (x.Small ? 1.4f : 1f), Palette.Gold);
         // The bear's faint outline around the dipper, as old charts drew it.
-        using var bear = new SKPath();
+        using var bear = new SKPathBuilder();
         bear.MoveTo(10, 140);
         bear.CubicTo(60, 70, 150, 90, 190, 130);
         bear.CubicTo(230, 110, 290, 120, 300, 170);
@@ -328,7 +328,7 @@ public static class Subjects
                 c.DrawLine(px, y + 8, px, y - h, ray);
             }
         }
-        using var mountains = new SKPath();
+        using var mountains = new SKPathBuilder();
         mountains.MoveTo(-60, 330);
         float[] peaks = [-20, 300, 30, 340, 80, 290, 140, 335, 190, 305, 240, 345, 290, 310, 360, 340];
         for (int i = 0; i < peaks.Length; i += 2) mountains.LineTo(peaks[i], peaks[i + 1]);
@@ -343,7 +343,7 @@ public static class Subjects
             {
                 float tx = -20 + i * (x.Small ? 44 : 22) + x.Rng.Range(-5, 5);
                 float th = x.Rng.Range(30, 55);
-                using var t = new SKPath();
+                using var t = new SKPathBuilder();
                 t.MoveTo(tx, 400 - th);
                 t.LineTo(tx + th * 0.22f, 400);
                 t.LineTo(tx - th * 0.22f, 400);
@@ -413,7 +413,7 @@ public static class Subjects
         for (int i = 0; i < dunes.Length; i++)
         {
             var (y, col) = dunes[i];
-            using var d = new SKPath();
+            using var d = new SKPathBuilder();
             d.MoveTo(-60, y + 10);
             d.CubicTo(20, y - 30 + i * 8, 90, y - 10, 150, y + 5);
             d.CubicTo(210, y + 20, 250, y - 25 - i * 5, 360, y);
@@ -486,7 +486,7 @@ public static class Subjects
             shackle.Shader = brass.Shader;
             c.DrawCircle(cx, cy - r - 20, 14, shackle);
         }
-        using (var throne = new SKPath())
+        using (var throne = new SKPathBuilder())
         {
             throne.MoveTo(cx - 30, cy - r + 6);
             throne.CubicTo(cx - 22, cy - r - 16, cx + 22, cy - r - 16, cx + 30, cy - r + 6);
@@ -521,7 +521,7 @@ public static class Subjects
             {
                 var tip = Art.Polar(cx, cy, r * 0.8f, a);
                 var root = Art.Polar(cx, cy, r * 0.3f, a + 25);
-                using var arm = new SKPath();
+                using var arm = new SKPathBuilder();
                 arm.MoveTo(root);
                 arm.QuadTo(Art.Polar(cx, cy, r * 0.62f, a + 18), tip);
                 c.DrawPath(arm, rete);
@@ -529,7 +529,7 @@ public static class Subjects
                 c.DrawCircle(tip.X, tip.Y, 3.5f * x.Lw, tipPaint);
             }
         }
-        using (var alidade = new SKPath())
+        using (var alidade = new SKPathBuilder())
         {
             var p1 = Art.Polar(cx, cy, r * 0.95f, -35);
             var p2 = Art.Polar(cx, cy, r * 0.95f, 145);
@@ -578,7 +578,7 @@ public static class Subjects
             c.DrawLine(new SKPoint(hx, hy), tail, trail);
             Art.Glow(c, hx, hy, 7 * x.Lw, SKColors.White, 0.9f);
         }
-        using var hill = new SKPath();
+        using var hill = new SKPathBuilder();
         hill.MoveTo(-60, 360);
         hill.CubicTo(40, 320, 150, 316, 230, 330);
         hill.CubicTo(280, 338, 320, 350, 360, 345);
@@ -601,7 +601,7 @@ public static class Subjects
     {
         var c = x.C;
         Sky(x, [SKColor.Parse("#031423"), SKColor.Parse("#06314A"), SKColor.Parse("#0A4D68")], [0f, 0.6f, 1f], 130);
-        using var body = new SKPath();
+        using var body = new SKPathBuilder();
         body.MoveTo(30, 215);
         body.CubicTo(45, 178, 80, 150, 125, 150);
         body.CubicTo(170, 150, 200, 165, 220, 182);
@@ -614,7 +614,7 @@ public static class Subjects
         body.CubicTo(90, 270, 58, 254, 42, 236);
         body.CubicTo(36, 230, 30, 224, 30, 215);
         body.Close();
-        using var fin = new SKPath();
+        using var fin = new SKPathBuilder();
         fin.MoveTo(118, 258);
         fin.CubicTo(108, 280, 96, 300, 80, 312);
         fin.CubicTo(110, 304, 134, 284, 146, 264);
@@ -638,7 +638,7 @@ public static class Subjects
         {
             for (int i = 0; i < 4; i++)
             {
-                using var g = new SKPath();
+                using var g = new SKPathBuilder();
                 g.MoveTo(48 + i * 4, 232 + i * 8);
                 g.QuadTo(100, 262 + i * 5, 170, 250 + i * 6);
                 c.DrawPath(g, grooves);
@@ -656,7 +656,7 @@ public static class Subjects
         using (var spout = Art.Stroke(SKColor.Parse("#BFF3FF").WithAlpha(0.6f), 1.4f * x.Lw))
         {
             spout.PathEffect = SKPathEffect.CreateDash([3f * x.Lw, 4f * x.Lw], 0);
-            using var s = new SKPath();
+            using var s = new SKPathBuilder();
             s.MoveTo(96, 152);
             s.QuadTo(90, 110, 70, 96);
             s.MoveTo(98, 152);
@@ -668,7 +668,7 @@ public static class Subjects
         using var wave = Art.Stroke(Palette.Aqua.WithAlpha(0.35f), 1.6f * x.Lw);
         for (int row = 0; row < 3; row++)
         {
-            using var w = new SKPath();
+            using var w = new SKPathBuilder();
             float y = 340 + row * 18;
             w.MoveTo(-40, y);
             for (float px = -40; px < 360; px += 40)
