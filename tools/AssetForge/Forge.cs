@@ -19,6 +19,7 @@ public static class Forge
         if (args.Length == 3 && args[0] == "--contact-sheet")
         {
             ContactSheet.Write(args[1], args[2]);
+            ContactSheet.WriteUi(args[1], Path.ChangeExtension(args[2], null) + "_ui.png");
             return 0;
         }
         if (args.Length > 1 || (args.Length == 1 && args[0] is "-h" or "--help"))
@@ -47,7 +48,7 @@ public static class Forge
             Step("gallery", () => $"{GalleryPictures.Generate(images)} gallery images, {CardCatalog.Write(output)}");
             Step("backgrounds", () => $"{Backgrounds.Generate(images)} backgrounds");
             Step("logo+icon", () => $"{LogoPictures.Generate(images)} images");
-            //TMP Step("ui skin", () => $"{UiSkin.Generate(images)} images");
+            Step("ui skin", () => $"{UiSkin.Generate(images)} images");
             //TMP Step("sfx", () => SoundEffects.Generate(Path.Combine(audio, "sfx")));
             //TMP Step("music", () => MusicTracks.Generate(Path.Combine(audio, "music")));
             //TMP Step("intro video", () => IntroVideo.Generate(Path.Combine(output, "video"), images));

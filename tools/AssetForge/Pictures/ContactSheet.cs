@@ -21,10 +21,43 @@ public static class ContactSheet
         });
     }
 
-    private static void Place(SKCanvas c, string path, SKRect dest)
+    /// <summary>The UI skin laid over the menu background, as a screen would show it.</summary>
+    public static void WriteUi(string assetsDir, string outPath)
+    {
+        string img = Path.Combine(assetsDir, "images");
+        string ui = Path.Combine(img, "ui");
+        Art.Render(outPath, 1280, 720, c =>
+        {
+            Place(c, Path.Combine(img, "backgrounds", "menu.png"), new SKRect(0, 0, 1280, 720));
+            Place(c, Path.Combine(img, "logo.png"), new SKRect(280, 10, 1000, 330));
+            string[] states = ["normal", "hover", "pressed", "disabled"];
+            for (int i = 0; i < 4; i++)
+            {
+                Place(c, Path.Combine(ui, $"button_{states[i]}.png"), new SKRect(40, 340 + i * 86, 340, 416 + i * 86));
+                Place(c, Path.Combine(ui, $"button_round_{states[i]}.png"), new SKRect(360, 340 + i * 86, 444, 424 + i * 86));
+            }
+            string[] icons = ["icon_next", "icon_prev", "icon_close", "icon_pause", "icon_muted", "lock"];
+            for (int i = 0; i < icons.Length; i++)
+                Place(c, Path.Combine(ui, $"{icons[i]}.png"), new SKRect(470 + i * 60, 350, 518 + i * 60, 398));
+            Place(c, Path.Combine(ui, "slider_track.png"), new SKRect(470, 420, 890, 438));
+            Place(c, Path.Combine(ui, "slider_fill.png"), new SKRect(470, 420, 890, 438), 0.6f);
+            Place(c, Path.Combine(ui, "slider_knob.png"), new SKRect(702, 409, 742, 449));
+            Place(c, Path.Combine(ui, "hud_plate.png"), new SKRect(470, 470, 710, 534));
+            Place(c, Path.Combine(ui, "focus_ring.png"), new SKRect(730, 460, 900, 690));
+            Place(c, Path.Combine(img, "cards", "face_1.png"), new SKRect(740, 470, 890, 680));
+            Place(c, Path.Combine(ui, "panel_win.png"), new SKRect(910, 20, 1220, 220));
+            Place(c, Path.Combine(ui, "panel_loss.png"), new SKRect(910, 240, 1220, 440));
+            Place(c, Path.Combine(ui, "panel.png"), new SKRect(910, 460, 1270, 690));
+            Place(c, Path.Combine(img, "icon.png"), new SKRect(40, 20, 200, 180));
+        });
+    }
+
+    private static void Place(SKCanvas c, string path, SKRect dest, float cropX = 1f)
     {
         using var bmp = SKBitmap.Decode(path) ?? throw new InvalidDataException($"Cannot read {path}.");
         using var image = SKImage.FromBitmap(bmp);
-        c.DrawImage(image, dest, new SKSamplingOptions(SKCubicResampler.Mitchell));
+        var src = new SKRect(0, 0, bmp.Width * cropX, bmp.Height);
+        dest.Right = dest.Left + dest.Width * cropX;
+        c.DrawImage(image, src, dest, new SKSamplingOptions(SKCubicResampler.Mitchell));
     }
 }
