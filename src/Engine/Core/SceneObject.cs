@@ -15,6 +15,7 @@ public sealed class SceneObject
     private Vector3 _localPosition;
     private Vector3 _localScale = Vector3.One;
     private bool _activeSelf = true;
+    private bool _markedForDestruction;
 
     internal SceneObject(Runtime runtime, string name, SceneObject? parent)
     {
@@ -40,8 +41,12 @@ public sealed class SceneObject
     /// <summary>Destroyed at the end of a frame: every reference to it now counts as absent.</summary>
     public bool IsDestroyed { get; internal set; }
 
-    /// <summary>Marked for destruction at the end of this frame.</summary>
-    public bool IsMarkedForDestruction { get; internal set; }
+    /// <summary>Marked for destruction at the end of this frame, itself or through a parent (children go with it).</summary>
+    public bool IsMarkedForDestruction
+    {
+        get => _markedForDestruction || (Parent?.IsMarkedForDestruction ?? false);
+        internal set => _markedForDestruction = value;
+    }
 
     /// <summary>The object's own active flag.</summary>
     public bool ActiveSelf => _activeSelf;
