@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using AssetForge.Pictures;
+using AssetForge.Sound;
+using AssetForge.Video;
 
 namespace AssetForge;
 
@@ -20,6 +22,7 @@ public static class Forge
         {
             ContactSheet.Write(args[1], args[2]);
             ContactSheet.WriteUi(args[1], Path.ChangeExtension(args[2], null) + "_ui.png");
+            ContactSheet.WriteVideo(args[1], Path.ChangeExtension(args[2], null) + "_video.png");
             return 0;
         }
         if (args.Length > 1 || (args.Length == 1 && args[0] is "-h" or "--help"))
@@ -49,9 +52,9 @@ public static class Forge
             Step("backgrounds", () => $"{Backgrounds.Generate(images)} backgrounds");
             Step("logo+icon", () => $"{LogoPictures.Generate(images)} images");
             Step("ui skin", () => $"{UiSkin.Generate(images)} images");
-            //TMP Step("sfx", () => SoundEffects.Generate(Path.Combine(audio, "sfx")));
-            //TMP Step("music", () => MusicTracks.Generate(Path.Combine(audio, "music")));
-            //TMP Step("intro video", () => IntroVideo.Generate(Path.Combine(output, "video"), images));
+            Step("sfx", () => SoundEffects.Generate(Path.Combine(audio, "sfx")));
+            Step("music", () => MusicTracks.Generate(Path.Combine(audio, "music")));
+            Step("intro video", () => IntroVideo.Generate(Path.Combine(output, "video"), images));
             Console.WriteLine("AssetForge: done.");
             return 0;
         }

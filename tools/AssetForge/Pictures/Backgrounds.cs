@@ -27,6 +27,20 @@ public static class Backgrounds
         })
             c.DrawRect(full, felt);
 
+        // Broad, soft mottling gives the felt depth without fine noise (which would bloat the PNG).
+        using (var blob = new SKPaint { IsAntialias = true })
+        {
+            var mottle = Rng.For("table-mottle");
+            for (int i = 0; i < 26; i++)
+            {
+                float bx = mottle.Range(0, Width), by = mottle.Range(0, Height), br = mottle.Range(120, 320);
+                var col = i % 3 == 0 ? Palette.Violet : i % 3 == 1 ? Palette.Teal : SKColors.Black;
+                blob.Shader = SKShader.CreateRadialGradient(new SKPoint(bx, by), br,
+                    [col.WithAlpha(0.06f), col.WithAlpha(0f)], SKShaderTileMode.Clamp);
+                c.DrawCircle(bx, by, br, blob);
+            }
+        }
+
         // Chart paper: faint declination circles and hour lines, quiet enough to sit under the cards.
         using (var grid = Art.Stroke(Palette.Gold.WithAlpha(0.045f), 1.2f))
         {

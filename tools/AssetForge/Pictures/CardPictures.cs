@@ -88,6 +88,6 @@ public static class CardPictures
     private static void DrawFace(SKCanvas canvas, int index)
     {
         DrawFaceBase(canvas, Width, Height, Radius, 1f);
-        FaceEmblems.Draw(canvas, index, Width / 2f, Height / 2f, 46f);
+        FaceEmblems.Draw(canvas, index, Width / 2f, Height / 2f, 49f);
     }
 }

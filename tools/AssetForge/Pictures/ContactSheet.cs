@@ -52,6 +52,25 @@ public static class ContactSheet
         });
     }
 
+    /// <summary>Eight frames of the intro decoded back from the file, two rows of four.</summary>
+    public static void WriteVideo(string assetsDir, string outPath)
+    {
+        using var codec = SKCodec.Create(Path.Combine(assetsDir, "video", "intro.webp"))
+            ?? throw new InvalidDataException("Cannot open intro.webp.");
+        int[] frames = [12, 36, 48, 64, 80, 96, 112, 143];
+        var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        Art.Render(outPath, 1280, 360, c =>
+        {
+            for (int k = 0; k < frames.Length; k++)
+            {
+                using var bmp = new SKBitmap(info);
+                codec.GetPixels(info, bmp.GetPixels(), new SKCodecOptions(frames[k]));
+                using var image = SKImage.FromBitmap(bmp);
+                c.DrawImage(image, new SKRect((k % 4) * 320, (k / 4) * 180, (k % 4) * 320 + 320, (k / 4) * 180 + 180), new SKSamplingOptions(SKCubicResampler.Mitchell));
+            }
+        });
+    }
+
     private static void Place(SKCanvas c, string path, SKRect dest, float cropX = 1f)
     {
         using var bmp = SKBitmap.Decode(path) ?? throw new InvalidDataException($"Cannot read {path}.");

@@ -191,16 +191,24 @@ public static class FaceEmblems
     {
         Art.Glow(canvas, cx, cy, r * 1.1f, Palette.Violet, 0.3f);
         using var dot = Art.Fill(SKColors.White);
+        // Overlapping discs along each log-spiral make a solid arm that tapers outward.
         for (int arm = 0; arm < 2; arm++)
         {
-            for (int i = 0; i < 60; i++)
+            for (int i = 0; i < 220; i++)
             {
-                float t = i / 59f;
-                float ang = arm * 180f + t * 300f;
-                float rad = r * (0.12f + 0.88f * t);
+                float t = i / 219f;
+                float ang = arm * 180f + t * 340f;
+                float rad = r * (0.1f + 0.9f * t);
                 var p = Art.Polar(cx, cy, rad, ang);
-                dot.Color = Art.Mix(Palette.Violet, Palette.Teal, t);
-                canvas.DrawCircle(p.X, p.Y, r * (0.16f - 0.11f * t), dot);
+                dot.Color = Art.Mix(SKColor.Parse("#6A4FC0"), SKColor.Parse("#2E9C90"), t);
+                canvas.DrawCircle(p.X, p.Y, r * (0.17f - 0.12f * t), dot);
+            }
+            for (int i = 0; i < 220; i++)
+            {
+                float t = i / 219f;
+                var p = Art.Polar(cx, cy, r * (0.1f + 0.9f * t), arm * 180f + t * 340f - 4f);
+                dot.Color = Art.Mix(SKColor.Parse("#C9B8FF"), SKColor.Parse("#9FE8DF"), t).WithAlpha(0.8f);
+                canvas.DrawCircle(p.X, p.Y, r * (0.06f - 0.045f * t), dot);
             }
         }
         using var sc = Art.Fill(SKColors.White);

@@ -601,6 +601,9 @@ public static class Subjects
     {
         var c = x.C;
         Sky(x, [SKColor.Parse("#031423"), SKColor.Parse("#06314A"), SKColor.Parse("#0A4D68")], [0f, 0.6f, 1f], 130);
+        // Shrunk a little so the flukes clear the window edge.
+        c.Save();
+        c.Scale(0.9f, 0.9f, 150, 220);
         using var body = new SKPathBuilder();
         body.MoveTo(30, 215);
         body.CubicTo(45, 178, 80, 150, 125, 150);
@@ -665,6 +668,7 @@ public static class Subjects
         }
         Art.Sparkle(c, 70, 94, 5, Palette.StarWhite);
         Art.Sparkle(c, 126, 90, 5, Palette.StarWhite);
+        c.Restore();
         using var wave = Art.Stroke(Palette.Aqua.WithAlpha(0.35f), 1.6f * x.Lw);
         for (int row = 0; row < 3; row++)
         {
