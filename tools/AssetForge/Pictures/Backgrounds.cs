@@ -130,7 +130,7 @@ public static class Backgrounds
 
         // The brass astrolabe ring, a silhouette behind the menu.
         float cx = Width / 2f, cy = Height * 0.58f, R = 330;
-        using (var ring = Art.Stroke(Palette.Brass.WithAlpha(0.16f), 16))
+        using (var ring = Art.Stroke(Palette.Brass.WithAlpha(0.13f), 16))
             c.DrawCircle(cx, cy, R, ring);
         using (var thin = Art.Stroke(Palette.Brass.WithAlpha(0.14f), 2))
         {

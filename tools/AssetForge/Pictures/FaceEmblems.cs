@@ -105,15 +105,34 @@ public static class FaceEmblems
                 [Palette.Teal, Palette.Teal.WithAlpha(0.55f), Palette.Teal.WithAlpha(0.05f)], SKShaderTileMode.Clamp),
         };
         canvas.DrawPath(tail, tailPaint);
-        using var streak = Art.Stroke(SKColor.Parse("#1E7F76"), 2f);
+        // Streaks fade with the tail so they read as light, not as sticks.
+        using var streak = new SKPaint
+        {
+            IsAntialias = true,
+            Style = SKPaintStyle.Stroke,
+            StrokeWidth = 2.4f,
+            StrokeCap = SKStrokeCap.Round,
+            Shader = SKShader.CreateLinearGradient(head, new SKPoint(cx - r, cy + r),
+                [SKColor.Parse("#1E7F76"), SKColor.Parse("#1E7F76").WithAlpha(0f)], SKShaderTileMode.Clamp),
+        };
         using var s1 = new SKPathBuilder();
-        s1.MoveTo(head.X - r * 0.05f, head.Y + r * 0.35f);
-        s1.QuadTo(cx - r * 0.1f, cy + r * 0.4f, cx - r * 0.45f, cy + r * 0.95f);
+        s1.MoveTo(head.X - r * 0.05f, head.Y + r * 0.3f);
+        s1.QuadTo(cx - r * 0.1f, cy + r * 0.35f, cx - r * 0.5f, cy + r * 0.95f);
         canvas.DrawPath(s1, streak);
         using var s2 = new SKPathBuilder();
-        s2.MoveTo(head.X - r * 0.4f, head.Y - r * 0.05f);
-        s2.QuadTo(cx - r * 0.5f, cy - r * 0.05f, cx - r * 1.0f, cy + r * 0.55f);
+        s2.MoveTo(head.X - r * 0.35f, head.Y - r * 0.02f);
+        s2.QuadTo(cx - r * 0.5f, cy - r * 0.05f, cx - r * 1.0f, cy + r * 0.6f);
         canvas.DrawPath(s2, streak);
+        using var s3 = new SKPathBuilder();
+        s3.MoveTo(head.X - r * 0.25f, head.Y + r * 0.15f);
+        s3.QuadTo(cx - r * 0.3f, cy + r * 0.15f, cx - r * 0.8f, cy + r * 0.85f);
+        streak.StrokeWidth = 1.4f;
+        canvas.DrawPath(s3, streak);
+        using (var dust = Art.Fill(Palette.Teal))
+        {
+            (float dx, float dy, float s)[] bits = [(-0.55f, 0.05f, 2.2f), (-0.2f, 0.55f, 1.8f), (-0.75f, 0.35f, 1.5f), (0.1f, 0.2f, 1.4f)];
+            foreach (var (dx, dy, sz) in bits) canvas.DrawCircle(cx + dx * r, cy + dy * r, sz, dust);
+        }
         Art.Glow(canvas, head.X, head.Y, r * 0.7f, Palette.Teal, 0.6f);
         using var headPaint = new SKPaint
         {

@@ -220,7 +220,7 @@ public static class Subjects
         Sky(x, [SKColor.Parse("#140C06"), SKColor.Parse("#2E1D0E"), SKColor.Parse("#43290F")], [0f, 0.6f, 1f], 120);
         float cx = 155, cy = 210, r = 88;
         Art.Glow(c, cx, cy, r * 1.8f, Palette.Amber, 0.35f);
-        var ring = new SKRect(cx - r * 1.75f, cy - r * 0.42f, cx + r * 1.75f, cy + r * 0.42f);
+        var ring = new SKRect(cx - r * 1.62f, cy - r * 0.4f, cx + r * 1.62f, cy + r * 0.4f);
         SKColor[] ringColors = [SKColor.Parse("#F3D59B"), SKColor.Parse("#C98E45"), SKColor.Parse("#EAC27E"), SKColor.Parse("#9C6A2E")];
         void Rings(float start)
         {
