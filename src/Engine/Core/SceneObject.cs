@@ -127,6 +127,8 @@ public sealed class SceneObject
             }
         }
         var component = new T();
+        // Bound first so settings that reach the runtime (a collider's size) work inside configure.
+        component.Bind(this);
         configure?.Invoke(component);
         Attach(component);
         return component;
