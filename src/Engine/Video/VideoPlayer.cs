@@ -15,6 +15,8 @@ public sealed class VideoPlayer : Component
     /// <summary>Playback time reported for a clip that could not be opened: past zero, so it counts as played.</summary>
     public const double BrokenClipTime = 0.001;
 
+    private long _playedInFrame = -1;
+
     public VideoClip? Clip { get; set; }
 
     public bool Loop { get; set; }
@@ -52,6 +54,7 @@ public sealed class VideoPlayer : Component
         }
         IsPlaying = true;
         Time = 0;
+        _playedInFrame = Clock.Frame;
         if (Soundtrack.IsPresent())
         {
             Soundtrack!.Play();
@@ -70,7 +73,9 @@ public sealed class VideoPlayer : Component
 
     protected internal override void OnFrame()
     {
-        if (!IsPlaying || Clip is null)
+        // Time counts from the frame playback began, as the soundtrack's does; without this a video
+        // started in a start hook ran a frame ahead and cut its soundtrack's last frame.
+        if (!IsPlaying || Clip is null || Clock.Frame == _playedInFrame)
         {
             return;
         }
