@@ -23,6 +23,9 @@ public sealed class CardGalleryManager : Component
     // The card last shown; outlives closing the view, and paging works from it.
     private int currentCardIndex;
 
+    /// <summary>The card last shown, for captions beside the large view.</summary>
+    public int CurrentCardIndex => currentCardIndex;
+
     protected override void OnStarted()
     {
         cardLargeViewPanel?.SetActive(false);
