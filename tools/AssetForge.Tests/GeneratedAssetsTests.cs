@@ -1,0 +1,159 @@
+using System.Security.Cryptography;
+using System.Text.Json;
+using SkiaSharp;
+
+namespace AssetForge.Tests;
+
+/// <summary>Runs the whole generator once into a temp folder and shares the result.</summary>
+public sealed class GeneratedAssets : IDisposable
+{
+    public string Dir { get; } = Directory.CreateTempSubdirectory("assetforge").FullName;
+
+    public GeneratedAssets()
+    {
+        int code = Forge.Run([Dir]);
+        if (code != 0) throw new InvalidOperationException($"AssetForge exited with {code}.");
+    }
+
+    public void Dispose() => Directory.Delete(Dir, recursive: true);
+}
+
+public class GeneratedAssetsTests(GeneratedAssets assets) : IClassFixture<GeneratedAssets>
+{
+    public static TheoryData<string, int, int> Pictures()
+    {
+        var data = new TheoryData<string, int, int>
+        {
+            { "images/backgrounds/table.png", 1280, 720 }, { "images/backgrounds/menu.png", 1280, 720 },
+            { "images/logo.png", 720, 320 }, { "images/icon.png", 256, 256 }, { "images/cards/back.png", 150, 210 },
+            { "images/ui/slider_track.png", 420, 18 }, { "images/ui/slider_fill.png", 420, 18 }, { "images/ui/slider_knob.png", 40, 40 },
+            { "images/ui/panel.png", 720, 460 }, { "images/ui/panel_win.png", 620, 400 }, { "images/ui/panel_loss.png", 620, 400 },
+            { "images/ui/hud_plate.png", 240, 64 }, { "images/ui/focus_ring.png", 170, 230 }, { "images/ui/lock.png", 56, 56 },
+        };
+        for (int i = 0; i < 6; i++) data.Add($"images/cards/face_{i}.png", 150, 210);
+        for (int i = 0; i < 12; i++)
+        {
+            data.Add($"images/gallery/card_{i:00}.png", 400, 560);
+            data.Add($"images/gallery/tile_{i:00}.png", 150, 210);
+        }
+        foreach (var s in new[] { "normal", "hover", "pressed", "disabled" })
+        {
+            data.Add($"images/ui/button_{s}.png", 300, 76);
+            data.Add($"images/ui/button_round_{s}.png", 84, 84);
+        }
+        foreach (var icon in new[] { "next", "prev", "close", "pause", "muted" })
+            data.Add($"images/ui/icon_{icon}.png", 48, 48);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Pictures))]
+    public void Every_picture_the_game_loads_exists_at_its_exact_size(string path, int width, int height)
+    {
+        using var codec = SKCodec.Create(Path.Combine(assets.Dir, path));
+        Assert.NotNull(codec);
+        Assert.Equal(SKEncodedImageFormat.Png, codec.EncodedFormat);
+        Assert.Equal((width, height), (codec.Info.Width, codec.Info.Height));
+    }
+
+    [Fact]
+    public void Cards_have_transparent_rounded_corners_and_opaque_middles()
+    {
+        foreach (var path in new[] { "images/cards/back.png", "images/cards/face_3.png", "images/gallery/tile_07.png" })
+        {
+            using var bmp = SKBitmap.Decode(Path.Combine(assets.Dir, path));
+            Assert.Equal(0, bmp.GetPixel(0, 0).Alpha);
+            Assert.Equal(0, bmp.GetPixel(bmp.Width - 1, bmp.Height - 1).Alpha);
+            Assert.Equal(255, bmp.GetPixel(bmp.Width / 2, bmp.Height / 2).Alpha);
+        }
+    }
+
+    public static TheoryData<string, double, double> Sounds() => new()
+    {
+        { "audio/sfx/reveal.wav", 0.2, 0.3 }, { "audio/sfx/mismatch.wav", 0.4, 0.6 }, { "audio/sfx/win.wav", 1.8, 2.2 },
+        { "audio/sfx/loss.wav", 1.8, 2.2 }, { "audio/sfx/click.wav", 0.05, 0.1 }, { "audio/sfx/start.wav", 1.1, 1.3 },
+        { "audio/music/menu_theme.wav", 16, 24 }, { "audio/music/round_theme.wav", 16, 24 }, { "audio/music/ambience.wav", 8, 12 },
+        { "video/intro.wav", 6, 6 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sounds))]
+    public void Every_sound_is_16_bit_pcm_of_the_right_length_and_never_clips(string path, double minSeconds, double maxSeconds)
+    {
+        byte[] f = File.ReadAllBytes(Path.Combine(assets.Dir, path));
+        int channels = BitConverter.ToInt16(f, 22), rate = BitConverter.ToInt32(f, 24), bits = BitConverter.ToInt16(f, 34);
+        int dataBytes = BitConverter.ToInt32(f, 40);
+        Assert.Equal(16, bits);
+        Assert.True((channels, rate) is (1, 44100) or (2, 22050), $"{channels} ch at {rate} Hz");
+        Assert.InRange(dataBytes / (2.0 * channels * rate), minSeconds, maxSeconds);
+        int max = 0;
+        for (int i = 44; i + 1 < f.Length; i += 2) max = Math.Max(max, Math.Abs((int)BitConverter.ToInt16(f, i)));
+        Assert.InRange(max, 1, 29204);
+    }
+
+    [Fact]
+    public void Catalogue_lists_the_twelve_collectibles_in_order()
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(assets.Dir, "cards.json")));
+        var rows = doc.RootElement.EnumerateArray().ToArray();
+        Assert.Equal(12, rows.Length);
+        Assert.Equal(Enumerable.Range(0, 12), rows.Select(r => r.GetProperty("index").GetInt32()));
+        Assert.Equal("The Crescent Moon", rows[0].GetProperty("name").GetString());
+        Assert.Equal("The Celestial Whale", rows[11].GetProperty("name").GetString());
+    }
+
+    [Fact]
+    public void Intro_decodes_as_144_frames_of_six_seconds_played_once()
+    {
+        using var codec = SKCodec.Create(Path.Combine(assets.Dir, "video/intro.webp"));
+        Assert.Equal(144, codec.FrameCount);
+        Assert.Equal(6000, codec.FrameInfo.Sum(f => f.Duration));
+        Assert.Equal(0, codec.RepetitionCount);
+        Assert.Equal((640, 360), (codec.Info.Width, codec.Info.Height));
+    }
+
+    [Fact]
+    public void Output_stays_under_15_MB()
+    {
+        long total = Directory.EnumerateFiles(assets.Dir, "*", SearchOption.AllDirectories).Sum(p => new FileInfo(p).Length);
+        Assert.True(total < 15_000_000, $"{total} bytes");
+    }
+
+    [Fact]
+    public void A_second_run_produces_byte_identical_files()
+    {
+        string again = Directory.CreateTempSubdirectory("assetforge-again").FullName;
+        try
+        {
+            Assert.Equal(0, Forge.Run([again]));
+            var first = Hashes(assets.Dir);
+            var second = Hashes(again);
+            Assert.Equal(first.Keys.Order(), second.Keys.Order());
+            Assert.All(first, kv => Assert.True(kv.Value == second[kv.Key], $"{kv.Key} differs between runs"));
+        }
+        finally
+        {
+            Directory.Delete(again, recursive: true);
+        }
+    }
+
+    private static Dictionary<string, string> Hashes(string dir) =>
+        Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories)
+            .ToDictionary(p => Path.GetRelativePath(dir, p), p => Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(p))));
+}
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("a", "b")]
+    public void Bad_arguments_print_usage_and_exit_2(params string[] args)
+    {
+        var err = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(err);
+        try { Assert.Equal(2, Forge.Run(args)); }
+        finally { Console.SetError(old); }
+        Assert.Contains("Usage:", err.ToString());
+    }
+}
