@@ -1,16 +1,142 @@
+using System.Reflection;
+using System.Runtime.InteropServices;
+using MemoryDeck.Engine.Desktop;
+using MemoryDeck.Engine.Diagnostics;
+using MemoryDeck.Engine.Randomness;
+using MemoryDeck.Engine.Storage;
+
 namespace MemoryDeck;
 
 public static class Program
 {
+    private const string LogFileName = "memorydeck.log";
+
+    /// <summary>Linux's number for SIGUSR1; .NET has no name for it but accepts the raw number.</summary>
+    private const int SigUsr1 = 10;
+
     public static int Main(string[] args)
     {
-        if (args.Contains("--help") || args.Contains("-h"))
+        CommandLine options;
+        try
         {
-            Console.WriteLine("Memory Deck — a card memory game.");
-            Console.WriteLine("Usage: MemoryDeck [--help]");
+            options = CommandLine.Parse(args);
+        }
+        catch (CommandLineException e)
+        {
+            Console.Error.WriteLine($"MemoryDeck: {e.Message}");
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine($"Memory Deck {Version} — a card memory game.");
+            Console.WriteLine();
+            Console.Write(CommandLine.Usage);
             return 0;
         }
-        Console.WriteLine("Memory Deck: the window is not built yet. Try --help.");
+        if (options.Version)
+        {
+            Console.WriteLine($"Memory Deck {Version}");
+            return 0;
+        }
+        var scenes = GameScenes.Build();
+        if (options.Scene is { } wanted && !scenes.Contains(wanted))
+        {
+            Console.Error.WriteLine($"MemoryDeck: there is no scene \"{wanted}\" (scenes: {string.Join(", ", scenes.Names)}).");
+            return 2;
+        }
+
+        var dataDir = Path.GetFullPath(options.DataDir ?? DataFolder.Default());
+        var log = new Log();
+        // Until the window is up the console stays quiet, so a machine without a display gets one
+        // clear line rather than the window system's own complaints (those still go to the file).
+        var early = new List<LogLine>();
+        var windowUp = false;
+        log.AddSink(line =>
+        {
+            if (windowUp)
+            {
+                (line.Level == LogLevel.Info ? Console.Out : Console.Error).WriteLine(line.ToString());
+            }
+            else
+            {
+                early.Add(line);
+            }
+        });
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"MemoryDeck: cannot use the data folder {dataDir}: {e.Message}");
+            return 1;
+        }
+        log.AddFileSink(Path.Combine(dataDir, LogFileName));
+
+        try
+        {
+            return Run(options, scenes, dataDir, log, () =>
+            {
+                windowUp = true;
+                foreach (var line in early)
+                {
+                    (line.Level == LogLevel.Info ? Console.Out : Console.Error).WriteLine(line.ToString());
+                }
+                early.Clear();
+            });
+        }
+        catch (Exception e)
+        {
+            log.Error($"Unexpected failure: {e}");
+            Console.Error.WriteLine($"MemoryDeck: unexpected failure: {e.Message} (details in {Path.Combine(dataDir, LogFileName)}).");
+            return 1;
+        }
+    }
+
+    private static int Run(CommandLine options, Engine.Core.SceneRegistry scenes, string dataDir, Log log, Action windowOpened)
+    {
+        log.Info($"Memory Deck {Version} starting; data folder {dataDir}.");
+        var preferences = Preferences.Open(Path.Combine(dataDir, Preferences.FileName), log);
+        var settings = new DesktopSettings
+        {
+            Log = log,
+            Preferences = preferences,
+            Random = new SystemRandomSource(options.Seed),
+            Fullscreen = options.Fullscreen,
+            FrameLimit = options.Frames,
+            ScreenshotPath = options.Screenshot,
+            AssetRoot = Path.Combine(AppContext.BaseDirectory, "assets"),
+        };
+        using var host = DesktopHost.TryOpen(settings, scenes, out var failure);
+        if (host is null)
+        {
+            log.Error($"Cannot start: {failure}");
+            Console.Error.WriteLine($"MemoryDeck: cannot start: {failure}");
+            return 1;
+        }
+        windowOpened();
+        host.Runtime.Mixer.Muted = options.Mute;
+
+        using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; host.RequestQuit(); });
+        using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; host.RequestQuit(); });
+        using var onShot = options.ScreenshotOnSignal is { } shotPath && OperatingSystem.IsLinux()
+            ? PosixSignalRegistration.Create((PosixSignal)SigUsr1, c => { c.Cancel = true; host.RequestScreenshot(shotPath); })
+            : null;
+
+        host.Runtime.StartWith(options.Scene ?? scenes.Names[0]);
+        host.Run();
+        log.Info($"Memory Deck quit after {host.FramesDrawn} frames.");
         return 0;
+    }
+
+    /// <summary>The version set once in Directory.Build.props, without the build's source revision.</summary>
+    public static string Version
+    {
+        get
+        {
+            var v = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
+            var plus = v.IndexOf('+');
+            return plus < 0 ? v : v[..plus];
+        }
     }
 }

@@ -1,0 +1,245 @@
+using System.Numerics;
+using MemoryDeck.Engine.Core;
+using MemoryDeck.Engine.Video;
+using Raylib_cs;
+
+namespace MemoryDeck.Engine.Desktop;
+
+/// <summary>
+/// The real backend: one window, the main loop, drawing, and the raylib and SkiaSharp devices
+/// behind the engine's seams. Open it with <see cref="TryOpen"/>, start a scene, then <see cref="Run"/>.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    /// <summary>Longest frame the game clock takes, so a stalled window does not jump the game ahead.</summary>
+    public const float MaxDelta = 0.1f;
+
+    private readonly DesktopSettings _settings;
+    private readonly RaylibAudioDevice _audio;
+    private readonly WebPVideoDecoder _video;
+    private readonly TextureCache _textures;
+    private readonly UiFont _font;
+    private readonly SceneRenderer _renderer;
+    private volatile string? _requestedScreenshot;
+    private volatile bool _quitRequested;
+    private bool _disposed;
+
+    private DesktopHost(DesktopSettings settings, SceneRegistry scenes)
+    {
+        _settings = settings;
+        var log = settings.Log;
+        _audio = settings.NoAudioDevice ? RaylibAudioDevice.Silent(log) : RaylibAudioDevice.Open(log);
+        _video = new WebPVideoDecoder();
+        _textures = new TextureCache(settings.AssetRoot, log);
+        _font = UiFont.Load(log);
+        _renderer = new SceneRenderer(_textures, _font);
+        Runtime = new Runtime(
+            new RuntimeServices
+            {
+                Input = new RaylibInput(),
+                AudioDevice = _audio,
+                VideoDecoder = _video,
+                Preferences = settings.Preferences,
+                Log = log,
+                Random = settings.Random,
+                AssetRoot = settings.AssetRoot,
+                CanvasSize = settings.CanvasSize,
+                ContainHookFailures = true,
+            },
+            scenes);
+    }
+
+    public Runtime Runtime { get; }
+
+    public TextureCache Textures => _textures;
+
+    public WebPVideoDecoder Video => _video;
+
+    public RaylibAudioDevice Audio => _audio;
+
+    public UiFont Font => _font;
+
+    /// <summary>Frames drawn so far.</summary>
+    public long FramesDrawn { get; private set; }
+
+    /// <summary>
+    /// Opens the window. Returns null with a one-line reason when there is no display to open it on
+    /// (on Linux: neither DISPLAY nor WAYLAND_DISPLAY set, or the window system refused).
+    /// </summary>
+    public static DesktopHost? TryOpen(DesktopSettings settings, SceneRegistry scenes, out string? failure)
+    {
+        failure = null;
+        if (OperatingSystem.IsLinux()
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            failure = "no display to open the window on (neither DISPLAY nor WAYLAND_DISPLAY is set).";
+            return null;
+        }
+        RaylibLog.RouteTo(settings.Log, settings.VerboseNativeLog);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        var w = (int)settings.CanvasSize.X;
+        var h = (int)settings.CanvasSize.Y;
+        Raylib.InitWindow(w, h, settings.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            failure = "no display to open the window on (the window system refused to open it).";
+            return null;
+        }
+        FitToMonitor(settings.CanvasSize);
+        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetTargetFPS(60);
+        // Escape belongs to the game (pause, back), not to raylib's quit shortcut.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (settings.Fullscreen)
+        {
+            ToggleFullscreen();
+        }
+        return new DesktopHost(settings, scenes);
+    }
+
+    private static void FitToMonitor(Vector2 canvas)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var mw = Raylib.GetMonitorWidth(monitor);
+        var mh = Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0 || (canvas.X <= mw && canvas.Y <= mh))
+        {
+            return;
+        }
+        // Leave room for the window frame and the panels of the desktop.
+        var scale = MathF.Min(mw * 0.9f / canvas.X, mh * 0.9f / canvas.Y);
+        var w = (int)(canvas.X * scale);
+        var h = (int)(canvas.Y * scale);
+        Raylib.SetWindowSize(w, h);
+        Raylib.SetWindowPosition((mw - w) / 2, (mh - h) / 2);
+    }
+
+    private static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
+    /// <summary>Writes a PNG of the window at the end of the next drawn frame; safe to call from any thread.</summary>
+    public void RequestScreenshot(string path) => _requestedScreenshot = path;
+
+    /// <summary>Asks for a normal quit at the next frame; safe to call from any thread (signal handlers).</summary>
+    public void RequestQuit() => _quitRequested = true;
+
+    /// <summary>Runs frames until the game quits: window closed, <see cref="Runtime.Quit"/>, a quit request, or the frame limit.</summary>
+    public void Run()
+    {
+        while (!Runtime.QuitRequested)
+        {
+            if (Raylib.WindowShouldClose() || _quitRequested)
+            {
+                // Closing the window is a normal quit: the preferences are saved.
+                Runtime.Quit();
+                break;
+            }
+            RunOneFrame(MathF.Min(Raylib.GetFrameTime(), MaxDelta));
+        }
+    }
+
+    /// <summary>One update and one drawn frame.</summary>
+    public void RunOneFrame(float delta)
+    {
+        Runtime.Camera.FitTo(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        var scenes = Runtime.ScenesLoaded;
+        Runtime.RunFrame(delta);
+        if (Runtime.ScenesLoaded != scenes)
+        {
+            ReleaseUnused();
+        }
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        _renderer.Draw(Runtime);
+        FramesDrawn++;
+        var last = _settings.FrameLimit is { } limit && FramesDrawn >= limit;
+        var shot = _requestedScreenshot;
+        if (shot is not null)
+        {
+            _requestedScreenshot = null;
+            Capture(shot);
+        }
+        else if (last && _settings.ScreenshotPath is { } finalShot)
+        {
+            Capture(finalShot);
+        }
+        Raylib.EndDrawing();
+
+        if (last)
+        {
+            Runtime.Quit();
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)
+            || ((Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        {
+            ToggleFullscreen();
+        }
+    }
+
+    /// <summary>Releases textures and video clips no live object uses (after a scene load); returns how many went.</summary>
+    public int ReleaseUnused()
+    {
+        var released = _textures.ReleaseUnused(SceneRenderer.SpritesInUse(Runtime));
+        var videos = new HashSet<WebPVideo>();
+        foreach (var o in Runtime.AllObjects())
+        {
+            foreach (var c in o.Components)
+            {
+                if (c is VideoPlayer { Clip.Handle: WebPVideo v })
+                {
+                    videos.Add(v);
+                }
+            }
+        }
+        return released + _video.ReleaseUnused(videos);
+    }
+
+    private void Capture(string path)
+    {
+        // Read the back buffer now, before it is swapped away.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            var partial = full + ".partial.png";
+            if (Raylib.ExportImage(image, partial))
+            {
+                // Appears whole or not at all, for whoever is waiting on the file.
+                File.Move(partial, full, overwrite: true);
+                Runtime.Log.Info($"Screenshot written to {full}.");
+            }
+            else
+            {
+                Runtime.Log.Error($"Cannot write the screenshot {full}.");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Runtime.Log.Error($"Cannot write the screenshot {path}: {e.Message}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        Runtime.Shutdown();
+        _renderer.Dispose();
+        _video.Dispose();
+        _textures.Dispose();
+        _font.Dispose();
+        _audio.Dispose();
+        Raylib.CloseWindow();
+        RaylibLog.Detach();
+    }
+}

@@ -1,0 +1,36 @@
+using System.Numerics;
+using MemoryDeck.Engine.Diagnostics;
+using MemoryDeck.Engine.Randomness;
+using MemoryDeck.Engine.Storage;
+
+namespace MemoryDeck.Engine.Desktop;
+
+/// <summary>How the desktop host opens its window and runs the game.</summary>
+public sealed class DesktopSettings
+{
+    public string Title { get; init; } = "Memory Deck";
+
+    public Vector2 CanvasSize { get; init; } = new(1280, 720);
+
+    public bool Fullscreen { get; init; }
+
+    public required Log Log { get; init; }
+
+    public required Preferences Preferences { get; init; }
+
+    public IRandomSource Random { get; init; } = new SystemRandomSource();
+
+    public string AssetRoot { get; init; } = Path.Combine(AppContext.BaseDirectory, "assets");
+
+    /// <summary>Opens no sound device (silent, timing kept).</summary>
+    public bool NoAudioDevice { get; init; }
+
+    /// <summary>Quit normally after this many drawn frames; null runs until the player quits.</summary>
+    public int? FrameLimit { get; init; }
+
+    /// <summary>A PNG of the window is written here in the last frame of <see cref="FrameLimit"/>.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Logs raylib's info lines as well as its warnings and errors.</summary>
+    public bool VerboseNativeLog { get; init; }
+}

@@ -1,0 +1,270 @@
+using MemoryDeck.Engine.Audio;
+using MemoryDeck.Engine.Core;
+using MemoryDeck.Engine.Diagnostics;
+using Raylib_cs;
+
+namespace MemoryDeck.Engine.Desktop;
+
+/// <summary>
+/// Sound on raylib. Short clips are held decoded as sounds, and every voice of one gets its own
+/// alias so the same effect can overlap itself; long clips (music) are streamed and fed once a
+/// frame. With no sound device every call is a silent no-op: the engine still keeps the timing.
+/// </summary>
+public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
+{
+    /// <summary>Clips longer than this are streamed rather than decoded into memory.</summary>
+    public const float StreamAbove = 8;
+
+    private readonly Log _log;
+    private readonly Dictionary<int, Voice> _voices = [];
+    private readonly List<int> _finished = [];
+    private int _nextVoice = 1;
+    private bool _paused;
+
+    private RaylibAudioDevice(Log log, bool available)
+    {
+        _log = log;
+        IsAvailable = available;
+    }
+
+    /// <summary>Opens the default sound device; one warning and a silent device when there is none.</summary>
+    public static RaylibAudioDevice Open(Log log)
+    {
+        Raylib.InitAudioDevice();
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            log.Warning("No sound device could be opened; the game runs without sound.");
+            return new RaylibAudioDevice(log, available: false);
+        }
+        return new RaylibAudioDevice(log, available: true);
+    }
+
+    /// <summary>A device that never opens the sound card (tests, benchmarks); clips still get their lengths.</summary>
+    public static RaylibAudioDevice Silent(Log log) => new(log, available: false);
+
+    public bool IsAvailable { get; }
+
+    /// <summary>Voices the device is playing now.</summary>
+    public int VoiceCount => _voices.Count;
+
+    public SoundClip Load(string name, string fullPath)
+    {
+        if (!File.Exists(fullPath))
+        {
+            throw new AssetLoadException($"Cannot load the sound {fullPath}: the file does not exist.");
+        }
+        if (!IsAvailable)
+        {
+            return new SoundClip(name, LengthWithoutDevice(fullPath));
+        }
+        var music = Raylib.LoadMusicStream(fullPath);
+        if (!Raylib.IsMusicValid(music))
+        {
+            throw new AssetLoadException($"Cannot load the sound {fullPath}: not a sound file raylib can read.");
+        }
+        var length = (float)((double)music.FrameCount / music.Stream.SampleRate);
+        if (length > StreamAbove)
+        {
+            return new SoundClip(name, length, new Clip(music, default, IsStream: true));
+        }
+        Raylib.UnloadMusicStream(music);
+        var sound = Raylib.LoadSound(fullPath);
+        if (!Raylib.IsSoundValid(sound))
+        {
+            throw new AssetLoadException($"Cannot load the sound {fullPath}: not a sound file raylib can read.");
+        }
+        return new SoundClip(name, (float)((double)sound.FrameCount / sound.Stream.SampleRate), new Clip(default, sound, IsStream: false));
+    }
+
+    private static float LengthWithoutDevice(string fullPath)
+    {
+        var wave = Raylib.LoadWave(fullPath);
+        if (!Raylib.IsWaveValid(wave))
+        {
+            throw new AssetLoadException($"Cannot load the sound {fullPath}: not a sound file raylib can read.");
+        }
+        // raylib-cs names the frame count SampleCount.
+        var length = (float)((double)wave.SampleCount / wave.SampleRate);
+        Raylib.UnloadWave(wave);
+        return length;
+    }
+
+    public int Start(SoundClip clip, bool loop, float gain)
+    {
+        if (!IsAvailable || clip.Handle is not Clip c)
+        {
+            return -1;
+        }
+        var id = _nextVoice++;
+        if (c.IsStream)
+        {
+            // A stream has one play position: a new voice of the same music takes it over.
+            foreach (var (other, v) in _voices)
+            {
+                if (v.Clip == c)
+                {
+                    _voices.Remove(other);
+                    break;
+                }
+            }
+            var music = c.Music;
+            music.Looping = loop;
+            Raylib.StopMusicStream(music);
+            Raylib.SetMusicVolume(music, gain);
+            Raylib.PlayMusicStream(music);
+            if (_paused)
+            {
+                Raylib.PauseMusicStream(music);
+            }
+            _voices[id] = new Voice(c, music, default, loop);
+            return id;
+        }
+        var alias = Raylib.LoadSoundAlias(c.Sound);
+        Raylib.SetSoundVolume(alias, gain);
+        Raylib.PlaySound(alias);
+        if (_paused)
+        {
+            Raylib.PauseSound(alias);
+        }
+        _voices[id] = new Voice(c, default, alias, loop);
+        return id;
+    }
+
+    public void Stop(int voice)
+    {
+        if (!_voices.Remove(voice, out var v))
+        {
+            return;
+        }
+        if (v.Clip.IsStream)
+        {
+            Raylib.StopMusicStream(v.Music);
+        }
+        else
+        {
+            Raylib.StopSound(v.Alias);
+            Raylib.UnloadSoundAlias(v.Alias);
+        }
+    }
+
+    public void SetGain(int voice, float gain)
+    {
+        if (!_voices.TryGetValue(voice, out var v))
+        {
+            return;
+        }
+        if (v.Clip.IsStream)
+        {
+            Raylib.SetMusicVolume(v.Music, gain);
+        }
+        else
+        {
+            Raylib.SetSoundVolume(v.Alias, gain);
+        }
+    }
+
+    public void SetPaused(bool paused)
+    {
+        if (_paused == paused)
+        {
+            return;
+        }
+        _paused = paused;
+        foreach (var v in _voices.Values)
+        {
+            switch (v.Clip.IsStream, paused)
+            {
+                case (true, true):
+                    Raylib.PauseMusicStream(v.Music);
+                    break;
+                case (true, false):
+                    Raylib.ResumeMusicStream(v.Music);
+                    break;
+                case (false, true):
+                    Raylib.PauseSound(v.Alias);
+                    break;
+                case (false, false):
+                    Raylib.ResumeSound(v.Alias);
+                    break;
+            }
+        }
+    }
+
+    public void Update()
+    {
+        if (!IsAvailable || _paused)
+        {
+            return;
+        }
+        foreach (var (id, v) in _voices)
+        {
+            if (v.Clip.IsStream)
+            {
+                Raylib.UpdateMusicStream(v.Music);
+            }
+            else if (!Raylib.IsSoundPlaying(v.Alias))
+            {
+                if (v.Loop)
+                {
+                    Raylib.PlaySound(v.Alias);
+                }
+                else
+                {
+                    // The engine ends the voice by the clock; the alias can go as soon as it is silent.
+                    _finished.Add(id);
+                }
+            }
+        }
+        foreach (var id in _finished)
+        {
+            Stop(id);
+        }
+        _finished.Clear();
+    }
+
+    public void Unload(SoundClip clip)
+    {
+        if (clip.Handle is not Clip c)
+        {
+            return;
+        }
+        foreach (var (id, v) in _voices)
+        {
+            if (v.Clip == c)
+            {
+                _finished.Add(id);
+            }
+        }
+        foreach (var id in _finished)
+        {
+            Stop(id);
+        }
+        _finished.Clear();
+        if (c.IsStream)
+        {
+            Raylib.UnloadMusicStream(c.Music);
+        }
+        else
+        {
+            Raylib.UnloadSound(c.Sound);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!IsAvailable)
+        {
+            return;
+        }
+        foreach (var id in _voices.Keys.ToArray())
+        {
+            Stop(id);
+        }
+        Raylib.CloseAudioDevice();
+    }
+
+    /// <summary>What a loaded clip holds natively: a stream (music) or a decoded sound.</summary>
+    private sealed record Clip(Music Music, Sound Sound, bool IsStream);
+
+    private readonly record struct Voice(Clip Clip, Music Music, Sound Alias, bool Loop);
+}

@@ -1,0 +1,74 @@
+using MemoryDeck.Engine.Input;
+using Raylib_cs;
+
+namespace MemoryDeck.Engine.Desktop;
+
+/// <summary>Samples raylib's mouse, touch and keyboard state once a frame into an engine snapshot.</summary>
+public sealed class RaylibInput : IInputSource
+{
+    private static readonly (KeyboardKey Key, Keys Flag)[] KeyMap =
+    [
+        (KeyboardKey.Escape, Keys.Escape),
+        (KeyboardKey.Enter, Keys.Enter),
+        (KeyboardKey.KpEnter, Keys.Enter),
+        (KeyboardKey.Space, Keys.Space),
+        (KeyboardKey.Left, Keys.Left),
+        (KeyboardKey.Right, Keys.Right),
+        (KeyboardKey.Up, Keys.Up),
+        (KeyboardKey.Down, Keys.Down),
+        (KeyboardKey.Tab, Keys.Tab),
+        (KeyboardKey.P, Keys.P),
+        (KeyboardKey.M, Keys.M),
+        (KeyboardKey.F1, Keys.F1),
+        (KeyboardKey.F11, Keys.F11),
+        (KeyboardKey.LeftAlt, Keys.Alt),
+        (KeyboardKey.RightAlt, Keys.Alt),
+        (KeyboardKey.LeftShift, Keys.Shift),
+        (KeyboardKey.RightShift, Keys.Shift),
+    ];
+
+    private readonly PointerMerger _merger = new();
+
+    public InputSnapshot Sample()
+    {
+        var raw = new RawPointerFrame
+        {
+            Mouse = Raylib.GetMousePosition(),
+            MousePressed = Raylib.IsMouseButtonPressed(MouseButton.Left),
+            MouseDown = Raylib.IsMouseButtonDown(MouseButton.Left),
+            MouseReleased = Raylib.IsMouseButtonReleased(MouseButton.Left),
+            TouchCount = Math.Min(Raylib.GetTouchPointCount(), RawPointerFrame.MaxTouches),
+        };
+        for (var i = 0; i < raw.TouchCount; i++)
+        {
+            raw.Ids[i] = Raylib.GetTouchPointId(i);
+            raw.Positions[i] = Raylib.GetTouchPosition(i);
+        }
+        var pressed = Keys.None;
+        var down = Keys.None;
+        foreach (var (key, flag) in KeyMap)
+        {
+            if (Raylib.IsKeyPressed(key))
+            {
+                pressed |= flag;
+            }
+            if (Raylib.IsKeyDown(key))
+            {
+                down |= flag;
+            }
+        }
+        // '?' is Shift and the slash key on the layouts we know.
+        if ((down & Keys.Shift) != 0)
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.Slash))
+            {
+                pressed |= Keys.Question;
+            }
+            if (Raylib.IsKeyDown(KeyboardKey.Slash))
+            {
+                down |= Keys.Question;
+            }
+        }
+        return _merger.Merge(raw, pressed, down);
+    }
+}

@@ -1,0 +1,58 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using MemoryDeck.Engine.Diagnostics;
+using Raylib_cs;
+
+namespace MemoryDeck.Engine.Desktop;
+
+/// <summary>
+/// Routes raylib's own trace lines into the engine log. raylib calls back from native code with a
+/// printf format and a va_list, so the callback is a static unmanaged entry point and the target
+/// log sits in a static slot (there is one native library, so one target at a time).
+/// </summary>
+public static class RaylibLog
+{
+    private static Log? _target;
+
+    /// <summary>Sends raylib's warnings and errors (and its info lines when <paramref name="verbose"/>) to <paramref name="log"/>.</summary>
+    public static unsafe void RouteTo(Log log, bool verbose = false)
+    {
+        _target = log;
+        Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        Raylib.SetTraceLogCallback(&OnTraceLine);
+    }
+
+    /// <summary>Stops routing; later raylib lines are dropped.</summary>
+    public static void Detach() => _target = null;
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static unsafe void OnTraceLine(int level, sbyte* format, sbyte* args)
+    {
+        // An exception must never unwind into native code.
+        try
+        {
+            var log = _target;
+            if (log is null)
+            {
+                return;
+            }
+            var text = "raylib: " + Logging.GetLogMessage((nint)format, (nint)args);
+            switch ((TraceLogLevel)level)
+            {
+                case TraceLogLevel.Error:
+                case TraceLogLevel.Fatal:
+                    log.Error(text);
+                    break;
+                case TraceLogLevel.Warning:
+                    log.Warning(text);
+                    break;
+                default:
+                    log.Info(text);
+                    break;
+            }
+        }
+        catch (Exception)
+        {
+        }
+    }
+}

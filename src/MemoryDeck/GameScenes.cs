@@ -1,0 +1,15 @@
+using MemoryDeck.Demo;
+using MemoryDeck.Engine.Core;
+
+namespace MemoryDeck;
+
+/// <summary>Every scene of the game, in one place. The first one registered is where the game starts.</summary>
+public static class GameScenes
+{
+    public static SceneRegistry Build()
+    {
+        var scenes = new SceneRegistry();
+        scenes.Add(EngineDemoScene.Name, EngineDemoScene.Build);
+        return scenes;
+    }
+}
