@@ -1,0 +1,32 @@
+using MemoryDeck.Engine.Core;
+using MemoryDeck.Engine.Ui;
+using MemoryDeck.Game.Gallery;
+
+namespace MemoryDeck.Content.Decor;
+
+/// <summary>
+/// Dresses a gallery tile at start: a locked card shows a padlock and the points it needs, an
+/// unlocked one its name. Read once at start, like the tile's own tint.
+/// </summary>
+public sealed class TileDecor : Component
+{
+    public int cardIndex;
+
+    public string cardName = "";
+
+    public int threshold;
+
+    public Label? caption;
+
+    public SceneObject? lockBadge;
+
+    protected override void OnStarted()
+    {
+        var unlocked = CardUnlockManager.Instance is { } unlocks && unlocks.IsCardUnlocked(cardIndex);
+        lockBadge?.SetActive(!unlocked);
+        if (caption.IsPresent())
+        {
+            caption!.Text = unlocked ? cardName : $"{threshold} pts";
+        }
+    }
+}

@@ -1,0 +1,49 @@
+namespace MemoryDeck.Content.Kit;
+
+/// <summary>Every asset file the scenes use, by its path under assets/.</summary>
+public static class AssetPaths
+{
+    public const string TableBackground = "images/backgrounds/table.png";
+    public const string MenuBackground = "images/backgrounds/menu.png";
+    public const string Logo = "images/logo.png";
+    public const string CardBack = "images/cards/back.png";
+    public const string Panel = "images/ui/panel.png";
+    public const string WinPanel = "images/ui/panel_win.png";
+    public const string LossPanel = "images/ui/panel_loss.png";
+    public const string HudPlate = "images/ui/hud_plate.png";
+    public const string Lock = "images/ui/lock.png";
+    public const string IconNext = "images/ui/icon_next.png";
+    public const string IconPrevious = "images/ui/icon_prev.png";
+    public const string IconClose = "images/ui/icon_close.png";
+    public const string SliderTrack = "images/ui/slider_track.png";
+    public const string SliderFill = "images/ui/slider_fill.png";
+    public const string SliderKnob = "images/ui/slider_knob.png";
+
+    public const string RevealSound = "audio/sfx/reveal.wav";
+    public const string MismatchSound = "audio/sfx/mismatch.wav";
+    public const string WinSound = "audio/sfx/win.wav";
+    public const string LossSound = "audio/sfx/loss.wav";
+    public const string ClickSound = "audio/sfx/click.wav";
+    public const string StartSound = "audio/sfx/start.wav";
+
+    public const string MenuMusic = "audio/music/menu_theme.wav";
+    public const string RoundMusic = "audio/music/round_theme.wav";
+    public const string Ambience = "audio/music/ambience.wav";
+
+    public const string IntroVideo = "video/intro.webp";
+    public const string IntroSoundtrack = "video/intro.wav";
+
+    public const string CardNames = "cards.json";
+
+    /// <summary>Face picture of one of the round's pairs.</summary>
+    public static string Face(int pair) => $"images/cards/face_{pair}.png";
+
+    /// <summary>Large gallery picture of a collectible card.</summary>
+    public static string GalleryCard(int index) => $"images/gallery/card_{index:00}.png";
+
+    /// <summary>Gallery tile picture of a collectible card.</summary>
+    public static string GalleryTile(int index) => $"images/gallery/tile_{index:00}.png";
+
+    /// <summary>One of the button pictures: "button" or "button_round", with a state.</summary>
+    public static string Button(string kind, string state) => $"images/ui/{kind}_{state}.png";
+}

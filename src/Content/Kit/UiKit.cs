@@ -1,0 +1,115 @@
+using System.Numerics;
+using MemoryDeck.Engine.Core;
+using MemoryDeck.Engine.Ui;
+
+namespace MemoryDeck.Content.Kit;
+
+/// <summary>Builds the screens' recurring pieces with the theme's skin, so every scene looks the same.</summary>
+public static class UiKit
+{
+    public static readonly Vector2 CanvasCentre = new(640, 360);
+    public static readonly Vector2 WideButtonSize = new(300, 76);
+    public static readonly Vector2 RoundButtonSize = new(84, 84);
+
+    private static ButtonLook Look(string kind) => new(
+        new Sprite(AssetPaths.Button(kind, "normal")),
+        new Sprite(AssetPaths.Button(kind, "hover")),
+        new Sprite(AssetPaths.Button(kind, "pressed")),
+        new Sprite(AssetPaths.Button(kind, "disabled")));
+
+    public static Image Picture(Runtime rt, string name, string sprite, Vector2 position, Vector2 size, SceneObject? parent = null)
+    {
+        var o = rt.Create(name, parent);
+        o.WorldPosition = new Vector3(position, 0);
+        return o.Add<Image>(i =>
+        {
+            i.Sprite = new Sprite(sprite);
+            i.Size = size;
+        });
+    }
+
+    public static Image Background(Runtime rt, string sprite) =>
+        Picture(rt, "Background", sprite, CanvasCentre, new Vector2(1280, 720));
+
+    public static Label Text(Runtime rt, string name, string text, Vector2 position, float size, Rgba color, SceneObject? parent = null, TextAlign align = TextAlign.Centre)
+    {
+        var o = rt.Create(name, parent);
+        o.WorldPosition = new Vector3(position, 0);
+        return o.Add<Label>(l =>
+        {
+            l.Text = text;
+            l.FontSize = size;
+            l.Color = color;
+            l.Align = align;
+        });
+    }
+
+    /// <summary>A wide pill button with a caption.</summary>
+    public static Button WideButton(Runtime rt, string name, string caption, Vector2 position, SceneObject? parent = null)
+    {
+        var o = rt.Create(name, parent);
+        o.WorldPosition = new Vector3(position, 0);
+        var button = o.Add<Button>(b =>
+        {
+            b.Size = WideButtonSize;
+            b.Look = Look("button");
+        });
+        Text(rt, name + " caption", caption, position + new Vector2(0, -2), 30, Palette.Cream, o);
+        return button;
+    }
+
+    /// <summary>A round button with an icon.</summary>
+    public static Button IconButton(Runtime rt, string name, string icon, Vector2 position, SceneObject? parent = null)
+    {
+        var o = rt.Create(name, parent);
+        o.WorldPosition = new Vector3(position, 0);
+        var button = o.Add<Button>(b =>
+        {
+            b.Size = RoundButtonSize;
+            b.Look = Look("button_round");
+        });
+        Picture(rt, name + " icon", icon, position, new Vector2(48, 48), o);
+        return button;
+    }
+
+    /// <summary>A panel: an object with a framed background; switched on and off as a whole.</summary>
+    public static SceneObject Panel(Runtime rt, string name, string sprite, Vector2 size, SceneObject? parent = null)
+    {
+        var o = rt.Create(name, parent);
+        o.WorldPosition = new Vector3(CanvasCentre, 0);
+        o.Add<Image>(i =>
+        {
+            i.Sprite = new Sprite(sprite);
+            i.Size = size;
+        });
+        return o;
+    }
+
+    /// <summary>A dark veil over the whole canvas, behind a modal panel.</summary>
+    public static SceneObject Veil(Runtime rt, string name, float alpha, SceneObject? parent = null)
+    {
+        var o = rt.Create(name, parent);
+        o.WorldPosition = new Vector3(CanvasCentre, 0);
+        o.Add<Image>(i =>
+        {
+            i.Sprite = null;
+            i.Color = Palette.Navy.WithAlpha(alpha);
+            i.Size = new Vector2(1280, 720);
+        });
+        return o;
+    }
+
+    public static Slider VolumeSlider(Runtime rt, string name, Vector2 position, SceneObject? parent = null)
+    {
+        var o = rt.Create(name, parent);
+        o.WorldPosition = new Vector3(position, 0);
+        return o.Add<Slider>(s =>
+        {
+            s.Size = new Vector2(420, 40);
+            s.Min = Tuning.VolumeMinDb;
+            s.Max = Tuning.VolumeMaxDb;
+            s.SetValueSilently(Tuning.VolumeMaxDb);
+            s.Look = new SliderLook(new Sprite(AssetPaths.SliderTrack), new Sprite(AssetPaths.SliderFill), new Sprite(AssetPaths.SliderKnob));
+        });
+    }
+}

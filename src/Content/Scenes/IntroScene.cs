@@ -1,0 +1,28 @@
+using MemoryDeck.Content.Kit;
+using MemoryDeck.Engine.Audio;
+using MemoryDeck.Engine.Core;
+using MemoryDeck.Engine.Video;
+using MemoryDeck.Game.FrontEnd;
+
+namespace MemoryDeck.Content.Scenes;
+
+/// <summary>The first scene: the intro video, full screen, with its sound track.</summary>
+public static class IntroScene
+{
+    public static void Build(Runtime rt)
+    {
+        Persistent.Ensure(rt);
+        var intro = rt.Create("Intro", UiKit.CanvasCentre);
+        var soundtrack = intro.Add<SoundSource>(s =>
+        {
+            s.Clip = rt.LoadSound(AssetPaths.IntroSoundtrack);
+            s.Group = MixerGroup.Music;
+        });
+        intro.Add<Intro>();
+        var player = intro.Get<VideoPlayer>()!;
+        player.Clip = rt.LoadVideo(AssetPaths.IntroVideo);
+        player.Loop = false;
+        player.Soundtrack = soundtrack;
+        player.Size = new System.Numerics.Vector2(1280, 720);
+    }
+}

@@ -1,0 +1,32 @@
+using System.Numerics;
+using MemoryDeck.Content.Kit;
+using MemoryDeck.Engine.Core;
+using MemoryDeck.Game.FrontEnd;
+
+namespace MemoryDeck.Content.Scenes;
+
+/// <summary>The logo screen: the emblem, the game's name and a pulsing hint.</summary>
+public static class LogoScene
+{
+    public static void Build(Runtime rt)
+    {
+        Persistent.Ensure(rt);
+        UiKit.Background(rt, AssetPaths.MenuBackground);
+        UiKit.Picture(rt, "Logo", AssetPaths.Logo, new Vector2(640, 290), new Vector2(720, 320));
+        UiKit.Text(rt, "Title", "Memory Deck", new Vector2(640, 430), 76, Palette.Gold);
+        UiKit.Text(rt, "Tagline", "a star-chart memory game", new Vector2(640, 490), 26, Palette.Dim);
+        var hint = UiKit.Text(rt, "Hint", "Click anywhere to continue", new Vector2(640, 640), 28, Palette.Cream);
+        hint.Object.Add<TMPPulse>(p =>
+        {
+            p.tmpText = hint;
+            p.pulseSpeed = 2.5f;
+            p.minScale = 0.94f;
+            p.maxScale = 1.06f;
+        });
+        rt.Create("Logo controller").Add<LogoController>(c =>
+        {
+            c.menuSceneName = SceneNames.Menu;
+            c.delayTime = Tuning.LogoSeconds;
+        });
+    }
+}

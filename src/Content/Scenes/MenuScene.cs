@@ -1,0 +1,76 @@
+using System.Numerics;
+using MemoryDeck.Content.Kit;
+using MemoryDeck.Engine.Core;
+using MemoryDeck.Engine.Ui;
+using MemoryDeck.Game.Audio;
+using MemoryDeck.Game.FrontEnd;
+using MemoryDeck.Game.Score;
+
+namespace MemoryDeck.Content.Scenes;
+
+/// <summary>The main menu: four buttons, the running total, and the settings panel (closed at start).</summary>
+public static class MenuScene
+{
+    public static void Build(Runtime rt)
+    {
+        Persistent.Ensure(rt);
+        UiKit.Background(rt, AssetPaths.MenuBackground);
+        UiKit.Picture(rt, "Logo", AssetPaths.Logo, new Vector2(640, 150), new Vector2(540, 240));
+        UiKit.Text(rt, "Title", "Memory Deck", new Vector2(640, 262), 64, Palette.Gold);
+
+        var play = UiKit.WideButton(rt, "Play button", "Play", new Vector2(640, 370));
+        var gallery = UiKit.WideButton(rt, "Gallery button", "Gallery", new Vector2(640, 460));
+        var settings = UiKit.WideButton(rt, "Settings button", "Settings", new Vector2(640, 550));
+        var exit = UiKit.WideButton(rt, "Exit button", "Exit", new Vector2(640, 640));
+
+        UiKit.Picture(rt, "Total plate", AssetPaths.HudPlate, new Vector2(1120, 52), new Vector2(240, 64));
+        UiKit.Text(rt, "Total caption", "Total", new Vector2(1060, 52), 24, Palette.Dim);
+        var total = UiKit.Text(rt, "Total", "0", new Vector2(1165, 52), 32, Palette.Gold);
+        total.Object.Add<ShowScoreRecord>(s => s.scoreRecordText = total);
+
+        var panel = SettingsPanel(rt, settings.Object);
+
+        var menu = rt.Create("Menu").Add<Menu>(m =>
+        {
+            m._playGameSound = rt.LoadSound(AssetPaths.StartSound);
+            m._exitGameSound = rt.LoadSound(AssetPaths.ClickSound);
+            m._audioSource = Persistent.UiSounds(rt);
+            m.settingsPanel = panel;
+            m.settingsButton = settings.Object;
+            m.StartButton = play.Object;
+            m.gameSceneName = SceneNames.Round;
+        });
+        play.Clicked += menu.PlayGame;
+        gallery.Clicked += menu.OpenGallery;
+        settings.Clicked += menu.OpenSettingsPanel;
+        exit.Clicked += menu.ExitGame;
+    }
+
+    private static SceneObject SettingsPanel(Runtime rt, SceneObject settingsButton)
+    {
+        var panel = rt.Create("Settings panel", UiKit.CanvasCentre);
+        UiKit.Veil(rt, "Settings veil", 0.6f, panel).Add<PointerBlocker>(b => b.Size = new Vector2(1280, 720));
+        UiKit.Picture(rt, "Settings frame", AssetPaths.Panel, UiKit.CanvasCentre, new Vector2(720, 460), panel);
+        UiKit.Text(rt, "Settings title", "Settings", new Vector2(640, 200), 44, Palette.Gold, panel);
+
+        UiKit.Text(rt, "Music caption", "Music", new Vector2(330, 300), 28, Palette.Cream, panel, TextAlign.Left);
+        var music = UiKit.VolumeSlider(rt, "Music slider", new Vector2(740, 300), panel);
+        UiKit.Text(rt, "Effects caption", "Effects", new Vector2(330, 390), 28, Palette.Cream, panel, TextAlign.Left);
+        var effects = UiKit.VolumeSlider(rt, "Effects slider", new Vector2(740, 390), panel);
+
+        var done = UiKit.WideButton(rt, "Done button", "Done", new Vector2(640, 500), panel);
+        var close = UiKit.IconButton(rt, "Close button", AssetPaths.IconClose, new Vector2(960, 170), panel);
+
+        panel.Add<VolumeController>(v =>
+        {
+            v.audioMixer = rt.Mixer;
+            v.musicSlider = music;
+            v.sfxSlider = effects;
+        });
+        var closer = panel.Add<ClosePanel>(c => c.settingsButton = settingsButton);
+        done.Clicked += closer.CloseCurrentPanel;
+        close.Clicked += closer.CloseCurrentPanel;
+        panel.SetActive(false);
+        return panel;
+    }
+}

@@ -1,0 +1,40 @@
+namespace MemoryDeck.Content;
+
+/// <summary>The numbers a designer would change, in one place.</summary>
+public static class Tuning
+{
+    /// <summary>Seconds on the round's countdown.</summary>
+    public const float RoundSeconds = 60;
+
+    /// <summary>Points for each matched pair.</summary>
+    public const int PointsPerPair = 10;
+
+    /// <summary>Seconds between the second card of a pair and its judgement.</summary>
+    public const float HideDelay = 1;
+
+    /// <summary>Speed of a card's fade (a fade lasts about 1 / speed seconds).</summary>
+    public const float RevealSpeed = 4;
+
+    /// <summary>Seconds the logo stays up without a click.</summary>
+    public const float LogoSeconds = 3;
+
+    /// <summary>Pairs in a round: 6 pictures, 12 cards.</summary>
+    public const int Pairs = 6;
+
+    /// <summary>Card grid of the round.</summary>
+    public const int CardColumns = 6;
+
+    public const int CardRows = 2;
+
+    /// <summary>
+    /// Running total at which each collectible card unlocks. A won round with every pair matched
+    /// is worth 60, so the first card is there from the start and the last comes after about
+    /// twenty good rounds.
+    /// </summary>
+    public static readonly int[] UnlockThresholds = [0, 20, 50, 90, 140, 200, 280, 380, 500, 650, 850, 1100];
+
+    /// <summary>Range of the volume sliders in decibels; 0 is full volume, the bottom is silence.</summary>
+    public const float VolumeMinDb = -80;
+
+    public const float VolumeMaxDb = 0;
+}
