@@ -135,9 +135,10 @@ public sealed class Preferences
         var path = FilePath!;
         if (!File.Exists(path))
         {
+            // A folder in the file's place would make every save fail: move it aside like a bad file.
             if (Directory.Exists(path))
             {
-                _log.Warning($"The preferences file {path} is a folder; using defaults.");
+                SetAside(path, "it is a folder");
             }
             return;
         }
@@ -245,7 +246,14 @@ public sealed class Preferences
         var aside = FreeName(path + ".bad");
         try
         {
-            File.Move(path, aside);
+            if (Directory.Exists(path))
+            {
+                Directory.Move(path, aside);
+            }
+            else
+            {
+                File.Move(path, aside);
+            }
             _log.Warning($"The preferences file {path} cannot be used ({problem}); it was kept as {aside} and defaults are used.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -256,14 +264,14 @@ public sealed class Preferences
 
     private static string FreeName(string stem)
     {
-        if (!File.Exists(stem))
+        if (!Path.Exists(stem))
         {
             return stem;
         }
         for (var i = 1; ; i++)
         {
             var candidate = $"{stem}-{i}";
-            if (!File.Exists(candidate))
+            if (!Path.Exists(candidate))
             {
                 return candidate;
             }

@@ -1,0 +1,239 @@
+using System.Globalization;
+using MemoryDeck.Engine.Diagnostics;
+using MemoryDeck.Engine.Headless;
+using MemoryDeck.Engine.Storage;
+
+namespace MemoryDeck.Engine.Tests;
+
+public sealed class PreferencesTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("prefs-").FullName;
+
+    private string PrefsPath => Path.Combine(_folder, Preferences.FileName);
+
+    public void Dispose()
+    {
+        foreach (var dir in Directory.EnumerateDirectories(_folder, "*", SearchOption.AllDirectories))
+        {
+            if (!OperatingSystem.IsWindows())
+            {
+                File.SetUnixFileMode(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            }
+        }
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    private static Preferences Reopen(string path, Log? log = null) => Preferences.Open(path, log ?? new Log());
+
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(0.5f)]
+    [InlineData(-80f)]
+    [InlineData(float.Epsilon)]
+    [InlineData(1e-7f)]
+    [InlineData(123456.789f)]
+    [InlineData(float.MaxValue)]
+    [InlineData(-0f)]
+    public void A_float_comes_back_exactly(float value)
+    {
+        var prefs = Reopen(PrefsPath);
+        prefs.SetFloat("v", value);
+        Assert.True(prefs.Save());
+
+        var back = Reopen(PrefsPath).GetFloat("v", 42);
+
+        Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(back));
+    }
+
+    [Fact]
+    public void Ints_and_thousands_of_arbitrary_floats_come_back_exactly()
+    {
+        var random = new Random(7);
+        var floats = new Dictionary<string, float>();
+        while (floats.Count < 4000)
+        {
+            var f = BitConverter.Int32BitsToSingle(random.Next() ^ (random.Next(2) << 31));
+            if (float.IsFinite(f))
+            {
+                floats[$"f{floats.Count}"] = f;
+            }
+        }
+        var prefs = Reopen(PrefsPath);
+        foreach (var (key, value) in floats)
+        {
+            prefs.SetFloat(key, value);
+        }
+        prefs.SetInt("min", int.MinValue);
+        prefs.SetInt("max", int.MaxValue);
+        prefs.Save();
+
+        var back = Reopen(PrefsPath);
+
+        Assert.Equal(int.MinValue, back.GetInt("min"));
+        Assert.Equal(int.MaxValue, back.GetInt("max"));
+        var wrong = floats.Where(p => BitConverter.SingleToInt32Bits(p.Value) != BitConverter.SingleToInt32Bits(back.GetFloat(p.Key))).ToList();
+        Assert.True(wrong.Count == 0, $"{wrong.Count} floats changed, e.g. {string.Join(", ", wrong.Take(3).Select(p => p.Value.ToString("R", CultureInfo.InvariantCulture)))}");
+    }
+
+    [Fact]
+    public void Floats_are_written_with_a_dot_under_a_comma_decimal_culture()
+    {
+        var saved = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
+            var prefs = Reopen(PrefsPath);
+            prefs.SetFloat("MusicVolume", 0.5f);
+            prefs.SetFloat("SFXVolume", -12.25f);
+            prefs.Save();
+
+            var text = File.ReadAllText(PrefsPath);
+            var back = Reopen(PrefsPath);
+
+            Assert.Contains("0.5", text, StringComparison.Ordinal);
+            Assert.DoesNotContain("0,5", text, StringComparison.Ordinal);
+            Assert.Equal(0.5f, back.GetFloat("MusicVolume"));
+            Assert.Equal(-12.25f, back.GetFloat("SFXVolume"));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = saved;
+        }
+    }
+
+    [Fact]
+    public void A_save_leaves_only_the_final_file_and_a_stale_temporary_never_replaces_it()
+    {
+        var first = Reopen(PrefsPath);
+        first.SetInt("points", 10);
+        first.Save();
+        File.WriteAllText(PrefsPath + ".tmp", """{"version":1,"ints":{"points":999}}""");
+
+        var prefs = Reopen(PrefsPath);
+        Assert.Equal(10, prefs.GetInt("points"));
+        prefs.SetInt("points", 20);
+        prefs.Save();
+
+        Assert.Equal([Preferences.FileName], Directory.GetFileSystemEntries(_folder).Select(Path.GetFileName));
+        Assert.Equal(20, Reopen(PrefsPath).GetInt("points"));
+    }
+
+    public static TheoryData<string, string?> CorruptFiles => new()
+    {
+        { "empty file", "" },
+        { "truncated JSON", """{"version":1,"ints":{"a":""" },
+        { "wrong type", """{"version":1,"ints":{"a":"seven"}}""" },
+        { "float written with a comma", """{"version":1,"floats":{"v":"0,5"}}""" },
+        { "no version", """{"ints":{"a":1}}""" },
+        { "not an object", "[1, 2]" },
+        { "huge int", """{"version":1,"ints":{"a":99999999999999999999}}""" },
+        { "huge float", """{"version":1,"floats":{"v":1e400}}""" },
+        { "too large", "{\"version\":1," + new string(' ', 2 << 20) + "}" },
+        { "a folder where the file should be", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(CorruptFiles))]
+    public void A_corrupt_file_gives_one_warning_is_kept_aside_and_defaults_are_used(string what, string? content)
+    {
+        if (content is null)
+        {
+            Directory.CreateDirectory(Path.Combine(PrefsPath, "inside"));
+        }
+        else
+        {
+            File.WriteAllText(PrefsPath, content);
+        }
+        var log = new Log();
+
+        var prefs = Reopen(PrefsPath, log);
+
+        var warning = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains(PrefsPath, warning.Text, StringComparison.Ordinal);
+        Assert.Equal(7, prefs.GetInt("a", 7));
+        Assert.Equal(0.25f, prefs.GetFloat("v", 0.25f));
+        var aside = PrefsPath + ".bad";
+        Assert.True(content is null ? Directory.Exists(aside) : File.ReadAllText(aside) == content, what);
+        Assert.Contains(aside, warning.Text, StringComparison.Ordinal);
+        prefs.SetInt("a", 3);
+        Assert.True(prefs.Save(), what);
+        Assert.Equal(3, Reopen(PrefsPath).GetInt("a"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_second_corrupt_file_is_kept_under_a_new_name_beside_the_first(bool firstWasAFolder)
+    {
+        if (firstWasAFolder)
+        {
+            Directory.CreateDirectory(PrefsPath);
+        }
+        else
+        {
+            File.WriteAllText(PrefsPath, "first");
+        }
+        Reopen(PrefsPath);
+        File.WriteAllText(PrefsPath, "second");
+
+        Reopen(PrefsPath);
+
+        Assert.True(firstWasAFolder ? Directory.Exists(PrefsPath + ".bad") : File.ReadAllText(PrefsPath + ".bad") == "first");
+        Assert.Equal("second", File.ReadAllText(PrefsPath + ".bad-1"));
+    }
+
+    /// <summary>A path the store cannot write: a read-only folder, or (as root, where modes do not stop writes) a folder that is a regular file.</summary>
+    private string UnwritablePath()
+    {
+        if (!OperatingSystem.IsWindows())
+        {
+            var locked = Path.Combine(_folder, "locked");
+            Directory.CreateDirectory(locked);
+            File.SetUnixFileMode(locked, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+            try
+            {
+                File.WriteAllText(Path.Combine(locked, "probe"), "");
+                File.Delete(Path.Combine(locked, "probe"));
+            }
+            catch (UnauthorizedAccessException)
+            {
+                return Path.Combine(locked, Preferences.FileName);
+            }
+        }
+        var notAFolder = Path.Combine(_folder, "plain-file");
+        File.WriteAllText(notAFolder, "");
+        return Path.Combine(notAFolder, Preferences.FileName);
+    }
+
+    [Fact]
+    public void A_failed_save_writes_an_error_and_the_values_stay_in_memory()
+    {
+        var path = UnwritablePath();
+        var log = new Log();
+        var prefs = Reopen(path, log);
+        prefs.SetInt("points", 12);
+        prefs.SetFloat("MusicVolume", -6);
+
+        Assert.False(prefs.Save());
+
+        var error = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.Contains(path, error.Text, StringComparison.Ordinal);
+        Assert.Equal(12, prefs.GetInt("points"));
+        Assert.Equal(-6f, prefs.GetFloat("MusicVolume"));
+    }
+
+    [Fact]
+    public void Quit_saves_the_preferences()
+    {
+        using (var host = HeadlessHost.With(_ => { }, new HeadlessOptions { PreferencesPath = PrefsPath }))
+        {
+            host.Runtime.Preferences.SetInt("FinalScore", 40);
+            host.Runtime.Quit();
+            Assert.True(host.Runtime.QuitRequested);
+        }
+
+        Assert.Equal(40, Reopen(PrefsPath).GetInt("FinalScore"));
+    }
+}
