@@ -1,0 +1,139 @@
+using System.Globalization;
+using MemoryDeck.Engine.Audio;
+using MemoryDeck.Engine.Core;
+using MemoryDeck.Engine.Timing;
+using MemoryDeck.Engine.Ui;
+using MemoryDeck.Game.CardPlay;
+
+namespace MemoryDeck.Game.Round;
+
+/// <summary>
+/// Runs one round: hides the end panels, counts down <see cref="timer"/> seconds, opens with a
+/// five-second preview of every card, and ends the round once, as won (every pair face up) or
+/// lost (time ran out). Ending shows a panel and plays a sound; card play and scoring go on.
+/// </summary>
+/// <remarks>
+/// The preview only shows if every card's start hook (which hides its face) has run before this
+/// one. Start hooks run in creation order, so a round scene creates this controller after all of
+/// its cards. Nothing else is needed: the pair manager and score holder take their slots in their
+/// creation hooks, which all run before any start hook of the scene.
+/// </remarks>
+public sealed class GameManager : Component
+{
+    // UI Elements
+    public SceneObject? winCanvas;
+
+    public SceneObject? loseCanvas;
+
+    public Label? timerText;
+
+    // Game Settings
+    /// <summary>Length of the round in seconds; read once, at start.</summary>
+    public float timer = 60;
+
+    public CardPairManager? cardPairManager;
+
+    // Audio
+    public SoundSource? audioSource;
+
+    public SoundClip? winSound;
+
+    public SoundClip? loseSound;
+
+    private bool gameEnded;
+
+    protected override void OnStarted()
+    {
+        if (winCanvas.IsPresent())
+        {
+            winCanvas!.SetActive(false);
+        }
+        if (loseCanvas.IsPresent())
+        {
+            loseCanvas!.SetActive(false);
+        }
+        UpdateTimerUI(timer);
+        StartSequence(GameTimer());
+        StartSequence(RevealAllCards());
+    }
+
+    protected override void OnFrame()
+    {
+        if (gameEnded || cardPairManager.IsAbsent())
+        {
+            return;
+        }
+        if (cardPairManager!.AllPairsMatched())
+        {
+            WinGame();
+        }
+    }
+
+    // The label wraps at 65, not 60: a 90-second round starts by showing 25. That is the game's rule.
+    private void UpdateTimerUI(float timeRemaining)
+    {
+        if (timerText.IsAbsent())
+        {
+            return;
+        }
+        var shown = (int)MathF.Floor(timeRemaining % 65);
+        timerText!.Text = string.Format(CultureInfo.InvariantCulture, "{0}", shown);
+    }
+
+    // Each pass waits and counts down before it looks at gameEnded again, so a win still costs the
+    // label one more second before the countdown stops. NaN is not above 0 and loses at once.
+    private IEnumerator<Wait> GameTimer()
+    {
+        var timeRemaining = timer;
+        while (timeRemaining > 0 && !gameEnded)
+        {
+            yield return Wait.ForSeconds(1);
+            timeRemaining -= 1;
+            UpdateTimerUI(timeRemaining);
+        }
+        if (!gameEnded)
+        {
+            LoseGame();
+        }
+    }
+
+    // The previews run on this controller, so they end with the round, not with the cards.
+    private IEnumerator<Wait> RevealAllCards()
+    {
+        foreach (var card in Runtime.FindAll<CardReveal>())
+        {
+            StartSequence(card.RevealAllTemporarily());
+        }
+        yield return Wait.ForSeconds(5);
+    }
+
+    private void WinGame()
+    {
+        gameEnded = true;
+        if (winCanvas.IsPresent())
+        {
+            winCanvas!.SetActive(true);
+        }
+        PlaySound(winSound);
+        Log.Info("Wygrałeś!");
+    }
+
+    private void LoseGame()
+    {
+        gameEnded = true;
+        if (loseCanvas.IsPresent())
+        {
+            loseCanvas!.SetActive(true);
+        }
+        PlaySound(loseSound);
+        Log.Info("Przegrałeś!");
+    }
+
+    private void PlaySound(SoundClip? clip)
+    {
+        if (clip is not null && audioSource.IsPresent())
+        {
+            audioSource!.PlayOnce(clip);
+        }
+    }
+}

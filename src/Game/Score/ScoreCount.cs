@@ -1,0 +1,59 @@
+using System.Globalization;
+using MemoryDeck.Engine.Core;
+using MemoryDeck.Engine.Ui;
+using MemoryDeck.Game.CardPlay;
+
+namespace MemoryDeck.Game.Score;
+
+/// <summary>
+/// Turns matched pairs into points. Starts from the stored running total, so the label shows the
+/// total across all rounds, and hands every new total to the score holder.
+/// </summary>
+public sealed class ScoreCount : Component
+{
+    public Label? scoreText;
+
+    public int pointsPerPair = 10;
+
+    private int currentScore;
+
+    protected override void OnStarted()
+    {
+        // A plain empty-slot test: the holder is persistent and only gone when the game shuts down.
+        var holder = ScoreHolder.Instance;
+        currentScore = holder is not null ? holder.FinalScore : 0;
+        UpdateScoreText();
+        if (CardPairManager.Instance.IsPresent())
+        {
+            CardPairManager.Instance!.OnPairMatched += AddPoints;
+        }
+    }
+
+    // The end of the round does not stop this: a pair matched after a win or loss still counts.
+    // The counter's own total replaces whatever another writer stored since the round began.
+    private void AddPoints()
+    {
+        currentScore += pointsPerPair;
+        UpdateScoreText();
+        if (ScoreHolder.Instance.IsPresent())
+        {
+            ScoreHolder.Instance!.SetFinalScore(currentScore);
+        }
+    }
+
+    private void UpdateScoreText()
+    {
+        if (scoreText.IsPresent())
+        {
+            scoreText!.Text = string.Format(CultureInfo.InvariantCulture, "{0}", currentScore);
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (CardPairManager.Instance.IsPresent())
+        {
+            CardPairManager.Instance!.OnPairMatched -= AddPoints;
+        }
+    }
+}
