@@ -13,6 +13,9 @@ public static class Forge
 
         Regenerates every game asset. The output folder defaults to "assets";
         a relative path is taken from the repository root (the folder holding MemoryDeck.slnx).
+
+        dotnet run --project tools/AssetForge -- --contact-sheet <assets-folder> <out.png>
+        lays the generated cards, UI skin and intro frames out on review sheets (not game assets).
         """;
 
     /// <summary>Runs the generator; returns the process exit code.</summary>

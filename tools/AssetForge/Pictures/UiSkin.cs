@@ -372,15 +372,26 @@ public static class UiSkin
     {
         Art.Glow(c, cx, top + 4, 90, Palette.Gold, 0.35f);
         using var gold = Art.GoldFill(new SKRect(cx - 120, top - 40, cx + 120, top + 40));
+        // Two branches cradle the big star from below, each leaf a small star.
+        float wx = cx, wy = top - 6, wr = 62;
+        using (var branch = Art.GoldStroke(new SKRect(cx - 60, top - 40, cx + 60, top + 40), 1.6f))
+        {
+            c.DrawArc(new SKRect(wx - wr, wy - wr, wx + wr, wy + wr), -12, 204, false, branch);
+        }
         for (int side = -1; side <= 1; side += 2)
         {
-            for (int i = 0; i < 6; i++)
+            for (int i = 0; i < 5; i++)
             {
-                float deg = side * (16 + i * 13);
-                var p = Art.Polar(cx, top + 96, 112, deg);
+                float deg = 180 + side * (22 + i * 22);
+                var p = Art.Polar(wx, wy, wr, deg);
                 float s = 8.5f - i * 0.9f;
                 using var star = Art.StarPath(p.X, p.Y, 5, s, s * 0.45f, -90 + deg);
                 c.DrawPath(star, gold);
+                var leaf = Art.Polar(wx, wy, wr + 8, deg + side * 11);
+                c.Save();
+                c.RotateDegrees(deg + 90, leaf.X, leaf.Y);
+                c.DrawOval(leaf.X, leaf.Y, 5, 2, gold);
+                c.Restore();
             }
         }
         using var big = Art.StarPath(cx, top - 10, 5, 20, 8.5f);
