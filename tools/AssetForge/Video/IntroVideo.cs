@@ -55,8 +55,14 @@ public static class IntroVideo
         var result = codec.GetPixels(info, bmp.GetPixels(), new SKCodecOptions(mid));
         if (result != SKCodecResult.Success) throw new InvalidDataException($"{path}: decoding frame {mid} failed ({result}).");
         var centre = bmp.GetPixel(Width / 2, Height / 2);
+        // Skia reports repeats after the first play; the file itself must say "play once".
+        byte[] head = new byte[44];
+        using (var fs = File.OpenRead(path)) fs.ReadExactly(head);
+        int loops = head[42] | head[43] << 8;
+        if (System.Text.Encoding.ASCII.GetString(head, 30, 4) != "ANIM" || loops != 1 || codec.RepetitionCount != 0)
+            throw new InvalidDataException($"{path}: loop count {loops} (repetitions {codec.RepetitionCount}), expected to play once.");
         return $"verified: {codec.FrameCount} frames, {min}-{max} ms each ({total} ms), {codec.Info.Width}x{codec.Info.Height}, " +
-               $"loops {codec.RepetitionCount}, frame {mid} decodes (centre #{centre.Red:X2}{centre.Green:X2}{centre.Blue:X2})";
+               $"loop count {loops} (plays once), frame {mid} decodes (centre #{centre.Red:X2}{centre.Green:X2}{centre.Blue:X2})";
     }
 
     private static float Smooth(double a, double b, double t)
