@@ -226,13 +226,25 @@ public sealed class Runtime
         {
             _drawOrder.Clear();
             var n = 0;
-            foreach (var o in AllObjects())
+            // A plain walk rather than AllObjects(): this runs in frames where things move and the
+            // pointer rests on a widget, and must not allocate.
+            for (var i = 0; i < _roots.Count; i++)
             {
-                _drawOrder[o] = n++;
+                NumberInDrawOrder(_roots[i], ref n);
             }
             _drawOrderVersion = LayoutVersion;
         }
         return _drawOrder.TryGetValue(sceneObject, out var order) ? order : -1;
+    }
+
+    private void NumberInDrawOrder(SceneObject o, ref int n)
+    {
+        _drawOrder[o] = n++;
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            NumberInDrawOrder(children[i], ref n);
+        }
     }
 
     /// <summary>Asks for a scene by exact name; it replaces the current one at the end of the frame. An unknown name is logged and changes nothing.</summary>
