@@ -1,0 +1,62 @@
+using MemoryDeck.Desktop.Tests.Fixtures;
+
+namespace MemoryDeck.Desktop.Tests;
+
+/// <summary>The executable's answers to its command line, before any window opens.</summary>
+public sealed class CommandLineTests
+{
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--frames", "abc")]
+    [InlineData("--frames", "0")]
+    [InlineData("--seed")]
+    [InlineData("--scene", "NoSuchScene")]
+    [InlineData("--screenshot", "x.png")]
+    [InlineData("--data-dir", "--mute")]
+    public void Bad_options_give_exit_code_2_and_one_line(params string[] args)
+    {
+        var result = GameExecutable.RunGame(args, new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.Equal(2, result.ExitCode);
+        Assert.Single(result.StderrLines);
+        Assert.StartsWith("MemoryDeck: ", result.StderrLines[0]);
+        Assert.Equal("", result.Stdout);
+    }
+
+    [Fact]
+    public void No_display_gives_exit_code_1_and_one_line_without_a_stack_trace()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "memorydeck-nodisplay-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var result = GameExecutable.RunGame(["--data-dir", dir], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+
+            Assert.Equal(1, result.ExitCode);
+            var line = Assert.Single(result.StderrLines);
+            Assert.Contains("display", line);
+            Assert.DoesNotContain(" at ", result.Stderr + result.Stdout);
+        }
+        finally
+        {
+            if (Directory.Exists(dir))
+            {
+                Directory.Delete(dir, recursive: true);
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("--version")]
+    [InlineData("--help")]
+    public void Help_and_version_name_the_version_set_in_the_build_and_exit_0(string option)
+    {
+        var props = System.Xml.Linq.XDocument.Load(Path.Combine(GameExecutable.RepoRoot, "Directory.Build.props"));
+        var version = props.Descendants("Version").Single().Value;
+
+        var result = GameExecutable.RunGame([option]);
+
+        Assert.Equal(0, result.ExitCode);
+        Assert.Contains($"Memory Deck {version}", result.Stdout);
+        Assert.Equal("", result.Stderr);
+    }
+}

@@ -1,0 +1,7 @@
+namespace MemoryDeck.Desktop.Tests.Fixtures;
+
+/// <summary>How a process ended and what it printed.</summary>
+public sealed record ProcessResult(int ExitCode, string Stdout, string Stderr)
+{
+    public string[] StderrLines => Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+}

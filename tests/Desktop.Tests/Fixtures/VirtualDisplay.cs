@@ -1,0 +1,80 @@
+using System.Diagnostics;
+
+namespace MemoryDeck.Desktop.Tests.Fixtures;
+
+/// <summary>A private Xvfb server on a free display number, for the tests of one class; stopped on Dispose.</summary>
+public sealed class VirtualDisplay : IDisposable
+{
+    private readonly Process? _server;
+
+    public VirtualDisplay()
+    {
+        if (DisplayTools.Missing() is { } missing)
+        {
+            // Only reached under CI (elsewhere the tests are skipped): fail with the reason.
+            Failure = $"Cannot run the window tests: {missing}.";
+            return;
+        }
+        for (var n = 90 + System.Environment.ProcessId % 50; n < 400; n++)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
+            {
+                continue;
+            }
+            var info = new ProcessStartInfo(DisplayTools.Find("Xvfb")!)
+            {
+                UseShellExecute = false,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+            };
+            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x800x24", "-nolisten", "tcp" })
+            {
+                info.ArgumentList.Add(a);
+            }
+            var server = Process.Start(info)!;
+            server.BeginOutputReadLine();
+            server.BeginErrorReadLine();
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (DateTime.UtcNow < deadline && !server.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}"))
+            {
+                Thread.Sleep(50);
+            }
+            if (!server.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
+            {
+                _server = server;
+                Display = $":{n}";
+                return;
+            }
+            if (!server.HasExited)
+            {
+                server.Kill();
+            }
+            server.Dispose();
+        }
+        Failure = "Cannot start Xvfb on any display number.";
+    }
+
+    public string Display { get; } = "";
+
+    public string? Failure { get; }
+
+    /// <summary>Environment for a game process on this display.</summary>
+    public Dictionary<string, string?> Environment => new()
+    {
+        ["DISPLAY"] = Display,
+        ["WAYLAND_DISPLAY"] = null,
+        ["LIBGL_ALWAYS_SOFTWARE"] = "1",
+    };
+
+    public void EnsureRunning() => Assert.True(Failure is null, Failure);
+
+    public void Dispose()
+    {
+        if (_server is { HasExited: false })
+        {
+            _server.Kill();
+            _server.WaitForExit(5000);
+        }
+        _server?.Dispose();
+    }
+}
