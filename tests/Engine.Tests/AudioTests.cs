@@ -18,7 +18,7 @@ public sealed class AudioTests
     }
 
     [Theory]
-    [InlineData(0f, 0.25f)]
+    [InlineData(0f, 1f)]
     [InlineData(-6f, 0.501187f)]
     [InlineData(-20f, 0.1f)]
     [InlineData(-80f, 0f)]
@@ -27,7 +27,7 @@ public sealed class AudioTests
     {
         var mixer = new Mixer();
         Assert.True(mixer.SetFloat(Mixer.MusicVolume, decibels));
-        Assert.Equal(decibels == 0 ? 1 : gain, mixer.GainOf(MixerGroup.Music), 5);
+        Assert.Equal(gain, mixer.GainOf(MixerGroup.Music), 5);
         Assert.Equal(1f, mixer.GainOf(MixerGroup.Effects));
     }
 
