@@ -109,6 +109,9 @@ public sealed class WebPVideo : IDisposable
         return true;
     }
 
+    /// <summary>A pixel of the frame decoded last (transparent before the first decode).</summary>
+    public SKColor PixelAt(int x, int y) => _pixels?.GetPixel(x, y) ?? SKColors.Transparent;
+
     /// <summary>The texture showing the frame for <paramref name="time"/>; needs the window's graphics context.</summary>
     public unsafe Texture2D Present(double time)
     {
