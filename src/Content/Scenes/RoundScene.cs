@@ -1,0 +1,124 @@
+using System.Numerics;
+using MemoryDeck.Content.Kit;
+using MemoryDeck.Engine.Audio;
+using MemoryDeck.Engine.Core;
+using MemoryDeck.Engine.Physics;
+using MemoryDeck.Engine.Ui;
+using MemoryDeck.Game.CardPlay;
+using MemoryDeck.Game.Round;
+using MemoryDeck.Game.Score;
+
+namespace MemoryDeck.Content.Scenes;
+
+/// <summary>
+/// The round: twelve cards (six pairs) on the table, the countdown and score readouts, and the
+/// win and loss panels. Objects are created in the order their start hooks must run: the cards
+/// first, the round controller after them, so the opening preview shows every face.
+/// </summary>
+public static class RoundScene
+{
+    public static readonly Vector2 CardSize = new(150, 210);
+
+    /// <summary>Centre of the card slot <paramref name="slot"/> on the 6 × 2 table.</summary>
+    public static Vector2 SlotPosition(int slot) =>
+        new(640 + (slot % Tuning.CardColumns - 2.5f) * 176, slot < Tuning.CardColumns ? 262 : 498);
+
+    public static void Build(Runtime rt)
+    {
+        Persistent.Ensure(rt);
+        UiKit.Background(rt, AssetPaths.TableBackground);
+
+        var sounds = rt.Create("Card sounds");
+        var reveal = sounds.Add<SoundSource>(s => s.Clip = rt.LoadSound(AssetPaths.RevealSound));
+        var mismatch = sounds.Add<SoundSource>(s => s.Clip = rt.LoadSound(AssetPaths.MismatchSound));
+        var endSounds = sounds.Add<SoundSource>();
+
+        var cards = new List<CardReveal>();
+        for (var slot = 0; slot < Tuning.Pairs * 2; slot++)
+        {
+            cards.Add(Card(rt, slot, reveal, mismatch));
+        }
+
+        var pairs = rt.Create("Pairs").Add<CardPairManager>(p =>
+        {
+            p.hideDelay = Tuning.HideDelay;
+            p.cardPairs = [.. Enumerable.Range(0, Tuning.Pairs).Select(i => new CardPairManager.CardPair(cards[i], cards[i + Tuning.Pairs]))];
+        });
+        rt.Create("Shuffler").Add<CardShuffler>(s => s.cardTransforms = [.. cards.Select(c => c.Object)]);
+
+        var timerLabel = Readout(rt, "Timer", "Time", new Vector2(170, 52));
+        var scoreLabel = Readout(rt, "Score", "Score", new Vector2(1110, 52));
+        UiKit.Text(rt, "Hint", "Turn up two cards at a time and find every pair", new Vector2(640, 660), 24, Palette.Dim);
+
+        var buttons = rt.Create("Round buttons").Add<GameUIManager>(g =>
+        {
+            g.menuSceneName = SceneNames.Menu;
+            g.buttonClickSound = rt.LoadSound(AssetPaths.ClickSound);
+            g.audioSource = Persistent.UiSounds(rt);
+        });
+        var win = EndPanel(rt, "Win panel", AssetPaths.WinPanel, "You found them all!", "Every pair adds to your total", "Play again", buttons);
+        var loss = EndPanel(rt, "Loss panel", AssetPaths.LossPanel, "Time's up!", "The pairs you found still count", "Try again", buttons);
+
+        rt.Create("Score counter").Add<ScoreCount>(s =>
+        {
+            s.scoreText = scoreLabel;
+            s.pointsPerPair = Tuning.PointsPerPair;
+        });
+        rt.Create("Round controller").Add<GameManager>(g =>
+        {
+            g.winCanvas = win;
+            g.loseCanvas = loss;
+            g.timerText = timerLabel;
+            g.timer = Tuning.RoundSeconds;
+            g.cardPairManager = pairs;
+            g.audioSource = endSounds;
+            g.winSound = rt.LoadSound(AssetPaths.WinSound);
+            g.loseSound = rt.LoadSound(AssetPaths.LossSound);
+        });
+    }
+
+    private static CardReveal Card(Runtime rt, int slot, SoundSource reveal, SoundSource mismatch)
+    {
+        var card = rt.Create($"Card {slot}", SlotPosition(slot));
+        card.Add<Image>(i =>
+        {
+            i.Sprite = new Sprite(AssetPaths.CardBack);
+            i.Size = CardSize;
+        });
+        card.Add<BoxCollider>(c => c.Size = CardSize);
+        var face = UiKit.Picture(rt, $"Card {slot} face", AssetPaths.Face(slot % Tuning.Pairs), SlotPosition(slot), CardSize, card);
+        face.Color = Rgba.White.WithAlpha(0);
+        return card.Add<CardReveal>(c =>
+        {
+            c.cardImage = face;
+            c.revealSpeed = Tuning.RevealSpeed;
+            c.revealSound = reveal;
+            c.mismatchSound = mismatch;
+        });
+    }
+
+    private static Label Readout(Runtime rt, string name, string caption, Vector2 position)
+    {
+        UiKit.Picture(rt, name + " plate", AssetPaths.HudPlate, position, new Vector2(240, 64));
+        UiKit.Text(rt, name + " caption", caption, position + new Vector2(-55, 0), 24, Palette.Dim);
+        return UiKit.Text(rt, name, "", position + new Vector2(50, 0), 34, Palette.Gold);
+    }
+
+    private static SceneObject EndPanel(Runtime rt, string name, string sprite, string title, string subtitle, string againCaption, GameUIManager actions)
+    {
+        var panel = rt.Create(name, UiKit.CanvasCentre);
+        UiKit.Veil(rt, name + " veil", 0.55f, panel);
+        UiKit.Picture(rt, name + " frame", sprite, UiKit.CanvasCentre, new Vector2(620, 400), panel)
+            .Object.Add<PointerBlocker>(b => b.Size = new Vector2(620, 400));
+        UiKit.Text(rt, name + " title", title, new Vector2(640, 300), 46, Palette.Gold, panel);
+        UiKit.Text(rt, name + " subtitle", subtitle, new Vector2(640, 352), 24, Palette.Cream, panel);
+        var again = UiKit.WideButton(rt, name + " restart", againCaption, new Vector2(500, 450), panel);
+        var menu = UiKit.WideButton(rt, name + " menu", "Menu", new Vector2(780, 450), panel);
+        again.Size = menu.Size = new Vector2(250, 64);
+        again.Clicked += actions.RestartGame;
+        menu.Clicked += actions.ReturnToMenu;
+        // Hidden from the first drawn frame; the round controller hides it again at start.
+        panel.SetActive(false);
+        return panel;
+    }
+}
