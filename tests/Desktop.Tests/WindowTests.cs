@@ -91,6 +91,60 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
         }
     }
 
+    [WindowFact]
+    public void A_resized_window_is_letterboxed_and_clicks_land_where_the_button_is_drawn()
+    {
+        _display.EnsureRunning();
+        var shot = Path.Combine(_dir, "shot.png");
+        using var game = GameExecutable.Start(
+            ["--data-dir", _dir, "--scene", "EngineDemo", "--frames", "3600", "--screenshot-on-signal", shot],
+            _display.Environment);
+        try
+        {
+            var window = Xdotool("search", "--sync", "--name", "Memory Deck").Trim().Split('\n')[0];
+            WaitForLog("Scene \"EngineDemo\" loaded.");
+            Xdotool("windowsize", "--sync", window, "1000", "800");
+            // 1000 × 800 fits the canvas at 0.78125, with bars of 118.75 px above and below.
+            const float scale = 1000f / 1280;
+            const float barHeight = (800 - 720 * scale) / 2;
+            var resized = TakeScreenshotOfSize(game, shot, 1000, 800);
+
+            Assert.Equal(SkiaSharp.SKColors.Black, resized.At(500, 50));
+            Assert.Equal(SkiaSharp.SKColors.Black, resized.At(500, 760));
+            Assert.True(Screenshot.Near(resized.At((int)(SwatchX * scale), (int)(SwatchY * scale + barHeight)), SwatchBefore));
+
+            // Near the button's lower edge on screen: off by the bar height, a stretched hit test would miss it.
+            var y = (int)((ButtonY + 30) * scale + barHeight);
+            Xdotool("mousemove", "--window", window, $"{(int)(ButtonX * scale)}", $"{y}", "mousedown", "1", "sleep", "0.1", "mouseup", "1");
+            WaitForLog("Demo button clicked (1).");
+            var after = TakeScreenshot(game, shot);
+            Assert.True(Screenshot.Near(after.At((int)(SwatchX * scale), (int)(SwatchY * scale + barHeight)), SwatchAfter));
+        }
+        finally
+        {
+            if (!game.HasExited)
+            {
+                game.Kill(entireProcessTree: true);
+            }
+        }
+    }
+
+    private static Screenshot TakeScreenshotOfSize(Process game, string path, int width, int height)
+    {
+        // The resize reaches the game a frame or two later; ask again until the picture has the new size.
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (true)
+        {
+            var picture = TakeScreenshot(game, path);
+            if ((picture.Width, picture.Height) == (width, height) || DateTime.UtcNow > deadline)
+            {
+                Assert.Equal((width, height), (picture.Width, picture.Height));
+                return picture;
+            }
+            Thread.Sleep(100);
+        }
+    }
+
     private string[] LogLines()
     {
         var path = Path.Combine(_dir, "memorydeck.log");
