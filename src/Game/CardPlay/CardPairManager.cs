@@ -29,8 +29,14 @@ public sealed class CardPairManager : Component
         }
     }
 
-    /// <summary>The scene's pair manager; a manager whose object was destroyed counts as absent.</summary>
-    public static CardPairManager? Instance { get; private set; }
+    private static CardPairManager? instance;
+
+    /// <summary>The scene's pair manager, or null; the slot reads as empty once its object is destroyed.</summary>
+    public static CardPairManager? Instance
+    {
+        get => instance.IsPresent() ? instance : null;
+        private set => instance = value;
+    }
 
     /// <summary>Raised once for every matched pair, before the judged cards are let go.</summary>
     public event Action? OnPairMatched;

@@ -19,7 +19,7 @@ public sealed class ScoreCount : Component
 
     protected override void OnStarted()
     {
-        // A plain empty-slot test: the holder is persistent and only gone when the game shuts down.
+        // A plain empty-slot test; the slot already reads as empty once its holder is destroyed.
         var holder = ScoreHolder.Instance;
         currentScore = holder is not null ? holder.FinalScore : 0;
         UpdateScoreText();

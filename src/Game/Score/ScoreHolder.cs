@@ -10,8 +10,17 @@ public sealed class ScoreHolder : Component
 {
     private const string ScoreKey = "FinalScore";
 
-    /// <summary>The one live holder, or null; a holder whose object was destroyed counts as absent.</summary>
-    public static ScoreHolder? Instance { get; private set; }
+    private static ScoreHolder? instance;
+
+    /// <summary>
+    /// The one live holder, or null. The slot reads as empty once the holder's object is destroyed,
+    /// so a plain null test is enough and a later holder can take over.
+    /// </summary>
+    public static ScoreHolder? Instance
+    {
+        get => instance.IsPresent() ? instance : null;
+        private set => instance = value;
+    }
 
     public int FinalScore { get; private set; }
 

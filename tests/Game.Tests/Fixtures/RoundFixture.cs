@@ -32,7 +32,7 @@ public sealed record RoundSetup
     /// <summary>A score holder in the round scene (kept across reloads; the reloaded copy removes itself).</summary>
     public bool Holder { get; init; } = true;
 
-    /// <summary>Written to the preferences before the holder loads; null leaves them as they are.</summary>
+    /// <summary>Written to the preferences before the first build; null leaves them as they are.</summary>
     public int? StoredTotal { get; init; }
 
     public float HideDelay { get; init; } = 1;
@@ -79,6 +79,10 @@ public sealed class RoundFixture
             .Add(SceneName, rt => Build(rt, setup))
             .Add("MenuScene", _ => { });
         var host = new HeadlessHost(scenes, options);
+        if (setup.StoredTotal is { } total)
+        {
+            host.Preferences.SetInt("FinalScore", total);
+        }
         host.Start(SceneName);
         round = new RoundFixture(host, setup);
         round.Step();
@@ -89,10 +93,6 @@ public sealed class RoundFixture
     {
         if (setup.Holder)
         {
-            if (setup.StoredTotal is { } total)
-            {
-                rt.Preferences.SetInt("FinalScore", total);
-            }
             rt.Create("Holder").Add<ScoreHolder>();
         }
 
