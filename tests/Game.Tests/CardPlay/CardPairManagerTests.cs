@@ -91,6 +91,22 @@ public sealed class CardPairManagerTests
         Assert.True(r.Card(0).IsRevealed);
     }
 
+    [Fact]
+    public void The_red_flashes_belong_to_the_manager_and_end_with_it()
+    {
+        using var host = RoundFixture.Open(out var r);
+        r.Tap(0);
+        r.Tap(2);
+        r.Step(16);
+        Assert.Equal(Rgba.Red, r.Tint(0));
+
+        host.Object("Pairs").Destroy();
+        r.Step(40);
+
+        Assert.Equal(Rgba.Red, r.Tint(0));
+        Assert.Equal(0, host.Runtime.SequenceCount);
+    }
+
     [Theory]
     [InlineData("0-1", 1, 0, true)]
     [InlineData("1-0", 0, 1, true)]

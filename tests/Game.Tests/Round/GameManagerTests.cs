@@ -25,6 +25,18 @@ public sealed class GameManagerTests
         Assert.All(Enumerable.Range(0, 4), i => Assert.False(r.Card(i).IsRevealed));
     }
 
+    [Fact]
+    public void The_previews_belong_to_the_controller_and_end_with_it()
+    {
+        using var host = RoundFixture.Open(out var r, new RoundSetup { Controller = true });
+
+        host.Object("Round").Destroy();
+        r.StepSeconds(6);
+
+        Assert.Equal(1, r.Alpha(0));
+        Assert.Equal(0, host.Runtime.SequenceCount);
+    }
+
     [Theory]
     [InlineData(60f, "0:60 1:59 59:1 60:0", 60)]
     [InlineData(90f, "0:25 1:24 25:0 26:64 89:1 90:0", 90)]
