@@ -12,8 +12,12 @@ public static class Tuning
     /// <summary>Seconds between the second card of a pair and its judgement.</summary>
     public const float HideDelay = 1;
 
-    /// <summary>Speed of a card's fade (a fade lasts about 1 / speed seconds).</summary>
-    public const float RevealSpeed = 4;
+    /// <summary>
+    /// Speed of a card's fade (a fade lasts about 1 / speed seconds). Kept at or below 3 so a
+    /// mismatched card's fade-out outlasts its red flash; a faster fade lets the flash's last
+    /// restore show the face again on a card that is face down.
+    /// </summary>
+    public const float RevealSpeed = 3;
 
     /// <summary>Seconds the logo stays up without a click.</summary>
     public const float LogoSeconds = 3;
