@@ -59,6 +59,8 @@ public sealed class DesktopHost : IDisposable
 
     public UiFont Font => _font;
 
+    public SceneRenderer Renderer => _renderer;
+
     /// <summary>Frames drawn so far.</summary>
     public long FramesDrawn { get; private set; }
 

@@ -35,15 +35,33 @@ public sealed class SceneRenderer : IDisposable
     public void Draw(Runtime runtime)
     {
         _camera = runtime.Camera;
-        var canvas = _camera.CanvasSize * _camera.Scale;
-        // Nothing spills into the letterbox bars.
-        Raylib.BeginScissorMode((int)MathF.Round(_camera.Offset.X), (int)MathF.Round(_camera.Offset.Y), (int)MathF.Round(canvas.X), (int)MathF.Round(canvas.Y));
         var roots = runtime.Roots;
         for (var i = 0; i < roots.Count; i++)
         {
             DrawTree(roots[i]);
         }
-        Raylib.EndScissorMode();
+        CoverBars();
+    }
+
+    /// <summary>
+    /// Paints the letterbox bars black over anything that spilled past the canvas. Cheaper than a
+    /// scissor, which would flush the draw batch twice a frame.
+    /// </summary>
+    private void CoverBars()
+    {
+        var offset = _camera.Offset;
+        var canvas = _camera.CanvasSize * _camera.Scale;
+        var screen = canvas + offset * 2;
+        if (offset.Y > 0)
+        {
+            Raylib.DrawRectangleRec(new Rectangle(0, 0, screen.X, offset.Y), Color.Black);
+            Raylib.DrawRectangleRec(new Rectangle(0, offset.Y + canvas.Y, screen.X, screen.Y - offset.Y - canvas.Y + 1), Color.Black);
+        }
+        if (offset.X > 0)
+        {
+            Raylib.DrawRectangleRec(new Rectangle(0, 0, offset.X, screen.Y), Color.Black);
+            Raylib.DrawRectangleRec(new Rectangle(offset.X + canvas.X, 0, screen.X - offset.X - canvas.X + 1, screen.Y), Color.Black);
+        }
     }
 
     private void DrawTree(SceneObject o)
@@ -116,6 +134,17 @@ public sealed class SceneRenderer : IDisposable
         Raylib.DrawTexturePro(texture, source, ScreenRect(centre, size), Vector2.Zero, 0, tint);
     }
 
+    /// <summary>A sprite's texture, with mipmaps once it is drawn at less than half its size.</summary>
+    private Texture2D TextureFor(string path, Vector2 worldSize)
+    {
+        var texture = _textures.Get(path);
+        if (texture.Mipmaps <= 1 && MathF.Abs(worldSize.X) * _camera.Scale * 2 < texture.Width)
+        {
+            texture = _textures.Mipmapped(path);
+        }
+        return texture;
+    }
+
     private void DrawImage(SceneObject o, Image image)
     {
         var size = Scaled(image.Size, o.WorldScale);
@@ -129,7 +158,7 @@ public sealed class SceneRenderer : IDisposable
             }
             return;
         }
-        DrawTexture(_textures.Get(image.Sprite.Path), o.Position2D, size, tint);
+        DrawTexture(TextureFor(image.Sprite.Path, size), o.Position2D, size, tint);
     }
 
     private void DrawButton(SceneObject o, Button button)
@@ -137,7 +166,7 @@ public sealed class SceneRenderer : IDisposable
         var size = Scaled(button.Size, o.WorldScale);
         if (button.CurrentSprite is { } sprite)
         {
-            DrawTexture(_textures.Get(sprite.Path), o.Position2D, size, Color.White);
+            DrawTexture(TextureFor(sprite.Path, size), o.Position2D, size, Color.White);
             return;
         }
         var shade = !button.Interactable ? new Color(90, 90, 90, 255)

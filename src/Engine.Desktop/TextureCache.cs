@@ -67,6 +67,24 @@ public sealed class TextureCache : IDisposable
         return texture;
     }
 
+    /// <summary>
+    /// The texture of a path with mipmaps, made on first need. Bilinear filtering alone stays smooth
+    /// down to half size; below that a picture shimmers without mipmaps. Making them only for
+    /// pictures drawn that small keeps start-up quick where a software renderer builds them slowly.
+    /// </summary>
+    public Texture2D Mipmapped(string assetPath)
+    {
+        var texture = Get(assetPath);
+        if (texture.Mipmaps > 1 || texture.Id == _placeholder.Id)
+        {
+            return texture;
+        }
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        _textures[assetPath] = texture;
+        return texture;
+    }
+
     private Texture2D Load(string assetPath)
     {
         var fullPath = Path.Combine(_assetRoot, assetPath);
@@ -88,8 +106,6 @@ public sealed class TextureCache : IDisposable
             _log.Error($"Cannot load the picture {fullPath}: the texture could not be created.");
             return Placeholder;
         }
-        // Pictures are mostly drawn smaller than their pixels; mipmaps keep them smooth there.
-        Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
