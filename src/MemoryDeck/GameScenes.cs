@@ -1,3 +1,4 @@
+using MemoryDeck.Content;
 using MemoryDeck.Demo;
 using MemoryDeck.Engine.Core;
 
@@ -8,7 +9,8 @@ public static class GameScenes
 {
     public static SceneRegistry Build()
     {
-        var scenes = new SceneRegistry();
+        var scenes = GameContent.Register(new SceneRegistry());
+        // The engine's own demo stays reachable with --scene, for the backend's tests.
         scenes.Add(EngineDemoScene.Name, EngineDemoScene.Build);
         return scenes;
     }

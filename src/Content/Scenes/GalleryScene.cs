@@ -16,7 +16,7 @@ public static class GalleryScene
 
     /// <summary>Centre of tile <paramref name="index"/> on the 6 × 2 grid.</summary>
     public static Vector2 TilePosition(int index) =>
-        new(640 + (index % 6 - 2.5f) * 176, index < 6 ? 270 : 525);
+        new(640 + (index % 6 - 2.5f) * 176, index < 6 ? 250 : 488);
 
     public static void Build(Runtime rt)
     {
@@ -56,7 +56,7 @@ public static class GalleryScene
             c.cardImage = image;
         });
         var badge = UiKit.Picture(rt, $"Tile {index} lock", AssetPaths.Lock, position, new Vector2(56, 56), tile).Object;
-        var caption = UiKit.Text(rt, $"Tile {index} caption", name, position + new Vector2(0, 124), 17, Palette.Cream, tile);
+        var caption = UiKit.Text(rt, $"Tile {index} caption", name, position + new Vector2(0, 119), 17, Palette.Cream, tile);
         tile.Add<TileDecor>(d =>
         {
             d.cardIndex = index;
