@@ -43,6 +43,7 @@ public sealed class Runtime
     private bool _building;
     private string? _requestedScene;
     private Widget? _heldWidget;
+    private int _queuedPointerPress;
 
     public Runtime(RuntimeServices services, SceneRegistry scenes)
     {
@@ -55,7 +56,11 @@ public sealed class Runtime
         Audio = new AudioSystem(services.AudioDevice, Log, Mixer);
         Camera = new Camera(services.CanvasSize);
         Physics = new ColliderGrid(this);
+        Focus = new FocusNavigator(this);
     }
+
+    /// <summary>The keyboard focus among <see cref="Focusable"/> objects.</summary>
+    public FocusNavigator Focus { get; }
 
     public Log Log { get; }
 
@@ -364,7 +369,7 @@ public sealed class Runtime
         Audio.SetPaused(TimeScale == 0);
         Audio.Update(realDelta);
 
-        Input = _services.Input.Sample();
+        Input = WithQueuedPress(_services.Input.Sample());
         PointerWorld = Camera.ScreenToWorld(Input.PointerScreen);
 
         RunStartHooks();
@@ -379,6 +384,55 @@ public sealed class Runtime
             _requestedScene = null;
             SwapScene(next);
         }
+    }
+
+    /// <summary>
+    /// Makes the next frame report a press of pointer button 0 where the pointer is (and the frame
+    /// after it the release), as if the player had clicked: a key can stand in for a click this way.
+    /// </summary>
+    public void QueuePointerPress()
+    {
+        if (_queuedPointerPress == 0)
+        {
+            _queuedPointerPress = 2;
+        }
+    }
+
+    private InputSnapshot WithQueuedPress(InputSnapshot input)
+    {
+        switch (_queuedPointerPress)
+        {
+            case 2:
+                _queuedPointerPress = 1;
+                return input with { PointerPressed = true, PointerDown = true };
+            case 1:
+                _queuedPointerPress = 0;
+                return input.PointerDown ? input : input with { PointerReleased = true };
+            default:
+                return input;
+        }
+    }
+
+    /// <summary>
+    /// Delivers a press to an object's own collider as a pointer press on it would: the click hooks
+    /// of its started components run, now. False (nothing runs) when the object is destroyed,
+    /// inactive, or has no active collider.
+    /// </summary>
+    public bool PressObject(SceneObject target)
+    {
+        if (target.IsDestroyed || target.IsMarkedForDestruction || !target.ActiveInHierarchy || target.Get<BoxCollider>() is null)
+        {
+            return false;
+        }
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i].HasStarted)
+            {
+                Call(components[i], Hook.Click);
+            }
+        }
+        return true;
     }
 
     private void RunStartHooks()

@@ -12,4 +12,10 @@ public sealed class Image : Component
 
     /// <summary>Drawn size in world units before the object's scale.</summary>
     public Vector2 Size { get; set; } = new(100, 100);
+
+    /// <summary>
+    /// Shifts only the drawing, in world units, for effects such as a shake: the object's position,
+    /// and so its collider and anything that reads positions, stays where it is.
+    /// </summary>
+    public Vector2 DrawOffset { get; set; }
 }

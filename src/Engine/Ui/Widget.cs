@@ -20,6 +20,9 @@ public abstract class Widget : Component
     /// <summary>A press that began on the widget is still held.</summary>
     public bool IsHeld { get; internal set; }
 
+    /// <summary>The keyboard focus rests on this widget's object (see <see cref="FocusNavigator"/>).</summary>
+    public bool IsFocused => Object.Get<Focusable>() is { IsFocused: true };
+
     public bool Contains(Vector2 worldPoint)
     {
         var scale = Object.WorldScale;
