@@ -149,16 +149,18 @@ public sealed class SceneRenderer : IDisposable
     {
         var size = Scaled(image.Size, o.WorldScale);
         var tint = ToColor(image.Color);
+        // The offset moves the picture only; the object (and its collider) stays where it is.
+        var centre = o.Position2D + image.DrawOffset;
         if (image.Sprite is null)
         {
             // A picture-less image is a plain tinted box: dimmers, swatches, panel backs.
             if (tint.A > 0)
             {
-                Raylib.DrawRectangleRec(ScreenRect(o.Position2D, size), tint);
+                Raylib.DrawRectangleRec(ScreenRect(centre, size), tint);
             }
             return;
         }
-        DrawTexture(TextureFor(image.Sprite.Path, size), o.Position2D, size, tint);
+        DrawTexture(TextureFor(image.Sprite.Path, size), centre, size, tint);
     }
 
     private void DrawButton(SceneObject o, Button button)

@@ -54,6 +54,7 @@ public static class UiKit
             b.Size = WideButtonSize;
             b.Look = Look("button");
         });
+        o.Add<Focusable>();
         Text(rt, name + " caption", caption, position + new Vector2(0, -2), 30, Palette.Cream, o);
         return button;
     }
@@ -68,6 +69,7 @@ public static class UiKit
             b.Size = RoundButtonSize;
             b.Look = Look("button_round");
         });
+        o.Add<Focusable>();
         Picture(rt, name + " icon", icon, position, new Vector2(48, 48), o);
         return button;
     }
@@ -103,7 +105,7 @@ public static class UiKit
     {
         var o = rt.Create(name, parent);
         o.WorldPosition = new Vector3(position, 0);
-        return o.Add<Slider>(s =>
+        var slider = o.Add<Slider>(s =>
         {
             s.Size = new Vector2(420, 40);
             s.Min = Tuning.VolumeMinDb;
@@ -111,5 +113,7 @@ public static class UiKit
             s.SetValueSilently(Tuning.VolumeMaxDb);
             s.Look = new SliderLook(new Sprite(AssetPaths.SliderTrack), new Sprite(AssetPaths.SliderFill), new Sprite(AssetPaths.SliderKnob));
         });
+        o.Add<Focusable>();
+        return slider;
     }
 }

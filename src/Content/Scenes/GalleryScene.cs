@@ -1,4 +1,5 @@
 using System.Numerics;
+using MemoryDeck.Content.Comfort;
 using MemoryDeck.Content.Decor;
 using MemoryDeck.Content.Kit;
 using MemoryDeck.Engine.Core;
@@ -37,7 +38,20 @@ public static class GalleryScene
         var menuButton = back.Object.Add<MenuButton>(m => m._audioSource = Persistent.UiSounds(rt));
         back.Clicked += menuButton.GoToMenu;
 
-        LargeView(rt, names);
+        var (panel, viewer) = LargeView(rt, names);
+
+        // Esc closes the large view first, then leaves the way the back button does.
+        ComfortLayer.Attach(rt).Back = () =>
+        {
+            if (panel.ActiveSelf)
+            {
+                viewer.CloseLargeView();
+            }
+            else
+            {
+                back.Activate();
+            }
+        };
     }
 
     private static void Tile(Runtime rt, int index, string name)
@@ -50,6 +64,7 @@ public static class GalleryScene
             i.Size = TileSize;
         });
         tile.Add<BoxCollider>(c => c.Size = TileSize);
+        tile.Add<Focusable>();
         tile.Add<CardCollider>(c =>
         {
             c.cardIndex = index;
@@ -67,7 +82,7 @@ public static class GalleryScene
         });
     }
 
-    private static void LargeView(Runtime rt, string[] names)
+    private static (SceneObject Panel, CardGalleryManager Viewer) LargeView(Runtime rt, string[] names)
     {
         var panel = rt.Create("Large view", UiKit.CanvasCentre);
         UiKit.Veil(rt, "Large view veil", 0.85f, panel).Add<PointerBlocker>(b => b.Size = new Vector2(1280, 720));
@@ -95,5 +110,6 @@ public static class GalleryScene
             c.caption = caption;
             c.names = names;
         });
+        return (panel, viewer);
     }
 }

@@ -1,3 +1,4 @@
+using MemoryDeck.Content.Comfort;
 using MemoryDeck.Content.Kit;
 using MemoryDeck.Engine.Audio;
 using MemoryDeck.Engine.Core;
@@ -24,5 +25,6 @@ public static class IntroScene
         player.Loop = false;
         player.Soundtrack = soundtrack;
         player.Size = new System.Numerics.Vector2(1280, 720);
+        intro.Add<IntroSkip>(s => s.player = player);
     }
 }

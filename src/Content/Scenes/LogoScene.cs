@@ -1,4 +1,5 @@
 using System.Numerics;
+using MemoryDeck.Content.Comfort;
 using MemoryDeck.Content.Kit;
 using MemoryDeck.Engine.Core;
 using MemoryDeck.Game.FrontEnd;
@@ -28,5 +29,7 @@ public static class LogoScene
             c.menuSceneName = SceneNames.Menu;
             c.delayTime = Tuning.LogoSeconds;
         });
+        // Keys skip the logo by the controller's own rule: they stand in for a click.
+        rt.Create("Logo keys").Add<KeyAsClick>();
     }
 }

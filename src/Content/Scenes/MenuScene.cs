@@ -1,4 +1,5 @@
 using System.Numerics;
+using MemoryDeck.Content.Comfort;
 using MemoryDeck.Content.Kit;
 using MemoryDeck.Engine.Core;
 using MemoryDeck.Engine.Ui;
@@ -11,6 +12,8 @@ namespace MemoryDeck.Content.Scenes;
 /// <summary>The main menu: four buttons, the running total, and the settings panel (closed at start).</summary>
 public static class MenuScene
 {
+    public const string QuitPanelName = "Quit question";
+
     public static void Build(Runtime rt)
     {
         Persistent.Ensure(rt);
@@ -44,6 +47,42 @@ public static class MenuScene
         gallery.Clicked += menu.OpenGallery;
         settings.Clicked += menu.OpenSettingsPanel;
         exit.Clicked += menu.ExitGame;
+
+        QuitQuestion question = null!;
+        var keys = ComfortLayer.Attach(rt, r => question = QuitPanel(r, menu));
+        var closer = panel.Get<ClosePanel>()!;
+        // Esc closes the settings panel, else asks before quitting (and a second Esc stays).
+        keys.Back = () =>
+        {
+            if (panel.ActiveSelf)
+            {
+                closer.CloseCurrentPanel();
+            }
+            else if (question.IsOpen)
+            {
+                question.Close();
+            }
+            else
+            {
+                question.Open();
+            }
+        };
+    }
+
+    private static QuitQuestion QuitPanel(Runtime rt, Menu menu)
+    {
+        var panel = rt.Create(QuitPanelName, UiKit.CanvasCentre);
+        UiKit.Veil(rt, "Quit veil", 0.6f, panel).Add<PointerBlocker>(b => b.Size = new Vector2(1280, 720));
+        UiKit.Picture(rt, "Quit frame", AssetPaths.Panel, UiKit.CanvasCentre, new Vector2(620, 300), panel);
+        UiKit.Text(rt, "Quit title", "Quit Memory Deck?", new Vector2(640, 300), 40, Palette.Gold, panel);
+        var quit = UiKit.WideButton(rt, "Quit confirm", "Quit", new Vector2(500, 410), panel);
+        var stay = UiKit.WideButton(rt, "Quit stay", "Stay", new Vector2(780, 410), panel);
+        quit.Size = stay.Size = new Vector2(250, 64);
+        var question = panel.Add<QuitQuestion>(q => q.panel = panel);
+        quit.Clicked += menu.ExitGame;
+        stay.Clicked += question.Close;
+        panel.SetActive(false);
+        return question;
     }
 
     private static SceneObject SettingsPanel(Runtime rt, SceneObject settingsButton)

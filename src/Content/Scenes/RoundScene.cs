@@ -1,4 +1,5 @@
 using System.Numerics;
+using MemoryDeck.Content.Comfort;
 using MemoryDeck.Content.Kit;
 using MemoryDeck.Engine.Audio;
 using MemoryDeck.Engine.Core;
@@ -18,6 +19,8 @@ namespace MemoryDeck.Content.Scenes;
 public static class RoundScene
 {
     public static readonly Vector2 CardSize = new(150, 210);
+
+    public const string PauseOverlayName = "Pause overlay";
 
     /// <summary>Centre of the card slot <paramref name="slot"/> on the 6 × 2 table.</summary>
     public static Vector2 SlotPosition(int slot) =>
@@ -75,6 +78,31 @@ public static class RoundScene
             g.winSound = rt.LoadSound(AssetPaths.WinSound);
             g.loseSound = rt.LoadSound(AssetPaths.LossSound);
         });
+
+        PauseMenu pause = null!;
+        var keys = ComfortLayer.Attach(rt, r => pause = PauseOverlay(r, buttons));
+        keys.Back = pause.Toggle;
+    }
+
+    private static PauseMenu PauseOverlay(Runtime rt, GameUIManager actions)
+    {
+        var panel = rt.Create(PauseOverlayName, UiKit.CanvasCentre);
+        UiKit.Veil(rt, "Pause veil", 0.6f, panel).Add<PointerBlocker>(b => b.Size = new Vector2(1280, 720));
+        UiKit.Picture(rt, "Pause frame", AssetPaths.Panel, UiKit.CanvasCentre, new Vector2(520, 440), panel);
+        UiKit.Text(rt, "Pause title", "Paused", new Vector2(640, 215), 46, Palette.Gold, panel);
+        var resume = UiKit.WideButton(rt, "Pause resume", "Resume", new Vector2(640, 320), panel);
+        var restart = UiKit.WideButton(rt, "Pause restart", "Restart", new Vector2(640, 410), panel);
+        var menu = UiKit.WideButton(rt, "Pause menu", "Menu", new Vector2(640, 500), panel);
+        var pause = rt.Create("Pause").Add<PauseMenu>(p =>
+        {
+            p.overlay = panel;
+            p.actions = actions;
+        });
+        resume.Clicked += pause.Resume;
+        restart.Clicked += pause.Restart;
+        menu.Clicked += pause.ToMenu;
+        panel.SetActive(false);
+        return pause;
     }
 
     private static CardReveal Card(Runtime rt, int slot, SoundSource reveal, SoundSource mismatch)
@@ -88,13 +116,20 @@ public static class RoundScene
         card.Add<BoxCollider>(c => c.Size = CardSize);
         var face = UiKit.Picture(rt, $"Card {slot} face", AssetPaths.Face(slot % Tuning.Pairs), SlotPosition(slot), CardSize, card);
         face.Color = Rgba.White.WithAlpha(0);
-        return card.Add<CardReveal>(c =>
+        var play = card.Add<CardReveal>(c =>
         {
             c.cardImage = face;
             c.revealSpeed = Tuning.RevealSpeed;
             c.revealSound = reveal;
             c.mismatchSound = mismatch;
         });
+        card.Add<Focusable>();
+        card.Add<CardShake>(s =>
+        {
+            s.face = face;
+            s.images = [card.Get<Image>()!, face];
+        });
+        return play;
     }
 
     private static Label Readout(Runtime rt, string name, string caption, Vector2 position)

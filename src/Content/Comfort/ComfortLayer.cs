@@ -1,0 +1,51 @@
+using System.Numerics;
+using MemoryDeck.Content.Kit;
+using MemoryDeck.Engine.Core;
+using MemoryDeck.Engine.Ui;
+
+namespace MemoryDeck.Content.Comfort;
+
+/// <summary>
+/// What a keyboard player gets on every interactive screen, built last so it draws on top: the
+/// focus ring, the screen's own overlays (pause, quit question), the key list, and the driver.
+/// </summary>
+public static class ComfortLayer
+{
+    public const string RingName = "Focus ring";
+    public const string HelpName = "Key list";
+    public const string DriverName = "Keyboard";
+
+    public const string KeyList =
+        "Arrow keys — move between cards and buttons\n" +
+        "Enter or Space — turn up, press\n" +
+        "Tab, Shift+Tab — next or previous button\n" +
+        "Left, Right — move a chosen slider\n" +
+        "Esc — pause, back, close\n" +
+        "P — pause a round\n" +
+        "M — sound on or off\n" +
+        "F11 or Alt+Enter — fullscreen\n" +
+        "F1 or ? — show or hide this list";
+
+    /// <summary>Adds the layer; <paramref name="overlays"/> builds the screen's own overlays between the ring and the key list.</summary>
+    public static KeyboardDriver Attach(Runtime rt, Action<Runtime>? overlays = null)
+    {
+        var ring = UiKit.Picture(rt, RingName, AssetPaths.FocusRing, UiKit.CanvasCentre, new Vector2(170, 230));
+        ring.Object.SetActive(false);
+        overlays?.Invoke(rt);
+        var help = HelpPanel(rt);
+        return rt.Create(DriverName).Add<KeyboardDriver>(d =>
+        {
+            d.ring = ring;
+            d.help = help;
+        });
+    }
+
+    private static SceneObject HelpPanel(Runtime rt)
+    {
+        var panel = UiKit.Panel(rt, HelpName, AssetPaths.Panel, new Vector2(660, 420));
+        UiKit.Text(rt, HelpName + " title", "Keys", new Vector2(640, 200), 34, Palette.Gold, panel);
+        UiKit.Text(rt, HelpName + " text", KeyList, new Vector2(640, 380), 21, Palette.Cream, panel);
+        panel.SetActive(false);
+        return panel;
+    }
+}

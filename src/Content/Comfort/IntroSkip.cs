@@ -1,0 +1,29 @@
+using MemoryDeck.Engine.Core;
+using MemoryDeck.Engine.Input;
+using MemoryDeck.Engine.Video;
+
+namespace MemoryDeck.Content.Comfort;
+
+/// <summary>
+/// A click or Space, Enter or Esc during the intro stops its video; the intro then moves on by its
+/// own rule (stopped after it began). A press before the first picture waits for it.
+/// </summary>
+public sealed class IntroSkip : Component
+{
+    public VideoPlayer? player;
+
+    private bool _wanted;
+
+    protected override void OnFrame()
+    {
+        if (Input.PointerPressed || Input.WasPressed(Keys.Space | Keys.Enter | Keys.Escape))
+        {
+            _wanted = true;
+        }
+        if (_wanted && player is { IsPlaying: true, Time: > 0 })
+        {
+            _wanted = false;
+            player.Stop();
+        }
+    }
+}

@@ -1,0 +1,16 @@
+using MemoryDeck.Engine.Core;
+using MemoryDeck.Engine.Input;
+
+namespace MemoryDeck.Content.Comfort;
+
+/// <summary>Space, Enter or Esc count as a click: the next frame reports a pointer press, which the logo screen already skips on.</summary>
+public sealed class KeyAsClick : Component
+{
+    protected override void OnFrame()
+    {
+        if (Input.WasPressed(Keys.Space | Keys.Enter | Keys.Escape) && !Input.IsDown(Keys.Alt))
+        {
+            Runtime.QueuePointerPress();
+        }
+    }
+}

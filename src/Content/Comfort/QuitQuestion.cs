@@ -1,0 +1,17 @@
+using MemoryDeck.Engine.Core;
+
+namespace MemoryDeck.Content.Comfort;
+
+/// <summary>The menu's "quit?" panel, opened by Esc: Quit goes the Exit button's way, Stay closes it.</summary>
+public sealed class QuitQuestion : Component
+{
+    public SceneObject? panel;
+
+    public bool IsOpen => panel is { ActiveSelf: true };
+
+    protected override void OnStarted() => panel?.SetActive(false);
+
+    public void Open() => panel?.SetActive(true);
+
+    public void Close() => panel?.SetActive(false);
+}
