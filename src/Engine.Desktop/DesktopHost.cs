@@ -93,11 +93,46 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTargetFPS(60);
         // Escape belongs to the game (pause, back), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
+        SetWindowIcon(settings);
         if (settings.Fullscreen)
         {
             ToggleFullscreen();
         }
         return new DesktopHost(settings, scenes);
+    }
+
+    /// <summary>Name of the window icon under the asset root.</summary>
+    public const string IconAsset = "images/icon.png";
+
+    private static void SetWindowIcon(DesktopSettings settings)
+    {
+        // macOS windows carry no icon of their own (the Dock shows the application's).
+        if (OperatingSystem.IsMacOS())
+        {
+            return;
+        }
+        var path = Path.Combine(settings.AssetRoot, IconAsset);
+        if (!File.Exists(path))
+        {
+            settings.Log.Warning($"No window icon: {path} is missing.");
+            return;
+        }
+        var icon = Raylib.LoadImage(path);
+        try
+        {
+            if (!Raylib.IsImageValid(icon))
+            {
+                settings.Log.Warning($"No window icon: {path} is not a readable picture.");
+                return;
+            }
+            // The window system takes 32-bit RGBA only.
+            Raylib.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
+            Raylib.SetWindowIcon(icon);
+        }
+        finally
+        {
+            Raylib.UnloadImage(icon);
+        }
     }
 
     private static void FitToMonitor(Vector2 canvas)

@@ -13,8 +13,35 @@ public static class LogoPictures
     public static int Generate(string imagesDir)
     {
         Art.Render(Path.Combine(imagesDir, "logo.png"), LogoWidth, LogoHeight, c => DrawLogo(c));
-        Art.Render(Path.Combine(imagesDir, "icon.png"), 256, 256, DrawIcon);
-        return 2;
+        Art.Render(Path.Combine(imagesDir, "icon.png"), IconSize, IconSize, DrawIcon);
+        // The Linux desktop entry and large launchers want more than 256 pixels.
+        Art.Render(Path.Combine(imagesDir, "icon_512.png"), 512, 512, c => DrawIconAt(c, 512));
+        // Windows picks the nearest size for the taskbar, title bar and Explorer; each one is
+        // drawn from the shapes rather than scaled down from the big picture, so it stays sharp.
+        var sizes = new[] { 16, 24, 32, 48, 64, 128, 256 };
+        IconFile.Write(Path.Combine(imagesDir, "icon.ico"), sizes.Select(s => (s, IconPng(s))).ToList());
+        return 4;
+    }
+
+    /// <summary>The size the icon is designed at; other sizes scale the same shapes.</summary>
+    public const int IconSize = 256;
+
+    private static void DrawIconAt(SKCanvas c, int size)
+    {
+        if (size != IconSize)
+            c.Scale(size / (float)IconSize);
+        DrawIcon(c);
+    }
+
+    private static byte[] IconPng(int size)
+    {
+        using var surface = Art.NewSurface(size, size);
+        DrawIconAt(surface.Canvas, size);
+        surface.Canvas.Flush();
+        using var image = surface.Snapshot();
+        using var data = image.Encode(SKEncodedImageFormat.Png, 100)
+            ?? throw new InvalidOperationException($"PNG encoding failed for the {size} px icon.");
+        return data.ToArray();
     }
 
     /// <summary>Draws the logo; the lower band stays light so the game can set its title there.</summary>
