@@ -128,6 +128,16 @@ public sealed class PreferencesTests : IDisposable
         { "not an object", "[1, 2]" },
         { "huge int", """{"version":1,"ints":{"a":99999999999999999999}}""" },
         { "huge float", """{"version":1,"floats":{"v":1e400}}""" },
+        { "huge negative float", """{"version":1,"floats":{"v":-1e400}}""" },
+        { "float above the float range", """{"version":1,"floats":{"v":1e39}}""" },
+        { "NaN", """{"version":1,"floats":{"v":NaN}}""" },
+        { "infinity", """{"version":1,"floats":{"v":Infinity}}""" },
+        { "negative infinity", """{"version":1,"floats":{"v":-Infinity}}""" },
+        { "NaN written as a string", """{"version":1,"floats":{"v":"NaN"}}""" },
+        { "fraction where an int belongs", """{"version":1,"ints":{"a":1.5}}""" },
+        { "version as a string", """{"version":"1","ints":{"a":1}}""" },
+        { "a later format version", """{"version":2,"ints":{"a":1}}""" },
+        { "nested too deep", """{"version":1,"ints":{"a":[[[[[[[[[[1]]]]]]]]]]}}""" },
         { "too large", "{\"version\":1," + new string(' ', 2 << 20) + "}" },
         { "a folder where the file should be", null },
     };
@@ -159,6 +169,65 @@ public sealed class PreferencesTests : IDisposable
         prefs.SetInt("a", 3);
         Assert.True(prefs.Save(), what);
         Assert.Equal(3, Reopen(PrefsPath).GetInt("a"));
+    }
+
+    [Fact]
+    public void A_50_MB_file_is_kept_aside_without_being_read()
+    {
+        using (var stream = File.Create(PrefsPath))
+        {
+            stream.Write("{\"version\":1,\"ints\":{\"a\":1}"u8);
+            stream.SetLength(50L << 20);
+        }
+        var log = new Log();
+
+        var prefs = Reopen(PrefsPath, log);
+
+        var warning = Assert.Single(log.Lines);
+        Assert.Contains(PrefsPath, warning.Text, StringComparison.Ordinal);
+        Assert.Equal(7, prefs.GetInt("a", 7));
+        Assert.Equal(50L << 20, new FileInfo(PrefsPath + ".bad").Length);
+        Assert.True(prefs.Save());
+    }
+
+    [UnreadableFileFact]
+    public void A_file_that_cannot_be_read_gives_one_warning_and_is_kept_aside_not_overwritten()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        const string content = """{"version":1,"ints":{"a":5}}""";
+        File.WriteAllText(PrefsPath, content);
+        File.SetUnixFileMode(PrefsPath, UnixFileMode.None);
+        var log = new Log();
+
+        var prefs = Reopen(PrefsPath, log);
+        prefs.SetInt("a", 3);
+        prefs.Save();
+
+        var warning = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains(PrefsPath, warning.Text, StringComparison.Ordinal);
+        Assert.Equal(7, prefs.GetInt("b", 7));
+        File.SetUnixFileMode(PrefsPath + ".bad", UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        Assert.Equal(content, File.ReadAllText(PrefsPath + ".bad"));
+    }
+
+    /// <summary>Runs where file modes stop reads: not on Windows, not as root (root reads a mode-000 file).</summary>
+    private sealed class UnreadableFileFactAttribute : FactAttribute
+    {
+        public UnreadableFileFactAttribute()
+        {
+            if (OperatingSystem.IsWindows())
+            {
+                Skip = "Skipped: Unix file modes only.";
+            }
+            else if (Environment.UserName == "root")
+            {
+                Skip = "Skipped: running as root, where a file without read permission can still be read.";
+            }
+        }
     }
 
     [Theory]

@@ -155,7 +155,8 @@ public sealed class Preferences
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Warning($"Cannot read the preferences file {path} ({e.Message}); using defaults.");
+            // Left in place, the next save would replace a file that may hold the player's progress.
+            SetAside(path, $"it cannot be read: {e.Message}");
             return;
         }
         if (!TryParse(bytes, out var problem))
