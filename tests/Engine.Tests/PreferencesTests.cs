@@ -172,6 +172,20 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void A_key_that_is_not_UTF_8_gives_one_warning_and_is_kept_aside()
+    {
+        byte[] content = [.. "{\"version\":1,\"ints\":{\""u8, 0xE9, .. "\":1}}"u8];
+        File.WriteAllBytes(PrefsPath, content);
+        var log = new Log();
+
+        var prefs = Reopen(PrefsPath, log);
+
+        Assert.Contains(PrefsPath, Assert.Single(log.Lines).Text, StringComparison.Ordinal);
+        Assert.Equal(content, File.ReadAllBytes(PrefsPath + ".bad"));
+        Assert.True(prefs.Save());
+    }
+
+    [Fact]
     public void A_50_MB_file_is_kept_aside_without_being_read()
     {
         using (var stream = File.Create(PrefsPath))

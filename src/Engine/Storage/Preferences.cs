@@ -170,6 +170,13 @@ public sealed class Preferences
     private bool TryParse(byte[] bytes, out string problem)
     {
         problem = "";
+        // The parser checks string values but not property names: a bad byte in a key would only
+        // fail later, while the keys are read.
+        if (!System.Text.Unicode.Utf8.IsValid(bytes))
+        {
+            problem = "it is not valid UTF-8 text";
+            return false;
+        }
         JsonDocument doc;
         try
         {
