@@ -1,5 +1,6 @@
 using System.Numerics;
 using MemoryDeck.Engine.Core;
+using MemoryDeck.Engine.Input;
 using MemoryDeck.Engine.Video;
 using Raylib_cs;
 
@@ -14,6 +15,12 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Longest frame the game clock takes, so a stalled window does not jump the game ahead.</summary>
     public const float MaxDelta = 0.1f;
 
+    /// <summary>Shown in the canvas's lower left corner while the sound is muted.</summary>
+    public const string MutedIcon = "images/ui/icon_muted.png";
+
+    private static readonly Vector2 MutedIconAt = new(44, 676);
+    private static readonly Vector2 MutedIconSize = new(44, 44);
+
     private readonly DesktopSettings _settings;
     private readonly RaylibAudioDevice _audio;
     private readonly WebPVideoDecoder _video;
@@ -23,6 +30,8 @@ public sealed class DesktopHost : IDisposable
     private volatile string? _requestedScreenshot;
     private volatile bool _quitRequested;
     private bool _disposed;
+    private bool _fullscreen;
+    private bool _hadFocus;
 
     private DesktopHost(DesktopSettings settings, SceneRegistry scenes)
     {
@@ -47,7 +56,13 @@ public sealed class DesktopHost : IDisposable
                 ContainHookFailures = true,
             },
             scenes);
+        Runtime.Mixer.Muted = settings.Muted;
     }
+
+    /// <summary>Raised when the window loses the focus or is minimised (once per loss).</summary>
+    public event Action? FocusLost;
+
+    public bool IsFullscreen => _fullscreen;
 
     public Runtime Runtime { get; }
 
@@ -79,7 +94,8 @@ public sealed class DesktopHost : IDisposable
             return null;
         }
         RaylibLog.RouteTo(settings.Log, settings.VerboseNativeLog);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        // High-DPI: the framebuffer gets the screen's real pixels; everything is drawn and hit-tested in them.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow);
         var w = (int)settings.CanvasSize.X;
         var h = (int)settings.CanvasSize.Y;
         Raylib.InitWindow(w, h, settings.Title);
@@ -89,16 +105,44 @@ public sealed class DesktopHost : IDisposable
             return null;
         }
         FitToMonitor(settings.CanvasSize);
-        Raylib.SetWindowMinSize(320, 180);
+        RestoreSize(settings.WindowSize);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetTargetFPS(60);
         // Escape belongs to the game (pause, back), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
         SetWindowIcon(settings);
+        var host = new DesktopHost(settings, scenes);
         if (settings.Fullscreen)
         {
-            ToggleFullscreen();
+            // A command line choice is for this run; only the player's own toggles are remembered.
+            host.ToggleFullscreen(remember: false);
         }
-        return new DesktopHost(settings, scenes);
+        host._hadFocus = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        return host;
+    }
+
+    private const int MinWidth = 320;
+    private const int MinHeight = 180;
+
+    private static void RestoreSize(Vector2? size)
+    {
+        if (size is not { } s)
+        {
+            return;
+        }
+        var monitor = Raylib.GetCurrentMonitor();
+        var mw = Raylib.GetMonitorWidth(monitor);
+        var mh = Raylib.GetMonitorHeight(monitor);
+        // A size from another, larger screen would open the window past this one's edges.
+        if (s.X < MinWidth || s.Y < MinHeight || (mw > 0 && s.X > mw) || (mh > 0 && s.Y > mh))
+        {
+            return;
+        }
+        Raylib.SetWindowSize((int)s.X, (int)s.Y);
+        if (mw > 0 && mh > 0)
+        {
+            Raylib.SetWindowPosition((mw - (int)s.X) / 2, (mh - (int)s.Y) / 2);
+        }
     }
 
     /// <summary>Name of the window icon under the asset root.</summary>
@@ -152,7 +196,27 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetWindowPosition((mw - w) / 2, (mh - h) / 2);
     }
 
-    private static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+    /// <summary>Switches between the window and borderless fullscreen, and remembers the choice.</summary>
+    public void ToggleFullscreen(bool remember = true)
+    {
+        Raylib.ToggleBorderlessWindowed();
+        _fullscreen = !_fullscreen;
+        if (remember)
+        {
+            Runtime.Preferences.SetInt(WindowPreferences.Fullscreen, _fullscreen ? 1 : 0);
+            Runtime.Preferences.Save();
+        }
+        Runtime.Log.Info(_fullscreen ? "Fullscreen on." : "Fullscreen off.");
+    }
+
+    /// <summary>Mutes or unmutes all sound, and remembers the choice.</summary>
+    public void ToggleMute()
+    {
+        Runtime.Mixer.Muted = !Runtime.Mixer.Muted;
+        Runtime.Preferences.SetInt(WindowPreferences.Muted, Runtime.Mixer.Muted ? 1 : 0);
+        Runtime.Preferences.Save();
+        Runtime.Log.Info(Runtime.Mixer.Muted ? "Sound muted." : "Sound on.");
+    }
 
     /// <summary>Writes a PNG of the window at the end of the next drawn frame; safe to call from any thread.</summary>
     public void RequestScreenshot(string path) => _requestedScreenshot = path;
@@ -178,7 +242,19 @@ public sealed class DesktopHost : IDisposable
     /// <summary>One update and one drawn frame.</summary>
     public void RunOneFrame(float delta)
     {
-        Runtime.Camera.FitTo(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        Runtime.Camera.FitTo(new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
+        var focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        if (_hadFocus && !focused)
+        {
+            Runtime.Log.Info("Window lost the focus.");
+            FocusLost?.Invoke();
+        }
+        _hadFocus = focused;
+        if (Raylib.IsWindowResized() && !_fullscreen)
+        {
+            Runtime.Preferences.SetInt(WindowPreferences.WindowWidth, Raylib.GetScreenWidth());
+            Runtime.Preferences.SetInt(WindowPreferences.WindowHeight, Raylib.GetScreenHeight());
+        }
         var scenes = Runtime.ScenesLoaded;
         Runtime.RunFrame(delta);
         if (Runtime.ScenesLoaded != scenes)
@@ -187,8 +263,14 @@ public sealed class DesktopHost : IDisposable
         }
 
         Raylib.BeginDrawing();
+        // Draw in framebuffer pixels: undo raylib's own high-DPI scale, the camera already fits the render size.
+        Rlgl.LoadIdentity();
         Raylib.ClearBackground(Color.Black);
         _renderer.Draw(Runtime);
+        if (Runtime.Mixer.Muted)
+        {
+            _renderer.DrawCanvasPicture(MutedIcon, MutedIconAt, MutedIconSize);
+        }
         FramesDrawn++;
         var last = _settings.FrameLimit is { } limit && FramesDrawn >= limit;
         var shot = _requestedScreenshot;
@@ -207,17 +289,23 @@ public sealed class DesktopHost : IDisposable
         {
             Runtime.Quit();
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)
-            || ((Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        var keys = Runtime.Input;
+        if (keys.WasPressed(Keys.F11) || (keys.IsDown(Keys.Alt) && keys.WasPressed(Keys.Enter)))
         {
             ToggleFullscreen();
+        }
+        if (keys.WasPressed(Keys.M))
+        {
+            ToggleMute();
         }
     }
 
     /// <summary>Releases textures and video clips no live object uses (after a scene load); returns how many went.</summary>
     public int ReleaseUnused()
     {
-        var released = _textures.ReleaseUnused(SceneRenderer.SpritesInUse(Runtime));
+        var inUse = SceneRenderer.SpritesInUse(Runtime);
+        inUse.Add(MutedIcon);
+        var released = _textures.ReleaseUnused(inUse);
         var videos = new HashSet<WebPVideo>();
         foreach (var o in Runtime.AllObjects())
         {

@@ -14,6 +14,12 @@ public sealed class DesktopSettings
 
     public bool Fullscreen { get; init; }
 
+    /// <summary>Window size to open at (the one the player left it at); null or unusable keeps the default.</summary>
+    public Vector2? WindowSize { get; init; }
+
+    /// <summary>Start with all sound muted.</summary>
+    public bool Muted { get; init; }
+
     public required Log Log { get; init; }
 
     public required Preferences Preferences { get; init; }

@@ -31,9 +31,12 @@ public sealed class RaylibInput : IInputSource
 
     public InputSnapshot Sample()
     {
+        // raylib reports the pointer in screen units; the camera fits the framebuffer, so convert
+        // (on a high-DPI screen the two differ by the display's scale).
+        var toPixels = PixelScale();
         var raw = new RawPointerFrame
         {
-            Mouse = Raylib.GetMousePosition(),
+            Mouse = Raylib.GetMousePosition() * toPixels,
             MousePressed = Raylib.IsMouseButtonPressed(MouseButton.Left),
             MouseDown = Raylib.IsMouseButtonDown(MouseButton.Left),
             MouseReleased = Raylib.IsMouseButtonReleased(MouseButton.Left),
@@ -42,7 +45,7 @@ public sealed class RaylibInput : IInputSource
         for (var i = 0; i < raw.TouchCount; i++)
         {
             raw.Ids[i] = Raylib.GetTouchPointId(i);
-            raw.Positions[i] = Raylib.GetTouchPosition(i);
+            raw.Positions[i] = Raylib.GetTouchPosition(i) * toPixels;
         }
         var pressed = Keys.None;
         var down = Keys.None;
@@ -70,5 +73,15 @@ public sealed class RaylibInput : IInputSource
             }
         }
         return _merger.Merge(raw, pressed, down);
+    }
+
+    /// <summary>Framebuffer pixels per screen unit, per axis (1 on ordinary screens).</summary>
+    public static System.Numerics.Vector2 PixelScale()
+    {
+        var sw = Raylib.GetScreenWidth();
+        var sh = Raylib.GetScreenHeight();
+        return sw <= 0 || sh <= 0
+            ? System.Numerics.Vector2.One
+            : new System.Numerics.Vector2((float)Raylib.GetRenderWidth() / sw, (float)Raylib.GetRenderHeight() / sh);
     }
 }

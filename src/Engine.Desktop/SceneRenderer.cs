@@ -64,6 +64,10 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Draws a picture on the canvas (world units) over the scene, for the shell's own marks.</summary>
+    public void DrawCanvasPicture(string path, Vector2 centre, Vector2 size) =>
+        DrawTexture(TextureFor(path, size), centre, size, Color.White);
+
     private void DrawTree(SceneObject o)
     {
         if (!o.ActiveSelf || o.IsDestroyed)

@@ -12,8 +12,8 @@ public sealed class CommandLine
           --version                   show the version and exit
           --data-dir DIR              keep preferences.json and memorydeck.log in DIR
           --fullscreen                start in fullscreen (F11 or Alt+Enter toggles)
-          --windowed                  start in a window (the default)
-          --mute                      start with all sound muted
+          --windowed                  start in a window (default: as the game was left)
+          --mute                      mute all sound for this run (M toggles)
           --scene NAME                start in the named scene
           --seed N                    seed the random shuffles, for a reproducible run
           --frames N                  quit normally after N drawn frames
@@ -27,7 +27,8 @@ public sealed class CommandLine
 
     public string? DataDir { get; private set; }
 
-    public bool Fullscreen { get; private set; }
+    /// <summary>True or false when --fullscreen or --windowed was given (the last one wins); null leaves it to the remembered choice.</summary>
+    public bool? Fullscreen { get; private set; }
 
     public bool Mute { get; private set; }
 

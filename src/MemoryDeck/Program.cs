@@ -102,7 +102,9 @@ public static class Program
             Log = log,
             Preferences = preferences,
             Random = new SystemRandomSource(options.Seed),
-            Fullscreen = options.Fullscreen,
+            Fullscreen = options.Fullscreen ?? preferences.GetInt(WindowPreferences.Fullscreen, 0) == 1,
+            WindowSize = RememberedWindowSize(preferences),
+            Muted = options.Mute || preferences.GetInt(WindowPreferences.Muted, 0) == 1,
             FrameLimit = options.Frames,
             ScreenshotPath = options.Screenshot,
             AssetRoot = Path.Combine(AppContext.BaseDirectory, "assets"),
@@ -115,7 +117,8 @@ public static class Program
             return 1;
         }
         windowOpened();
-        host.Runtime.Mixer.Muted = options.Mute;
+        // Leaving the window mid-round pauses it (the pause overlay waits for the player).
+        host.FocusLost += () => host.Runtime.FindFirst<Content.Comfort.PauseMenu>()?.Pause();
 
         using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; host.RequestQuit(); });
         using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; host.RequestQuit(); });
@@ -128,6 +131,11 @@ public static class Program
         log.Info($"Memory Deck quit after {host.FramesDrawn} frames.");
         return 0;
     }
+
+    private static System.Numerics.Vector2? RememberedWindowSize(Preferences preferences) =>
+        preferences.HasKey(WindowPreferences.WindowWidth) && preferences.HasKey(WindowPreferences.WindowHeight)
+            ? new System.Numerics.Vector2(preferences.GetInt(WindowPreferences.WindowWidth, 0), preferences.GetInt(WindowPreferences.WindowHeight, 0))
+            : null;
 
     /// <summary>The version set once in Directory.Build.props, without the build's source revision.</summary>
     public static string Version
