@@ -9,8 +9,6 @@ public sealed class QuitQuestion : Component
 
     public bool IsOpen => panel is { ActiveSelf: true };
 
-    protected override void OnStarted() => panel?.SetActive(false);
-
     public void Open() => panel?.SetActive(true);
 
     public void Close() => panel?.SetActive(false);

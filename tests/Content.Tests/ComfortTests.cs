@@ -1,0 +1,264 @@
+using System.Numerics;
+using MemoryDeck.Content.Comfort;
+using MemoryDeck.Content.Scenes;
+using MemoryDeck.Engine.Input;
+using MemoryDeck.Engine.Physics;
+using MemoryDeck.Engine.Ui;
+using MemoryDeck.Game.CardPlay;
+
+namespace MemoryDeck.Content.Tests;
+
+/// <summary>The comforts around the round, played on the real scenes: pause, keyboard play, Esc, the mismatch shake, skipping.</summary>
+public sealed class ComfortTests : IDisposable
+{
+    private const float Frame = GameSession.Frame;
+
+    private readonly string _dir = Directory.CreateTempSubdirectory("memorydeck-comfort-").FullName;
+
+    private string PrefsPath => Path.Combine(_dir, "preferences.json");
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private static void Key(GameSession game, Keys key)
+    {
+        game.Host.PressKeys(key);
+        game.Host.Step(Frame);
+    }
+
+    /// <summary>Frames from the round's first frame until the loss panel shows; <paramref name="beforeFrame"/> may press keys.</summary>
+    private static int FramesToLoss(GameSession game, Action<int>? beforeFrame = null)
+    {
+        for (var frame = 1; frame < 5000; frame++)
+        {
+            beforeFrame?.Invoke(frame);
+            game.Host.Step(Frame);
+            if (game.IsShown("Loss panel"))
+            {
+                return frame;
+            }
+        }
+        throw new InvalidOperationException("The round never ended.");
+    }
+
+    [Fact]
+    public void A_pause_holds_the_countdown_frame_by_frame_and_it_ends_exactly_the_paused_time_later()
+    {
+        int plain;
+        using (var reference = new GameSession(PrefsPath, SceneNames.Round))
+        {
+            plain = FramesToLoss(reference);
+        }
+
+        using var game = new GameSession(PrefsPath, SceneNames.Round);
+        var frozenFrames = 0;
+        string? label = null;
+        var sequences = 0;
+        var elapsed = 0.0;
+        var lost = FramesToLoss(game, frame =>
+        {
+            if (game.Runtime.TimeScale == 0)
+            {
+                if (frozenFrames++ == 0)
+                {
+                    Assert.True(game.IsShown(RoundScene.PauseOverlayName));
+                    (label, sequences, elapsed) = (game.LabelText("Timer"), game.Runtime.SequenceCount, game.Runtime.Clock.Elapsed);
+                }
+                Assert.Equal(label, game.LabelText("Timer"));
+                Assert.Equal(sequences, game.Runtime.SequenceCount);
+                Assert.Equal(elapsed, game.Runtime.Clock.Elapsed);
+                // Sound holds from the first frame that runs at time scale 0.
+                Assert.True(frozenFrames == 1 || game.Runtime.Audio.IsPaused);
+            }
+            switch (frame)
+            {
+                case 130:
+                    game.Host.PressKeys(Keys.P);
+                    break;
+                case 200:
+                    // A press on a card while paused lands on the overlay's blocker.
+                    game.Host.PressOn(game.Host.Object("Card 3"));
+                    break;
+                case 700:
+                    game.Host.PressKeys(Keys.Escape);
+                    break;
+            }
+        });
+
+        Assert.True(frozenFrames > 500);
+        Assert.Equal(plain + frozenFrames, lost);
+        Assert.False(game.Host.Object("Card 3").Get<CardReveal>()!.IsRevealed);
+        Assert.False(game.IsShown(RoundScene.PauseOverlayName));
+        Assert.Equal(1, game.Runtime.TimeScale);
+    }
+
+    [Theory]
+    [InlineData("Pause restart", SceneNames.Round)]
+    [InlineData("Pause menu", SceneNames.Menu)]
+    public void Leaving_a_paused_round_from_the_overlay_gives_time_back_its_pace(string button, string scene)
+    {
+        using var game = new GameSession(PrefsPath, SceneNames.Round);
+        game.Wait(1);
+        Key(game, Keys.Escape);
+        Assert.Equal(0, game.Runtime.TimeScale);
+
+        game.Press(button);
+
+        Assert.Equal(scene, game.Scene);
+        Assert.Equal(1, game.Runtime.TimeScale);
+        Assert.False(game.Runtime.FindFirst<PauseMenu>()?.IsPaused ?? false);
+    }
+
+    [Fact]
+    public void A_whole_round_is_won_with_arrows_and_enter_only()
+    {
+        using var game = new GameSession(PrefsPath, SceneNames.Round);
+        game.Host.Step(Frame);
+        var focus = game.Runtime.Focus;
+        Key(game, Keys.Right);
+        Assert.NotNull(focus.Focused);
+
+        foreach (var pair in game.Host.Find<CardPairManager>().cardPairs)
+        {
+            foreach (var card in new[] { pair.card1!, pair.card2! })
+            {
+                var d = card.Object.Position2D - focus.Focused!.Object.Position2D;
+                var columns = (int)MathF.Round(d.X / 176);
+                var rows = (int)MathF.Round(d.Y / 236);
+                for (var i = 0; i < Math.Abs(columns); i++)
+                {
+                    Key(game, columns > 0 ? Keys.Right : Keys.Left);
+                }
+                for (var i = 0; i < Math.Abs(rows); i++)
+                {
+                    Key(game, rows > 0 ? Keys.Down : Keys.Up);
+                }
+                Assert.Same(card.Object, focus.Focused!.Object);
+                Assert.True(game.Host.Object(ComfortLayer.RingName).ActiveInHierarchy);
+                Key(game, Keys.Enter);
+                Assert.True(card.IsRevealed);
+            }
+            game.Wait(1.2f);
+        }
+
+        Assert.True(game.IsShown("Win panel"));
+        // The focus moves onto the win panel's buttons, and Enter there goes the mouse's way.
+        Assert.Equal("Win panel restart", focus.Focused?.Object.Name);
+        Key(game, Keys.Right);
+        Key(game, Keys.Enter);
+        game.Host.Step(Frame);
+        Assert.Equal(SceneNames.Menu, game.Scene);
+    }
+
+    [Fact]
+    public void Esc_closes_the_large_view_then_leaves_the_gallery_closes_settings_and_asks_before_quitting()
+    {
+        using var game = new GameSession(PrefsPath, SceneNames.Gallery);
+        game.Host.Step(Frame, 2);
+        game.Press("Tile 0");
+        Assert.True(game.IsShown("Large view"));
+
+        Key(game, Keys.Escape);
+        Assert.False(game.IsShown("Large view"));
+        Assert.Equal(SceneNames.Gallery, game.Scene);
+
+        Key(game, Keys.Escape);
+        game.Host.Step(Frame);
+        Assert.Equal(SceneNames.Menu, game.Scene);
+
+        game.Press("Settings button");
+        Assert.True(game.IsShown("Settings panel"));
+        Key(game, Keys.Escape);
+        Assert.False(game.IsShown("Settings panel"));
+        Assert.True(game.IsShown("Settings button"));
+        Assert.False(game.IsShown(MenuScene.QuitPanelName));
+
+        Key(game, Keys.Escape);
+        Assert.True(game.IsShown(MenuScene.QuitPanelName));
+        Key(game, Keys.Escape);
+        Assert.False(game.IsShown(MenuScene.QuitPanelName));
+        Key(game, Keys.Escape);
+        game.Press("Quit stay");
+        Assert.False(game.IsShown(MenuScene.QuitPanelName));
+        Assert.False(game.Runtime.QuitRequested);
+
+        // While the question is up, the keyboard reaches only its two buttons.
+        Key(game, Keys.Escape);
+        Key(game, Keys.Tab);
+        Assert.Equal("Quit confirm", game.Runtime.Focus.Focused?.Object.Name);
+        Key(game, Keys.Enter);
+        Assert.True(game.Runtime.QuitRequested);
+    }
+
+    [Fact]
+    public void The_slider_under_the_focus_moves_with_left_and_right()
+    {
+        using var game = new GameSession(PrefsPath, SceneNames.Menu);
+        game.Host.Step(Frame);
+        game.Press("Settings button");
+        Key(game, Keys.Down);
+        var slider = game.Host.Object("Music slider").Get<Slider>()!;
+        Assert.Same(slider.Object, game.Runtime.Focus.Focused?.Object);
+
+        Key(game, Keys.Left);
+        Key(game, Keys.Left);
+
+        Assert.Equal(slider.Max - 2 * slider.KeyStep * (slider.Max - slider.Min), slider.Value, 3);
+        Assert.Same(slider.Object, game.Runtime.Focus.Focused?.Object);
+    }
+
+    [Fact]
+    public void A_mismatch_shakes_both_cards_drawing_but_not_their_positions_or_colliders()
+    {
+        using var game = new GameSession(PrefsPath, SceneNames.Round);
+        game.Host.Step(Frame);
+        var pairs = game.Host.Find<CardPairManager>().cardPairs;
+        var a = pairs[0].card1!;
+        var b = pairs[1].card1!;
+        var cards = new[] { a, b };
+        var where = cards.Select(c => (c.Object.Position2D, c.Object.Get<BoxCollider>()!.Bounds)).ToArray();
+        Image[] Pictures(CardReveal c) => [c.Object.Get<Image>()!, c.cardImage!];
+
+        game.Host.PressOn(a.Object);
+        game.Host.Step(Frame, 2);
+        game.Host.PressOn(b.Object);
+        game.Host.Step(Frame, 2);
+        Assert.True(game.Host.StepUntil(() => a.cardImage!.Color == Rgba.Red, Frame, 120));
+
+        var moved = cards.ToDictionary(c => c, _ => 0f);
+        var shakeFrames = 0;
+        for (var i = 0; i < 60; i++)
+        {
+            game.Host.Step(Frame);
+            foreach (var c in cards)
+            {
+                var offset = Pictures(c)[0].DrawOffset;
+                Assert.Equal(offset, Pictures(c)[1].DrawOffset);
+                Assert.True(MathF.Abs(offset.X) <= CardShake.Amplitude);
+                moved[c] = MathF.Max(moved[c], MathF.Abs(offset.X));
+            }
+            shakeFrames += a.Object.Get<CardShake>()!.IsShaking ? 1 : 0;
+            Assert.Equal(where, cards.Select(c => (c.Object.Position2D, c.Object.Get<BoxCollider>()!.Bounds)));
+        }
+
+        Assert.All(moved.Values, m => Assert.True(m > 2, $"shook only {m} units"));
+        // One shake for the whole mismatch (three red flashes), about 0.35 s long.
+        Assert.InRange(shakeFrames, 19, 24);
+        Assert.All(cards.SelectMany(Pictures), p => Assert.Equal(Vector2.Zero, p.DrawOffset));
+    }
+
+    [Fact]
+    public void Keys_skip_the_intro_and_the_logo_by_their_own_rules()
+    {
+        using var game = new GameSession(PrefsPath);
+        game.Wait(0.5f);
+        Key(game, Keys.Space);
+        game.Host.Step(Frame, 2);
+        Assert.Equal(SceneNames.Logo, game.Scene);
+        Assert.Equal(1, game.Host.Log.Count("Finish"));
+
+        game.Host.Step(Frame, 2);
+        Key(game, Keys.Enter);
+        game.Host.Step(Frame, 2);
+        Assert.Equal(SceneNames.Menu, game.Scene);
+    }
+}
