@@ -23,7 +23,8 @@ public sealed class ColliderGrid
 
     /// <summary>
     /// The collider at a world point (a ray of zero length), or null. Where colliders overlap, the
-    /// one drawn on top wins; colliders of inactive objects are not hit.
+    /// one drawn on top wins; colliders of inactive objects are not hit, nor colliders under a
+    /// modal <see cref="Ui.PointerBlocker"/> drawn above them, so touches stop at a panel as clicks do.
     /// </summary>
     public BoxCollider? Probe(Vector2 worldPoint)
     {
@@ -47,7 +48,20 @@ public sealed class ColliderGrid
                 bestOrder = order;
             }
         }
-        return best;
+        return best is not null && IsBlockedAbove(worldPoint, bestOrder) ? null : best;
+    }
+
+    private bool IsBlockedAbove(Vector2 worldPoint, int order)
+    {
+        foreach (var w in _runtime.Widgets)
+        {
+            if (w is Ui.PointerBlocker && w.Object.ActiveInHierarchy && !w.Object.IsMarkedForDestruction
+                && w.Contains(worldPoint) && _runtime.DrawOrderOf(w.Object) > order)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private static (int, int) CellOf(Vector2 p) => ((int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Y / CellSize));
