@@ -1,0 +1,36 @@
+using System.Numerics;
+using MemoryDeck.Desktop.Tests.Fixtures;
+
+namespace MemoryDeck.EndToEnd.Tests;
+
+/// <summary>The round's twelve card slots as laid out on the 1280 × 720 canvas, read from screenshots.</summary>
+public static class Table
+{
+    public const int Slots = 12;
+
+    /// <summary>Centre of a slot: six columns 176 apart, rows at 262 and 498 (as the round scene lays them out).</summary>
+    public static Vector2 SlotCentre(int slot) => new(640 + (slot % 6 - 2.5f) * 176, slot < 6 ? 262 : 498);
+
+    public static CardSignature[] Read(Screenshot shot) => [.. Enumerable.Range(0, Slots).Select(s => CardSignature.Read(shot, SlotCentre(s)))];
+
+    /// <summary>Slots grouped by equal signatures, in slot order of each group's first member.</summary>
+    public static List<List<int>> Group(CardSignature[] cards)
+    {
+        var groups = new List<List<int>>();
+        for (var slot = 0; slot < cards.Length; slot++)
+        {
+            var group = groups.FirstOrDefault(g => cards[g[0]].Matches(cards[slot]));
+            if (group is null)
+            {
+                groups.Add([slot]);
+            }
+            else
+            {
+                group.Add(slot);
+            }
+        }
+        return groups;
+    }
+
+    public static string Describe(List<List<int>> groups) => string.Join(" ", groups.Select(g => "{" + string.Join(",", g) + "}"));
+}
