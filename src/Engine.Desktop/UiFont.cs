@@ -58,10 +58,25 @@ public sealed class UiFont : IDisposable
         return [.. list];
     }
 
-    /// <summary>Loads the first known font file that exists and reads, or the built-in font.</summary>
+    /// <summary>
+    /// Names the one font file to use instead of the system ones: to try another typeface, or to
+    /// check how the game copes with a missing or broken font.
+    /// </summary>
+    public const string FontVariable = "MEMORYDECK_FONT";
+
+    /// <summary>Loads the first known font file that exists and reads (or the one <see cref="FontVariable"/> names), else the built-in font.</summary>
     public static UiFont Load(Log log, IEnumerable<string>? candidates = null)
     {
         var codepoints = Codepoints();
+        var chosen = Environment.GetEnvironmentVariable(FontVariable);
+        if (candidates is null && !string.IsNullOrEmpty(chosen))
+        {
+            candidates = [chosen];
+            if (!System.IO.File.Exists(chosen))
+            {
+                log.Error($"Cannot load the font {chosen} ({FontVariable}): the file does not exist.");
+            }
+        }
         foreach (var file in candidates ?? KnownFiles)
         {
             if (!System.IO.File.Exists(file))
