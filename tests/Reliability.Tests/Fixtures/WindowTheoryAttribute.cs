@@ -1,0 +1,15 @@
+using MemoryDeck.Desktop.Tests.Fixtures;
+
+namespace MemoryDeck.Reliability.Tests.Fixtures;
+
+/// <summary>A table of window cases: skipped away from CI when Xvfb or xdotool is missing, like <see cref="WindowFactAttribute"/>.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (!DisplayTools.RunningInCi && DisplayTools.Missing() is { } missing)
+        {
+            Skip = $"Skipped: {missing}.";
+        }
+    }
+}
