@@ -1,0 +1,131 @@
+#!/usr/bin/env bash
+# Regenerates docs/screens/*.png: every screen as the game itself draws it, on a private Xvfb
+# display. Still screens use --scene/--frames/--screenshot; the rest are played with xdotool
+# clicks and captured with --screenshot-on-signal. Needs Xvfb, xdotool and ImageMagick (convert,
+# to read the card faces off the preview so the round can be won honestly).
+set -euo pipefail
+cd "$(dirname "$0")/.."
+root=$(pwd)
+out="$root/docs/screens"
+mkdir -p "$out"
+
+for tool in Xvfb xdotool convert; do
+  command -v "$tool" >/dev/null || { echo "screenshots.sh: $tool is not installed" >&2; exit 1; }
+done
+
+dotnet build src/MemoryDeck -c Debug -nologo -v q >/dev/null
+game="$root/src/MemoryDeck/bin/Debug/net10.0/MemoryDeck.dll"
+
+work=$(mktemp -d)
+data="$work/data"
+xvfb_pid=""
+game_pid=""
+cleanup() {
+  [[ -n $game_pid ]] && kill "$game_pid" 2>/dev/null || true
+  [[ -n $xvfb_pid ]] && kill "$xvfb_pid" 2>/dev/null || true
+  rm -rf "$work"
+}
+trap cleanup EXIT
+
+# A free display number.
+n=150
+while [[ -e /tmp/.X$n-lock || -e /tmp/.X11-unix/X$n ]]; do n=$((n + 1)); done
+Xvfb ":$n" -screen 0 1280x800x24 -nolisten tcp >/dev/null 2>&1 &
+xvfb_pid=$!
+for _ in $(seq 100); do [[ -e /tmp/.X11-unix/X$n ]] && break; sleep 0.05; done
+export DISPLAY=":$n" LIBGL_ALWAYS_SOFTWARE=1
+unset WAYLAND_DISPLAY
+
+run() { dotnet "$game" --data-dir "$data" "$@" >/dev/null 2>&1; }
+
+# Still screens: the frame count picks the moment (the game draws 60 frames a second).
+still() { # name scene frames
+  run --scene "$2" --frames "$3" --screenshot "$out/$1.png"
+  echo "docs/screens/$1.png"
+}
+still intro Intro 200          # mid-video
+still logo Logo 60
+still menu Menu 30
+still round-preview MiniCardGame 90
+
+# Interactive screens.
+log="$data/memorydeck.log"
+shot="$work/shot.png"
+start() { # args...
+  : >"$log"
+  dotnet "$game" --data-dir "$data" --screenshot-on-signal "$shot" "$@" >/dev/null 2>&1 &
+  game_pid=$!
+  window=$(xdotool search --sync --onlyvisible --pid "$game_pid" --name "Memory Deck" | head -1)
+}
+stop() { kill "$game_pid"; wait "$game_pid" || true; game_pid=""; }
+wait_log() { # text [times]
+  for _ in $(seq 600); do
+    (($(grep -cF -- "$1" "$log" || true) >= ${2:-1})) && return
+    sleep 0.05
+  done
+  echo "screenshots.sh: the log never said \"$1\"" >&2; cat "$log" >&2; exit 1
+}
+press() { # canvas x y (the window opens at 1280 × 720, so the canvas maps 1:1)
+  xdotool mousemove --window "$window" "$1" "$2" mousedown 1 sleep 0.1 mouseup 1 sleep 0.1
+}
+capture() { # name
+  rm -f "$shot"
+  kill -USR1 "$game_pid"
+  for _ in $(seq 200); do [[ -f $shot ]] && break; sleep 0.05; done
+  cp "$shot" "$out/$1.png"
+  echo "docs/screens/$1.png"
+}
+slot_x() { echo $((640 + ($1 % 6) * 176 - 440)); }
+slot_y() { if (($1 < 6)); then echo 262; else echo 498; fi; }
+
+start --scene Menu
+wait_log 'Scene "Menu" loaded.'
+sleep 0.5
+press 640 550
+sleep 0.5
+capture menu-settings
+stop
+
+# A round: read the faces off the preview, turn two different ones, then win it.
+start --scene MiniCardGame
+wait_log 'Scene "MiniCardGame" loaded.'
+sleep 1
+rm -f "$shot"; kill -USR1 "$game_pid"
+for _ in $(seq 200); do [[ -f $shot ]] && break; sleep 0.05; done
+declare -A first second
+for s in $(seq 0 11); do
+  x=$(($(slot_x "$s") - 50)); y=$(($(slot_y "$s") - 75))
+  sig=$(convert "$shot" -crop "100x150+$x+$y" +repage -scale '5x5!' -depth 4 txt:- | tail -n +2 | md5sum | cut -c1-12)
+  if [[ -z ${first[$sig]:-} ]]; then first[$sig]=$s; else second[$sig]=$s; fi
+done
+((${#first[@]} == 6 && ${#second[@]} == 6)) || { echo "screenshots.sh: could not read six pairs off the preview" >&2; exit 1; }
+sigs=("${!first[@]}")
+sleep 5                        # the preview ends
+a=${first[${sigs[0]}]}; b=${first[${sigs[1]}]}
+press "$(slot_x "$a")" "$(slot_y "$a")"
+press "$(slot_x "$b")" "$(slot_y "$b")"
+sleep 0.5
+capture round-play
+wait_log 'Karty nie pasują'
+sleep 1.5
+i=0
+for sig in "${sigs[@]}"; do
+  for s in "${first[$sig]}" "${second[$sig]}"; do press "$(slot_x "$s")" "$(slot_y "$s")"; done
+  i=$((i + 1))
+  wait_log 'Karty pasują!' "$i"
+  sleep 0.3
+done
+wait_log 'Zapisano wynik: 60'
+sleep 0.5
+capture win
+stop
+
+# The gallery with the 60 points just won: tiles up to 50 points unlocked, and one in the large view.
+still gallery Gallery 30
+start --scene Gallery
+wait_log 'Scene "Gallery" loaded.'
+sleep 0.5
+press 552 250
+sleep 0.5
+capture gallery-large
+stop
