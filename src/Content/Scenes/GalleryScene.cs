@@ -87,7 +87,7 @@ public static class GalleryScene
         var panel = rt.Create("Large view", UiKit.CanvasCentre);
         UiKit.Veil(rt, "Large view veil", 0.85f, panel).Add<PointerBlocker>(b => b.Size = new Vector2(1280, 720));
         var image = UiKit.Picture(rt, "Large card", AssetPaths.GalleryCard(0), UiKit.CanvasCentre, new Vector2(400, 560), panel);
-        var caption = UiKit.Text(rt, "Large card name", "", new Vector2(640, 590), 26, Palette.Navy, panel);
+        var caption = UiKit.Text(rt, "Large card name", "", new Vector2(640, 572), 26, Palette.Navy, panel);
         caption.Shadow = false;
         var previous = UiKit.IconButton(rt, "Previous button", AssetPaths.IconPrevious, new Vector2(360, 360), panel);
         var next = UiKit.IconButton(rt, "Next button", AssetPaths.IconNext, new Vector2(920, 360), panel);
