@@ -34,12 +34,15 @@ public sealed class VirtualDisplay : IDisposable
             var server = Process.Start(info)!;
             server.BeginOutputReadLine();
             server.BeginErrorReadLine();
+            // Test classes start their displays at the same time and may pick the same number: the
+            // display is ours only once its lock file names our server (the loser exits, and until
+            // then sees the winner's socket).
             var deadline = DateTime.UtcNow.AddSeconds(10);
-            while (DateTime.UtcNow < deadline && !server.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}"))
+            while (DateTime.UtcNow < deadline && !server.HasExited && !(OwnsLock(n, server) && File.Exists($"/tmp/.X11-unix/X{n}")))
             {
                 Thread.Sleep(50);
             }
-            if (!server.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
+            if (!server.HasExited && OwnsLock(n, server) && File.Exists($"/tmp/.X11-unix/X{n}"))
             {
                 _server = server;
                 Display = $":{n}";
@@ -52,6 +55,18 @@ public sealed class VirtualDisplay : IDisposable
             server.Dispose();
         }
         Failure = "Cannot start Xvfb on any display number.";
+    }
+
+    private static bool OwnsLock(int display, Process server)
+    {
+        try
+        {
+            return int.TryParse(File.ReadAllText($"/tmp/.X{display}-lock").Trim(), out var pid) && pid == server.Id;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
     }
 
     public string Display { get; } = "";
