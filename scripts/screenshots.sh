@@ -39,14 +39,14 @@ unset WAYLAND_DISPLAY
 run() { dotnet "$game" --data-dir "$data" "$@" >/dev/null 2>&1; }
 
 # Still screens: the frame count picks the moment (the game draws 60 frames a second).
-still() { # name scene frames
-  run --scene "$2" --frames "$3" --screenshot "$out/$1.png"
+still() { # name scene frames [more options]
+  run --scene "$2" --frames "$3" --screenshot "$out/$1.png" "${@:4}"
   echo "docs/screens/$1.png"
 }
 still intro Intro 200          # mid-video
 still logo Logo 60
 still menu Menu 30
-still round-preview MiniCardGame 90
+still round-preview MiniCardGame 90 --seed 7
 
 # Interactive screens.
 log="$data/memorydeck.log"
@@ -87,7 +87,7 @@ capture menu-settings
 stop
 
 # A round: read the faces off the preview, turn two different ones, then win it.
-start --scene MiniCardGame
+start --scene MiniCardGame --seed 7      # a fixed deal keeps regenerated pictures alike
 wait_log 'Scene "MiniCardGame" loaded.'
 sleep 1
 rm -f "$shot"; kill -USR1 "$game_pid"
