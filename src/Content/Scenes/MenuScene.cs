@@ -88,7 +88,7 @@ public static class MenuScene
     private static SceneObject SettingsPanel(Runtime rt, SceneObject settingsButton)
     {
         var panel = rt.Create("Settings panel", UiKit.CanvasCentre);
-        UiKit.Veil(rt, "Settings veil", 0.6f, panel).Add<PointerBlocker>(b => b.Size = new Vector2(1280, 720));
+        UiKit.Veil(rt, "Settings veil", 0.82f, panel).Add<PointerBlocker>(b => b.Size = new Vector2(1280, 720));
         UiKit.Picture(rt, "Settings frame", AssetPaths.Panel, UiKit.CanvasCentre, new Vector2(720, 460), panel);
         UiKit.Text(rt, "Settings title", "Settings", new Vector2(640, 200), 44, Palette.Gold, panel);
 
