@@ -13,8 +13,9 @@ public sealed class AudioSystem
     private readonly IAudioDevice _device;
     private readonly Log _log;
     private readonly List<Voice> _voices = [];
-    private readonly Dictionary<string, SoundClip> _clips = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, CachedClip> _clips = new(StringComparer.Ordinal);
     private bool _paused;
+    private int _generation;
 
     internal AudioSystem(IAudioDevice device, Log log, Mixer mixer)
     {
@@ -33,15 +34,20 @@ public sealed class AudioSystem
     /// <summary>Loaded clips, cached by path.</summary>
     public int LoadedClipCount => _clips.Count;
 
+    /// <summary>Clips released after scene loads so far, for tests and leak checks.</summary>
+    public int ReleasedClipCount { get; private set; }
+
     /// <summary>
-    /// Loads a clip once per path. A missing or unreadable file gives one error line naming it and
-    /// a silent clip of length 0, so the game goes on.
+    /// Loads a clip once per path while it stays cached. A missing or unreadable file gives one
+    /// error line naming it and a silent clip of length 0, so the game goes on. Each load, also one
+    /// served from the cache, marks the clip as wanted by the scene being built or played now.
     /// </summary>
     public SoundClip LoadClip(string assetPath, string fullPath)
     {
         if (_clips.TryGetValue(assetPath, out var cached))
         {
-            return cached;
+            _clips[assetPath] = cached with { Generation = _generation };
+            return cached.Clip;
         }
         SoundClip clip;
         try
@@ -53,22 +59,84 @@ public sealed class AudioSystem
             _log.Error(e.Message);
             clip = SoundClip.Silent(assetPath, 0);
         }
-        _clips[assetPath] = clip;
+        _clips[assetPath] = new CachedClip(clip, _generation);
         return clip;
     }
 
-    /// <summary>Unloads every cached clip that no voice plays.</summary>
+    /// <summary>Unloads every cached clip that is not in <paramref name="keep"/> and that no voice plays.</summary>
     public void UnloadUnused(IReadOnlySet<SoundClip> keep)
     {
-        foreach (var (path, clip) in _clips.ToArray())
+        foreach (var (path, cached) in _clips.ToArray())
         {
-            if (keep.Contains(clip) || _voices.Any(v => v.Clip == clip))
+            if (!keep.Contains(cached.Clip) && !IsSounding(cached.Clip))
+            {
+                Release(path, cached.Clip);
+            }
+        }
+    }
+
+    /// <summary>A scene is about to be built: loads from now on belong to it.</summary>
+    internal void BeginScene() => _generation++;
+
+    /// <summary>
+    /// After a scene is built: releases every cached clip the new scene did not load, unless a voice
+    /// still plays it or it is the own clip of a live source (persistent ones keep theirs). A clip
+    /// still sounding across the load goes at the next one. Returns how many were released.
+    /// </summary>
+    internal int ReleaseLeftBehind(IReadOnlyList<Component> liveComponents)
+    {
+        HashSet<SoundClip>? owned = null;
+        var released = 0;
+        foreach (var (path, cached) in _clips.ToArray())
+        {
+            if (cached.Generation == _generation || IsSounding(cached.Clip))
             {
                 continue;
             }
-            _device.Unload(clip);
-            _clips.Remove(path);
+            owned ??= OwnClipsOf(liveComponents);
+            if (owned.Contains(cached.Clip))
+            {
+                continue;
+            }
+            Release(path, cached.Clip);
+            released++;
         }
+        return released;
+    }
+
+    private static HashSet<SoundClip> OwnClipsOf(IReadOnlyList<Component> components)
+    {
+        var clips = new HashSet<SoundClip>(ReferenceEqualityComparer.Instance);
+        foreach (var c in components)
+        {
+            if (c is SoundSource { Clip: { } clip } && !c.Object.IsDestroyed)
+            {
+                clips.Add(clip);
+            }
+        }
+        return clips;
+    }
+
+    private bool IsSounding(SoundClip clip)
+    {
+        foreach (var v in _voices)
+        {
+            if (v.Clip == clip)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private void Release(string path, SoundClip clip)
+    {
+        _clips.Remove(path);
+        _device.Unload(clip);
+        // Whoever still holds the clip gets timed silence, never freed native data.
+        clip.Handle = null;
+        clip.IsReleased = true;
+        ReleasedClipCount++;
     }
 
     internal bool IsPlaying(SoundSource source)
@@ -168,6 +236,8 @@ public sealed class AudioSystem
         }
         _voices.RemoveAt(index);
     }
+
+    private readonly record struct CachedClip(SoundClip Clip, int Generation);
 
     private record struct Voice(SoundSource Source, SoundClip Clip, bool Loop, bool OnTop, int DeviceVoice)
     {

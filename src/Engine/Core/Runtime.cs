@@ -651,6 +651,7 @@ public sealed class Runtime
         }
         ProcessDestroyQueue();
         ActiveSceneName = name;
+        Audio.BeginScene();
         _building = true;
         try
         {
@@ -667,6 +668,8 @@ public sealed class Runtime
         }
         _pendingCreation.Clear();
         ProcessDestroyQueue();
+        // Sounds only the scenes before wanted go now; a source kept across the load keeps its own.
+        Audio.ReleaseLeftBehind(_components);
         ScenesLoaded++;
         Log.Info($"Scene \"{name}\" loaded.");
     }
