@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using MemoryDeck.Desktop.Tests.Fixtures;
 
@@ -30,52 +29,37 @@ public sealed class ComfortWindowTests : IClassFixture<VirtualDisplay>, IDisposa
     [WindowFact]
     public void A_round_pauses_when_the_window_loses_the_focus()
     {
-        _display.EnsureRunning();
-        using var game = GameExecutable.Start(["--data-dir", _dir, "--scene", "MiniCardGame", "--frames", "3600"], _display.Environment);
-        try
-        {
-            var window = GameWindow();
-            WaitForLog("Scene \"MiniCardGame\" loaded.");
-            Xdotool("windowfocus", "--sync", window);
-            // A few frames with the focus, so the loss is a change the game sees.
-            Thread.Sleep(500);
-            Assert.DoesNotContain(LogLines(), l => l.Contains("Round paused."));
+        using var game = GameWindow.Start(_display, _dir, "--scene", "MiniCardGame", "--frames", "3600");
+        game.WaitForLog("Scene \"MiniCardGame\" loaded.");
+        game.Xdotool("windowfocus", "--sync", game.Window);
+        // A few frames with the focus, so the loss is a change the game sees.
+        Thread.Sleep(500);
+        Assert.Equal(0, game.LogCount("Round paused."));
 
-            // No window manager runs here: giving the focus to the root window takes it from the game.
-            var root = Xdotool("search", "--maxdepth", "0", "--name", "").Trim().Split('\n')[0];
-            Xdotool("windowfocus", root);
+        // No window manager runs here: giving the focus to the root window takes it from the game.
+        var root = game.Xdotool("search", "--maxdepth", "0", "--name", "").Trim().Split('\n')[0];
+        game.Xdotool("windowfocus", root);
 
-            WaitForLog("Window lost the focus.");
-            WaitForLog("Round paused.");
-        }
-        finally
-        {
-            Stop(game);
-        }
+        game.WaitForLog("Window lost the focus.");
+        game.WaitForLog("Round paused.");
+        game.Quit();
     }
 
     [WindowFact]
     public void Fullscreen_toggled_with_F11_is_remembered_by_the_next_run()
     {
-        _display.EnsureRunning();
         var shot = Path.Combine(_dir, "shot.png");
-        using (var first = GameExecutable.Start(["--data-dir", _dir, "--scene", "Menu", "--frames", "3600"], _display.Environment))
+        using (var first = GameWindow.Start(_display, _dir, "--scene", "Menu", "--frames", "3600"))
         {
-            try
-            {
-                var window = GameWindow();
-                WaitForLog("Scene \"Menu\" loaded.");
-                Xdotool("windowfocus", "--sync", window);
-                Thread.Sleep(300);
-                // Held for a few frames: a key let go within one frame is never seen.
-                Xdotool("keydown", "F11", "sleep", "0.1", "keyup", "F11");
-                WaitForLog("Fullscreen on.");
-                Assert.Equal(1, RememberedInt("Shell.Fullscreen"));
-            }
-            finally
-            {
-                Stop(first);
-            }
+            first.WaitForLog("Scene \"Menu\" loaded.");
+            first.Xdotool("windowfocus", "--sync", first.Window);
+            Thread.Sleep(300);
+            // Held for a few frames: a key let go within one frame is never seen.
+            first.Xdotool("keydown", "F11", "sleep", "0.1", "keyup", "F11");
+            first.WaitForLog("Fullscreen on.");
+            Assert.Equal(1, RememberedInt("Shell.Fullscreen"));
+            // The next runs share the data folder: this one must be gone first.
+            first.Quit();
         }
 
         // The second run opens fullscreen by itself: its picture is the whole 1280 × 800 screen.
@@ -95,53 +79,5 @@ public sealed class ComfortWindowTests : IClassFixture<VirtualDisplay>, IDisposa
     {
         using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "preferences.json")));
         return doc.RootElement.GetProperty("ints").TryGetProperty(key, out var v) ? v.GetInt32() : null;
-    }
-
-    private static void Stop(Process game)
-    {
-        if (game.HasExited)
-        {
-            return;
-        }
-        Process.Start("kill", ["-TERM", game.Id.ToString()])!.WaitForExit();
-        if (!game.WaitForExit(20_000))
-        {
-            game.Kill(entireProcessTree: true);
-        }
-    }
-
-    private string GameWindow() => Xdotool("search", "--sync", "--name", "Memory Deck").Trim().Split('\n')[0];
-
-    private string[] LogLines()
-    {
-        var path = Path.Combine(_dir, "memorydeck.log");
-        if (!File.Exists(path))
-        {
-            return [];
-        }
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        return new StreamReader(stream).ReadToEnd().Split('\n');
-    }
-
-    private void WaitForLog(string text)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (DateTime.UtcNow < deadline)
-        {
-            if (LogLines().Any(l => l.Contains(text)))
-            {
-                return;
-            }
-            Thread.Sleep(50);
-        }
-        Assert.Fail($"The log never said \"{text}\":\n{string.Join('\n', LogLines())}");
-    }
-
-    private string Xdotool(params string[] args)
-    {
-        var env = new Dictionary<string, string?> { ["DISPLAY"] = _display.Display };
-        var r = GameExecutable.Run("xdotool", args, env, TimeSpan.FromSeconds(30));
-        Assert.True(r.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {r.Stderr}");
-        return r.Stdout;
     }
 }
