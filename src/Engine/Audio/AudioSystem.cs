@@ -14,6 +14,7 @@ public sealed class AudioSystem
     private readonly Log _log;
     private readonly List<Voice> _voices = [];
     private readonly Dictionary<string, CachedClip> _clips = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _failedPaths = new(StringComparer.Ordinal);
     private bool _paused;
     private int _generation;
 
@@ -56,7 +57,11 @@ public sealed class AudioSystem
         }
         catch (AssetLoadException e)
         {
-            _log.Error(e.Message);
+            // Said once per run: the file will not mend itself between scenes.
+            if (_failedPaths.Add(assetPath))
+            {
+                _log.Error(e.Message);
+            }
             clip = SoundClip.Silent(assetPath, 0);
         }
         _clips[assetPath] = new CachedClip(clip, _generation);
