@@ -1,5 +1,8 @@
+using System.Numerics;
 using MemoryDeck.Content.Scenes;
 using MemoryDeck.Desktop.Tests.Fixtures;
+using MemoryDeck.Engine.Desktop;
+using MemoryDeck.Engine.Randomness;
 using MemoryDeck.Reliability.Tests.Fixtures;
 using Xunit.Abstractions;
 
@@ -8,7 +11,9 @@ namespace MemoryDeck.Reliability.Tests;
 /// <summary>
 /// The real executable under Xvfb with a damaged copy of its assets: each file missing or replaced
 /// with junk in turn still starts the game and reaches the menu, with one error line naming the
-/// file. Quick: one file of each kind; MEMORYDECK_SOAK_FULL=1: every asset, both ways.
+/// file. Quick: one file of each kind; MEMORYDECK_SOAK_FULL=1: every asset, both ways. Pictures
+/// drawn only once a button is hovered or held, a panel opens or a round ends are reached by
+/// playing there through xdotool (<see cref="Tours"/>).
 /// </summary>
 public sealed class BrokenInstallTests(VirtualDisplay display, ITestOutputHelper output) : IClassFixture<VirtualDisplay>
 {
@@ -25,7 +30,44 @@ public sealed class BrokenInstallTests(VirtualDisplay display, ITestOutputHelper
         { "audio/sfx/click.wav", "remove" },
         { "audio/music/menu_theme.wav", "garble" },
         { "video/intro.webp", "garble" },
+        { "images/ui/panel.png", "garble" },
     };
+
+    /// <summary>The total every damaged install starts with: two cards unlocked, the rest locked (so the gallery draws its locks).</summary>
+    private const int StartTotal = 30;
+
+    /// <summary>Enough to unlock every gallery card.</summary>
+    private const int RichTotal = 2000;
+
+    /// <summary>Where each picture the 20-frame scene runs never draw is drawn, and how to get there.</summary>
+    private static readonly Dictionary<string, string> Tours = new(StringComparer.Ordinal)
+    {
+        ["images/ui/button_hover.png"] = "menu",
+        ["images/ui/button_pressed.png"] = "menu",
+        ["images/ui/panel.png"] = "menu",
+        ["images/ui/slider_track.png"] = "menu",
+        ["images/ui/slider_fill.png"] = "menu",
+        ["images/ui/slider_knob.png"] = "menu",
+        ["images/ui/button_round_normal.png"] = "menu",
+        ["images/ui/button_round_hover.png"] = "menu",
+        ["images/ui/button_round_pressed.png"] = "menu",
+        ["images/ui/icon_close.png"] = "menu",
+        ["images/ui/icon_muted.png"] = "menu",
+        ["images/ui/focus_ring.png"] = "menu",
+        ["images/ui/icon_prev.png"] = "gallery",
+        ["images/ui/icon_next.png"] = "gallery",
+        ["images/ui/button_round_disabled.png"] = "gallery",
+        ["images/ui/panel_win.png"] = "win",
+        ["images/ui/panel_loss.png"] = "loss",
+    };
+
+    /// <summary>Shipped but drawn by no scene of the game: the desktop entry's icon, a pause icon and a disabled wide button no screen shows.</summary>
+    private static readonly string[] NeverDrawn = ["images/icon_512.png", "images/ui/icon_pause.png", "images/ui/button_disabled.png"];
+
+    private static string? TourFor(string asset) =>
+        Tours.TryGetValue(asset, out var tour) ? tour
+        : asset.StartsWith("images/gallery/card_", StringComparison.Ordinal) ? "gallery"
+        : null;
 
     [WindowTheory]
     [MemberData(nameof(QuickCases))]
@@ -34,10 +76,12 @@ public sealed class BrokenInstallTests(VirtualDisplay display, ITestOutputHelper
         _display.EnsureRunning();
         using var install = new InstallCopy();
         Damage(install, assetPath, damage);
+        DrivenGame.SeedTotal(install, StartTotal);
 
-        var result = install.Run(StartFor(assetPath), _display.Environment);
+        var result = TourFor(assetPath) is { } tour ? Play(install, tour) : install.Run(StartFor(assetPath), _display.Environment);
 
         AssertCoped(result, install.Asset(assetPath));
+        Assert.Equal(StartTotal, DrivenGame.SavedTotal(install));
     }
 
     [WindowFact]
@@ -54,34 +98,76 @@ public sealed class BrokenInstallTests(VirtualDisplay display, ITestOutputHelper
             .Select(p => Path.GetRelativePath(Path.Combine(install.Root, "assets"), p).Replace('\\', '/'))
             .Where(p => !p.EndsWith(".json", StringComparison.Ordinal) && !p.EndsWith(".ico", StringComparison.Ordinal))
             .Order(StringComparer.Ordinal).ToList();
-        var unused = new List<string>();
+        var started = DateTime.UtcNow;
+        var runs = 0;
+        var reached = 0;
         foreach (var asset in assets)
         {
+            var isReached = false;
             foreach (var damage in new[] { "remove", "garble" })
             {
                 using var copy = new InstallCopy();
                 Damage(copy, asset, damage);
-                var named = false;
-                // The first scene that loads it names it; a file no scene loads is listed, not failed.
+                var file = copy.Asset(asset);
+                var what = $"{asset} ({damage})";
+                if (TourFor(asset) is { } tour)
+                {
+                    // Menu first: the damage must not keep the game from its menu.
+                    var atMenu = copy.Run(["--scene", SceneNames.Menu, "--frames", "20"], _display.Environment);
+                    runs += 2;
+                    Assert.True(atMenu.ExitCode == 0 && atMenu.Stdout.Contains(MenuLoaded, StringComparison.Ordinal), $"{what} at the menu: exit {atMenu.ExitCode}\n{atMenu.Stderr}");
+                    var startTotal = tour == "gallery" ? RichTotal : StartTotal;
+                    DrivenGame.SeedTotal(copy, startTotal);
+                    var played = Play(copy, tour);
+                    Assert.True(played.ExitCode == 0, $"{what} in the {tour} tour: exit {played.ExitCode}\n{played.Stderr}");
+                    var errors = ErrorLines(played, file);
+                    Assert.True(errors.Length == 1, $"{what} in the {tour} tour: {errors.Length} error lines name it\n{played.Stderr}");
+                    AssertTotalKept(copy, tour, startTotal, what);
+                    isReached = true;
+                    continue;
+                }
+                DrivenGame.SeedTotal(copy, StartTotal);
+                // The first scene that loads it names it; the menu run comes first and must reach the menu.
                 foreach (var scene in new[] { SceneNames.Menu, SceneNames.Round, SceneNames.Gallery, SceneNames.Logo, SceneNames.Intro })
                 {
                     var result = copy.Run(["--scene", scene, "--frames", "20"], _display.Environment);
-                    Assert.True(result.ExitCode == 0, $"{asset} ({damage}) in {scene}: exit {result.ExitCode}\n{result.Stderr}");
-                    var errors = ErrorLines(result, copy.Asset(asset));
+                    runs++;
+                    Assert.True(result.ExitCode == 0, $"{what} in {scene}: exit {result.ExitCode}\n{result.Stderr}");
+                    Assert.DoesNotContain(" at ", result.Stderr);
+                    if (scene == SceneNames.Menu)
+                    {
+                        Assert.Contains(MenuLoaded, result.Stdout);
+                    }
+                    if (asset == DesktopHost.IconAsset)
+                    {
+                        // The window icon is a nicety: a warning, never an error.
+                        Assert.Empty(ErrorLines(result, file));
+                        var warnings = result.StderrLines.Where(l => l.StartsWith("[Warning] No window icon: " + file, StringComparison.Ordinal)).ToArray();
+                        Assert.True(warnings.Length == 1, $"{what}: {warnings.Length} icon warnings\n{result.Stderr}");
+                        isReached = true;
+                        break;
+                    }
+                    var errors = ErrorLines(result, file);
                     if (errors.Length > 0)
                     {
-                        Assert.True(errors.Length == 1, $"{asset} ({damage}) in {scene}: {string.Join("\n", errors)}");
-                        named = true;
+                        Assert.True(errors.Length == 1, $"{what} in {scene}: {string.Join("\n", errors)}");
+                        isReached = true;
                         break;
                     }
                 }
-                if (!named && damage == "remove")
-                {
-                    unused.Add(asset);
-                }
+                Assert.Equal(StartTotal, DrivenGame.SavedTotal(copy));
+            }
+            if (isReached)
+            {
+                reached++;
+            }
+            else
+            {
+                Assert.Contains(asset, NeverDrawn);
             }
         }
-        output.WriteLine($"{assets.Count} assets, each missing and garbled: every one the scenes load named in one error line; loaded by no scene: {string.Join(", ", unused)}.");
+        output.WriteLine($"{assets.Count} assets, each missing and garbled: {reached} reached and named (the window icon in its warning), " +
+            $"{runs} runs in {(DateTime.UtcNow - started).TotalMinutes:F1} min; drawn by no screen, and the game ran on without them: {string.Join(", ", NeverDrawn)}.");
     }
 
     [WindowTheory]
@@ -157,6 +243,90 @@ public sealed class BrokenInstallTests(VirtualDisplay display, ITestOutputHelper
         Assert.DoesNotContain(" at ", result.Stderr);
     }
 
+    /// <summary>Plays one tour from the menu to where its pictures are drawn, then quits as closing the window does.</summary>
+    private ProcessResult Play(InstallCopy install, string tour)
+    {
+        if (tour == "gallery")
+        {
+            DrivenGame.SeedTotal(install, RichTotal);
+        }
+        const int Seed = 7;
+        using var game = new DrivenGame(install, _display.Environment, "--scene", SceneNames.Menu, "--seed", $"{Seed}");
+        game.WaitForLog(MenuLoaded);
+        var away = new Vector2(120, 700);
+        switch (tour)
+        {
+            case "menu":
+                game.Hover(new Vector2(640, 550));
+                game.HoldThenSlideOff(new Vector2(640, 550), away);
+                game.Click(new Vector2(640, 550));
+                // The settings panel: frame, sliders, the round close button hovered and held.
+                game.Hover(new Vector2(960, 170));
+                game.HoldThenSlideOff(new Vector2(960, 170), away);
+                // The focus ring goes round a slider; M shows the muted icon.
+                game.Key("Tab");
+                game.Key("Tab");
+                game.Key("m");
+                break;
+            case "gallery":
+                game.Click(new Vector2(640, 460));
+                game.WaitForLog($"Scene \"{SceneNames.Gallery}\" loaded.");
+                // The first card's large view (previous disabled there), then every next one.
+                game.Click(GalleryScene.TilePosition(0));
+                for (var i = 1; i < 12; i++)
+                {
+                    game.Click(new Vector2(920, 360));
+                }
+                game.Hover(new Vector2(920, 360));
+                break;
+            case "win":
+            case "loss":
+                game.Click(new Vector2(640, 370));
+                game.WaitForLog($"Scene \"{SceneNames.Round}\" loaded.");
+                if (tour == "win")
+                {
+                    // The seeded deal, worked out as the shuffler deals it; cards c and c + 6 are a pair.
+                    var slots = Deal(Seed);
+                    Thread.Sleep(5600);
+                    for (var c = 0; c < 6; c++)
+                    {
+                        game.Click(RoundScene.SlotPosition(slots[c]));
+                        game.Click(RoundScene.SlotPosition(slots[c + 6]));
+                        game.WaitForLog("Karty pasują!", c + 1, seconds: 5);
+                    }
+                    game.WaitForLog("Wygrałeś!", seconds: 10);
+                }
+                else
+                {
+                    game.WaitForLog("Przegrałeś!", seconds: 90);
+                }
+                Thread.Sleep(500);
+                break;
+        }
+        Thread.Sleep(300);
+        return game.Quit();
+    }
+
+    /// <summary>The slot each card lands on: the shuffler's swaps from a seeded draw.</summary>
+    private static int[] Deal(int seed)
+    {
+        var random = new SystemRandomSource(seed);
+        var indexes = Enumerable.Range(0, 12).ToList();
+        for (var i = 0; i < 12; i++)
+        {
+            var j = random.Range(0, 12);
+            (indexes[i], indexes[j]) = (indexes[j], indexes[i]);
+        }
+        return [.. indexes];
+    }
+
+    private static void AssertTotalKept(InstallCopy install, string tour, int startTotal, string what)
+    {
+        var total = DrivenGame.SavedTotal(install);
+        // A won round adds its points; nothing else may change the total.
+        Assert.True(tour == "win" ? total > startTotal : total == startTotal, $"{what} in the {tour} tour: total {total}, started at {startTotal}");
+    }
+
     private static void Damage(InstallCopy install, string assetPath, string damage)
     {
         if (damage == "remove")
@@ -184,4 +354,5 @@ public sealed class BrokenInstallTests(VirtualDisplay display, ITestOutputHelper
         Assert.Contains(MenuLoaded, result.Stdout);
         Assert.DoesNotContain(" at ", result.Stderr);
     }
+
 }
