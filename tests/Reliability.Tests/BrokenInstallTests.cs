@@ -1,4 +1,5 @@
 using System.Numerics;
+using MemoryDeck.Content;
 using MemoryDeck.Content.Scenes;
 using MemoryDeck.Desktop.Tests.Fixtures;
 using MemoryDeck.Engine.Desktop;
@@ -168,6 +169,51 @@ public sealed class BrokenInstallTests(VirtualDisplay display, ITestOutputHelper
         }
         output.WriteLine($"{assets.Count} assets, each missing and garbled: {reached} reached and named (the window icon in its warning), " +
             $"{runs} runs in {(DateTime.UtcNow - started).TotalMinutes:F1} min; drawn by no screen, and the game ran on without them: {string.Join(", ", NeverDrawn)}.");
+    }
+
+    /// <summary>
+    /// No screen draws these, so no run can reach them: the same loader in this process, behind a real
+    /// window, shows each would cost one error line and the placeholder, not the game.
+    /// </summary>
+    [WindowFact]
+    public void Pictures_no_screen_draws_are_reported_once_by_the_loader_when_damaged()
+    {
+        _display.EnsureRunning();
+        using var install = new InstallCopy();
+        using var environment = new NativeEnvironment(_display.Environment);
+        var log = new Engine.Diagnostics.Log();
+        var errors = new List<string>();
+        log.AddSink(line =>
+        {
+            if (line.Level == Engine.Diagnostics.LogLevel.Error)
+            {
+                errors.Add(line.Text);
+            }
+        });
+        var settings = new DesktopSettings
+        {
+            Log = log,
+            Preferences = Engine.Storage.Preferences.InMemory(log),
+            Muted = true,
+            NoAudioDevice = true,
+            AssetRoot = Path.Combine(install.Root, "assets"),
+        };
+        using var host = DesktopHost.TryOpen(settings, GameContent.Register(new Engine.Core.SceneRegistry()), out var failure)
+            ?? throw new InvalidOperationException($"No window: {failure}");
+        foreach (var asset in NeverDrawn)
+        {
+            foreach (var damage in new[] { "remove", "garble" })
+            {
+                Damage(install, asset, damage);
+                using var cache = new TextureCache(settings.AssetRoot, log);
+                errors.Clear();
+                var first = cache.Get(asset);
+                var again = cache.Get(asset);
+                Assert.Equal(cache.Placeholder.Id, first.Id);
+                Assert.Equal(first.Id, again.Id);
+                Assert.True(errors.Count == 1 && errors[0].Contains(install.Asset(asset), StringComparison.Ordinal), $"{asset} ({damage}): {string.Join("\n", errors)}");
+            }
+        }
     }
 
     [WindowTheory]
@@ -354,5 +400,4 @@ public sealed class BrokenInstallTests(VirtualDisplay display, ITestOutputHelper
         Assert.Contains(MenuLoaded, result.Stdout);
         Assert.DoesNotContain(" at ", result.Stderr);
     }
-
 }
