@@ -260,8 +260,17 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         {
             Stop(id);
         }
-        Raylib.CloseAudioDevice();
+        // Closing waits on the sound server; one that has died makes it wait for ever. Quitting
+        // must not hang on that, so the close gets a moment and the process leaves without it.
+        var closer = new Thread(Raylib.CloseAudioDevice) { IsBackground = true, Name = "audio close" };
+        closer.Start();
+        if (!closer.Join(CloseTimeout))
+        {
+            _log.Warning("The sound device did not close in time; leaving without it.");
+        }
     }
+
+    private static readonly TimeSpan CloseTimeout = TimeSpan.FromSeconds(2);
 
     /// <summary>What a loaded clip holds natively: a stream (music) or a decoded sound.</summary>
     private sealed record Clip(Music Music, Sound Sound, bool IsStream);

@@ -96,10 +96,17 @@ public sealed class SoundServer : IDisposable
         ["PULSE_SERVER"] = "unix:" + Socket,
     };
 
+    private bool _disposed;
+
     public void EnsureRunning() => Assert.True(Failure is null, Failure);
 
     public void Dispose()
     {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
         if (_daemon is { HasExited: false })
         {
             _daemon.Kill();
