@@ -101,6 +101,14 @@ public static class UiKit
         return o;
     }
 
+    /// <summary>A veil that also takes every press, so nothing beneath a modal panel can be reached.</summary>
+    public static SceneObject ModalVeil(Runtime rt, string name, float alpha, SceneObject parent)
+    {
+        var veil = Veil(rt, name, alpha, parent);
+        veil.Add<PointerBlocker>(b => b.Size = new Vector2(1280, 720));
+        return veil;
+    }
+
     public static Slider VolumeSlider(Runtime rt, string name, Vector2 position, SceneObject? parent = null)
     {
         var o = rt.Create(name, parent);

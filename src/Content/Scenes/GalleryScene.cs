@@ -85,7 +85,7 @@ public static class GalleryScene
     private static (SceneObject Panel, CardGalleryManager Viewer) LargeView(Runtime rt, string[] names)
     {
         var panel = rt.Create("Large view", UiKit.CanvasCentre);
-        UiKit.Veil(rt, "Large view veil", 0.85f, panel).Add<PointerBlocker>(b => b.Size = new Vector2(1280, 720));
+        UiKit.ModalVeil(rt, "Large view veil", 0.85f, panel);
         var image = UiKit.Picture(rt, "Large card", AssetPaths.GalleryCard(0), UiKit.CanvasCentre, new Vector2(400, 560), panel);
         var caption = UiKit.Text(rt, "Large card name", "", new Vector2(640, 572), 26, Palette.Navy, panel);
         caption.Shadow = false;

@@ -72,7 +72,7 @@ public static class MenuScene
     private static QuitQuestion QuitPanel(Runtime rt, Menu menu)
     {
         var panel = rt.Create(QuitPanelName, UiKit.CanvasCentre);
-        UiKit.Veil(rt, "Quit veil", 0.6f, panel).Add<PointerBlocker>(b => b.Size = new Vector2(1280, 720));
+        UiKit.ModalVeil(rt, "Quit veil", 0.6f, panel);
         UiKit.Picture(rt, "Quit frame", AssetPaths.Panel, UiKit.CanvasCentre, new Vector2(620, 300), panel);
         UiKit.Text(rt, "Quit title", "Quit Memory Deck?", new Vector2(640, 300), 40, Palette.Gold, panel);
         var quit = UiKit.WideButton(rt, "Quit confirm", "Quit", new Vector2(500, 410), panel);
@@ -88,7 +88,7 @@ public static class MenuScene
     private static SceneObject SettingsPanel(Runtime rt, SceneObject settingsButton)
     {
         var panel = rt.Create("Settings panel", UiKit.CanvasCentre);
-        UiKit.Veil(rt, "Settings veil", 0.82f, panel).Add<PointerBlocker>(b => b.Size = new Vector2(1280, 720));
+        UiKit.ModalVeil(rt, "Settings veil", 0.82f, panel);
         UiKit.Picture(rt, "Settings frame", AssetPaths.Panel, UiKit.CanvasCentre, new Vector2(720, 460), panel);
         UiKit.Text(rt, "Settings title", "Settings", new Vector2(640, 200), 44, Palette.Gold, panel);
 

@@ -87,7 +87,7 @@ public static class RoundScene
     private static PauseMenu PauseOverlay(Runtime rt, GameUIManager actions)
     {
         var panel = rt.Create(PauseOverlayName, UiKit.CanvasCentre);
-        UiKit.Veil(rt, "Pause veil", 0.6f, panel).Add<PointerBlocker>(b => b.Size = new Vector2(1280, 720));
+        UiKit.ModalVeil(rt, "Pause veil", 0.6f, panel);
         UiKit.Picture(rt, "Pause frame", AssetPaths.Panel, UiKit.CanvasCentre, new Vector2(520, 440), panel);
         UiKit.Text(rt, "Pause title", "Paused", new Vector2(640, 215), 46, Palette.Gold, panel);
         var resume = UiKit.WideButton(rt, "Pause resume", "Resume", new Vector2(640, 320), panel);
