@@ -7,29 +7,18 @@ namespace MemoryDeck.Desktop.Tests;
 public sealed class ComfortWindowTests : IClassFixture<VirtualDisplay>, IDisposable
 {
     private readonly VirtualDisplay _display;
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "memorydeck-comfort-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("comfort");
 
-    public ComfortWindowTests(VirtualDisplay display)
-    {
-        _display = display;
-        Directory.CreateDirectory(_dir);
-    }
+    public ComfortWindowTests(VirtualDisplay display) => _display = display;
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    private string Dir => _folder.Path;
+
+    public void Dispose() => _folder.Dispose();
 
     [WindowFact]
     public void A_round_pauses_when_the_window_loses_the_focus()
     {
-        using var game = GameWindow.Start(_display, _dir, "--scene", "MiniCardGame", "--frames", "3600");
+        using var game = GameWindow.Start(_display, Dir, "--scene", "MiniCardGame", "--frames", "3600");
         game.WaitForLog("Scene \"MiniCardGame\" loaded.");
         game.Xdotool("windowfocus", "--sync", game.Window);
         // A few frames with the focus, so the loss is a change the game sees.
@@ -48,8 +37,8 @@ public sealed class ComfortWindowTests : IClassFixture<VirtualDisplay>, IDisposa
     [WindowFact]
     public void Fullscreen_toggled_with_F11_is_remembered_by_the_next_run()
     {
-        var shot = Path.Combine(_dir, "shot.png");
-        using (var first = GameWindow.Start(_display, _dir, "--scene", "Menu", "--frames", "3600"))
+        var shot = Path.Combine(Dir, "shot.png");
+        using (var first = GameWindow.Start(_display, Dir, "--scene", "Menu", "--frames", "3600"))
         {
             first.WaitForLog("Scene \"Menu\" loaded.");
             first.Xdotool("windowfocus", "--sync", first.Window);
@@ -63,13 +52,13 @@ public sealed class ComfortWindowTests : IClassFixture<VirtualDisplay>, IDisposa
         }
 
         // The second run opens fullscreen by itself: its picture is the whole 1280 × 800 screen.
-        var second = GameExecutable.RunGame(["--data-dir", _dir, "--scene", "Menu", "--frames", "90", "--screenshot", shot], _display.Environment);
+        var second = GameExecutable.RunGame(["--data-dir", Dir, "--scene", "Menu", "--frames", "90", "--screenshot", shot], _display.Environment);
         Assert.True(second.ExitCode == 0, $"exit {second.ExitCode}\n{second.Stderr}");
         var picture = Screenshot.Read(shot);
         Assert.Equal((1280, 800), (picture.Width, picture.Height));
 
         // --windowed wins over the remembered choice for that run, and leaves the choice alone.
-        var windowed = GameExecutable.RunGame(["--data-dir", _dir, "--scene", "Menu", "--windowed", "--frames", "90", "--screenshot", shot], _display.Environment);
+        var windowed = GameExecutable.RunGame(["--data-dir", Dir, "--scene", "Menu", "--windowed", "--frames", "90", "--screenshot", shot], _display.Environment);
         Assert.True(windowed.ExitCode == 0, $"exit {windowed.ExitCode}\n{windowed.Stderr}");
         Assert.Equal((1280, 720), (Screenshot.Read(shot).Width, Screenshot.Read(shot).Height));
         Assert.Equal(1, RememberedInt("Shell.Fullscreen"));
@@ -77,7 +66,7 @@ public sealed class ComfortWindowTests : IClassFixture<VirtualDisplay>, IDisposa
 
     private int? RememberedInt(string key)
     {
-        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "preferences.json")));
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(Dir, "preferences.json")));
         return doc.RootElement.GetProperty("ints").TryGetProperty(key, out var v) ? v.GetInt32() : null;
     }
 }

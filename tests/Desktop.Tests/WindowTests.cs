@@ -14,32 +14,21 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
     private const string SwatchAfter = "#E8B84A";
 
     private readonly VirtualDisplay _display;
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "memorydeck-window-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("window");
 
-    public WindowTests(VirtualDisplay display)
-    {
-        _display = display;
-        Directory.CreateDirectory(_dir);
-    }
+    public WindowTests(VirtualDisplay display) => _display = display;
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    private string Dir => _folder.Path;
+
+    public void Dispose() => _folder.Dispose();
 
     [WindowFact]
     public void Drawn_frames_are_saved_as_a_picture_of_the_scene()
     {
         _display.EnsureRunning();
-        var shot = Path.Combine(_dir, "x.png");
+        var shot = Path.Combine(Dir, "x.png");
 
-        var result = GameExecutable.RunGame(["--data-dir", _dir, "--scene", "EngineDemo", "--frames", "120", "--screenshot", shot], _display.Environment);
+        var result = GameExecutable.RunGame(["--data-dir", Dir, "--scene", "EngineDemo", "--frames", "120", "--screenshot", shot], _display.Environment);
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Stderr}");
         var picture = Screenshot.Read(shot);
@@ -47,14 +36,14 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
         Assert.True(picture.DistinctColours() > 16, $"only {picture.DistinctColours()} colours: the frame looks blank");
         Assert.True(Screenshot.Near(picture.At(SwatchX, SwatchY), SwatchBefore), $"swatch is {picture.At(SwatchX, SwatchY)}");
         // A normal quit saves the preferences.
-        Assert.True(File.Exists(Path.Combine(_dir, "preferences.json")));
-        Assert.Contains("Scene \"EngineDemo\" loaded.", File.ReadAllText(Path.Combine(_dir, "memorydeck.log")));
+        Assert.True(File.Exists(Path.Combine(Dir, "preferences.json")));
+        Assert.Contains("Scene \"EngineDemo\" loaded.", File.ReadAllText(Path.Combine(Dir, "memorydeck.log")));
     }
 
     [WindowFact]
     public void A_real_click_on_the_button_changes_the_screen_once()
     {
-        using var game = GameWindow.Start(_display, _dir, "--scene", "EngineDemo", "--frames", "3600");
+        using var game = GameWindow.Start(_display, Dir, "--scene", "EngineDemo", "--frames", "3600");
         game.WaitForLog("Scene \"EngineDemo\" loaded.");
         var before = game.TakeScreenshot();
         Assert.True(Screenshot.Near(before.At(SwatchX, SwatchY), SwatchBefore), $"swatch before is {before.At(SwatchX, SwatchY)}");
@@ -70,13 +59,13 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
         // SIGTERM is a normal quit, as closing the window is.
         var result = game.Quit();
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Stderr}");
-        Assert.True(File.Exists(Path.Combine(_dir, "preferences.json")));
+        Assert.True(File.Exists(Path.Combine(Dir, "preferences.json")));
     }
 
     [WindowFact]
     public void A_resized_window_is_letterboxed_and_clicks_land_where_the_button_is_drawn()
     {
-        using var game = GameWindow.Start(_display, _dir, "--scene", "EngineDemo", "--frames", "3600");
+        using var game = GameWindow.Start(_display, Dir, "--scene", "EngineDemo", "--frames", "3600");
         game.WaitForLog("Scene \"EngineDemo\" loaded.");
         game.Resize(1000, 800);
         // 1000 × 800 fits the canvas at 0.78125, with bars of 118.75 px above and below.
