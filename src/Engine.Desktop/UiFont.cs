@@ -83,6 +83,11 @@ public sealed class UiFont : IDisposable
             {
                 continue;
             }
+            if (FontFileCheck.Problem(ReadOrEmpty(file)) is { } problem)
+            {
+                log.Error($"Cannot load the font {file}: {problem}; trying the next one.");
+                continue;
+            }
             var font = Raylib.LoadFontEx(file, BaseSize, codepoints, codepoints.Length);
             if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
             {
@@ -97,6 +102,18 @@ public sealed class UiFont : IDisposable
         }
         log.Warning("No TTF font found (looked for DejaVu Sans, Liberation Sans, Noto Sans, Segoe UI, Arial); texts use raylib's built-in font, without Polish letters.");
         return new UiFont(Raylib.GetFontDefault(), owned: false, null);
+    }
+
+    private static byte[] ReadOrEmpty(string file)
+    {
+        try
+        {
+            return System.IO.File.ReadAllBytes(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return [];
+        }
     }
 
     public void Dispose()
