@@ -118,7 +118,7 @@ public static class Program
         }
         windowOpened();
         // Leaving the window mid-round pauses it (the pause overlay waits for the player).
-        host.FocusLost += () => host.Runtime.FindFirst<Content.Comfort.PauseMenu>()?.Pause();
+        host.FocusLost += () => host.Runtime.FindFirst<Game.Comfort.PauseMenu>()?.Pause();
 
         using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; host.RequestQuit(); });
         using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; host.RequestQuit(); });

@@ -1,10 +1,10 @@
 using System.Numerics;
-using MemoryDeck.Content.Comfort;
 using MemoryDeck.Content.Scenes;
 using MemoryDeck.Engine.Input;
 using MemoryDeck.Engine.Physics;
 using MemoryDeck.Engine.Ui;
 using MemoryDeck.Game.CardPlay;
+using MemoryDeck.Game.Comfort;
 
 namespace MemoryDeck.Content.Tests;
 

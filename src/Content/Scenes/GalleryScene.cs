@@ -1,10 +1,10 @@
 using System.Numerics;
-using MemoryDeck.Content.Comfort;
-using MemoryDeck.Content.Decor;
 using MemoryDeck.Content.Kit;
 using MemoryDeck.Engine.Core;
 using MemoryDeck.Engine.Physics;
 using MemoryDeck.Engine.Ui;
+using MemoryDeck.Game.Comfort;
+using MemoryDeck.Game.Decor;
 using MemoryDeck.Game.FrontEnd;
 using MemoryDeck.Game.Gallery;
 

@@ -1,8 +1,8 @@
-using MemoryDeck.Content.Comfort;
 using MemoryDeck.Content.Kit;
 using MemoryDeck.Engine.Audio;
 using MemoryDeck.Engine.Core;
 using MemoryDeck.Engine.Video;
+using MemoryDeck.Game.Comfort;
 using MemoryDeck.Game.FrontEnd;
 
 namespace MemoryDeck.Content.Scenes;

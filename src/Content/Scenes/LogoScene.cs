@@ -1,7 +1,7 @@
 using System.Numerics;
-using MemoryDeck.Content.Comfort;
 using MemoryDeck.Content.Kit;
 using MemoryDeck.Engine.Core;
+using MemoryDeck.Game.Comfort;
 using MemoryDeck.Game.FrontEnd;
 
 namespace MemoryDeck.Content.Scenes;

@@ -1,9 +1,9 @@
 using System.Numerics;
-using MemoryDeck.Content.Comfort;
 using MemoryDeck.Content.Kit;
 using MemoryDeck.Engine.Core;
 using MemoryDeck.Engine.Ui;
 using MemoryDeck.Game.Audio;
+using MemoryDeck.Game.Comfort;
 using MemoryDeck.Game.FrontEnd;
 using MemoryDeck.Game.Score;
 

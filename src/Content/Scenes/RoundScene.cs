@@ -1,11 +1,11 @@
 using System.Numerics;
-using MemoryDeck.Content.Comfort;
 using MemoryDeck.Content.Kit;
 using MemoryDeck.Engine.Audio;
 using MemoryDeck.Engine.Core;
 using MemoryDeck.Engine.Physics;
 using MemoryDeck.Engine.Ui;
 using MemoryDeck.Game.CardPlay;
+using MemoryDeck.Game.Comfort;
 using MemoryDeck.Game.Round;
 using MemoryDeck.Game.Score;
 

@@ -2,7 +2,7 @@ using MemoryDeck.Engine.Core;
 using MemoryDeck.Engine.Ui;
 using MemoryDeck.Game.Gallery;
 
-namespace MemoryDeck.Content.Decor;
+namespace MemoryDeck.Game.Decor;
 
 /// <summary>
 /// Dresses a gallery tile at start: a locked card shows a padlock and the points it needs, an

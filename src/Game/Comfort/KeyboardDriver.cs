@@ -3,7 +3,7 @@ using MemoryDeck.Engine.Core;
 using MemoryDeck.Engine.Input;
 using MemoryDeck.Engine.Ui;
 
-namespace MemoryDeck.Content.Comfort;
+namespace MemoryDeck.Game.Comfort;
 
 /// <summary>
 /// Plays a screen from the keyboard: arrows move the focus by position, Tab and Shift+Tab walk the

@@ -2,7 +2,7 @@ using MemoryDeck.Engine.Core;
 using MemoryDeck.Engine.Input;
 using MemoryDeck.Engine.Video;
 
-namespace MemoryDeck.Content.Comfort;
+namespace MemoryDeck.Game.Comfort;
 
 /// <summary>
 /// A click or Space, Enter or Esc during the intro stops its video; the intro then moves on by its

@@ -2,7 +2,7 @@ using System.Numerics;
 using MemoryDeck.Engine.Core;
 using MemoryDeck.Engine.Ui;
 
-namespace MemoryDeck.Content.Comfort;
+namespace MemoryDeck.Game.Comfort;
 
 /// <summary>
 /// Shakes a card's pictures when its face turns red (a mismatch), so the miss shows without telling

@@ -1,7 +1,7 @@
 using MemoryDeck.Engine.Core;
 using MemoryDeck.Engine.Input;
 
-namespace MemoryDeck.Content.Comfort;
+namespace MemoryDeck.Game.Comfort;
 
 /// <summary>Space, Enter or Esc count as a click: the next frame reports a pointer press, which the logo screen already skips on.</summary>
 public sealed class KeyAsClick : Component

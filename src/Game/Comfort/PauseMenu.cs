@@ -2,7 +2,7 @@ using MemoryDeck.Engine.Core;
 using MemoryDeck.Engine.Input;
 using MemoryDeck.Game.Round;
 
-namespace MemoryDeck.Content.Comfort;
+namespace MemoryDeck.Game.Comfort;
 
 /// <summary>
 /// Pauses a round: holds game time (countdown, fades, sequences and sound stop where they are)

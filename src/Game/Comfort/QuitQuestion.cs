@@ -1,6 +1,6 @@
 using MemoryDeck.Engine.Core;
 
-namespace MemoryDeck.Content.Comfort;
+namespace MemoryDeck.Game.Comfort;
 
 /// <summary>The menu's "quit?" panel, opened by Esc: Quit goes the Exit button's way, Stay closes it.</summary>
 public sealed class QuitQuestion : Component

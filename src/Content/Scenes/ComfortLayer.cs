@@ -2,8 +2,9 @@ using System.Numerics;
 using MemoryDeck.Content.Kit;
 using MemoryDeck.Engine.Core;
 using MemoryDeck.Engine.Ui;
+using MemoryDeck.Game.Comfort;
 
-namespace MemoryDeck.Content.Comfort;
+namespace MemoryDeck.Content.Scenes;
 
 /// <summary>
 /// What a keyboard player gets on every interactive screen, built last so it draws on top: the

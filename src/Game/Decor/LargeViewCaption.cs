@@ -2,7 +2,7 @@ using MemoryDeck.Engine.Core;
 using MemoryDeck.Engine.Ui;
 using MemoryDeck.Game.Gallery;
 
-namespace MemoryDeck.Content.Decor;
+namespace MemoryDeck.Game.Decor;
 
 /// <summary>Writes the name of the card the large view shows into its cartouche.</summary>
 public sealed class LargeViewCaption : Component
