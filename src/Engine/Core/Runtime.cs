@@ -12,8 +12,9 @@ using MemoryDeck.Engine.Video;
 namespace MemoryDeck.Engine.Core;
 
 /// <summary>
-/// The heart of the engine: the live objects and components, the clock, the sequences and
-/// delayed calls, the active scene. <see cref="RunFrame"/> runs one frame in this order:
+/// The heart of the engine: the live objects and components, the clock, the active scene, and
+/// the frame order. Where the pointer goes is <see cref="PointerRouter"/>'s; sequences and
+/// delayed calls are <see cref="Scheduler"/>'s. <see cref="RunFrame"/> runs one frame in this order:
 /// <list type="number">
 /// <item>clock: the frame's delta (scaled by <see cref="TimeScale"/>) is added to game time; audio keeps time;</item>
 /// <item>input is sampled once;</item>
@@ -34,16 +35,14 @@ public sealed class Runtime
     private readonly List<Component> _components = [];
     private readonly List<BoxCollider> _colliders = [];
     private readonly List<Widget> _widgets = [];
-    private readonly List<Sequence> _sequences = [];
-    private readonly List<DelayedCall> _delayedCalls = [];
     private readonly List<SceneObject> _destroyQueue = [];
     private readonly List<Component> _pendingCreation = [];
     private readonly Dictionary<SceneObject, int> _drawOrder = [];
     private long _drawOrderVersion = -1;
     private bool _building;
     private string? _requestedScene;
-    private Widget? _heldWidget;
-    private int _queuedPointerPress;
+    private readonly PointerRouter _pointer;
+    private readonly Scheduler _scheduler;
 
     public Runtime(RuntimeServices services, SceneRegistry scenes)
     {
@@ -57,6 +56,8 @@ public sealed class Runtime
         Camera = new Camera(services.CanvasSize);
         Physics = new ColliderGrid(this);
         Focus = new FocusNavigator(this);
+        _pointer = new PointerRouter(this, _widgets);
+        _scheduler = new Scheduler(Log, services.ContainHookFailures);
     }
 
     /// <summary>The keyboard focus among <see cref="Focusable"/> objects.</summary>
@@ -109,10 +110,10 @@ public sealed class Runtime
     public IReadOnlyList<Widget> Widgets => _widgets;
 
     /// <summary>Sequences still running, for tests and leak checks.</summary>
-    public int SequenceCount => _sequences.Count;
+    public int SequenceCount => _scheduler.SequenceCount;
 
     /// <summary>Delayed calls still pending, for tests and leak checks.</summary>
-    public int DelayedCallCount => _delayedCalls.Count;
+    public int DelayedCallCount => _scheduler.DelayedCallCount;
 
     public int ComponentCount => _components.Count;
 
@@ -324,43 +325,13 @@ public sealed class Runtime
         }
     }
 
-    internal Sequence StartSequence(Component owner, IEnumerator<Wait> steps)
-    {
-        var sequence = new Sequence(owner, steps);
-        sequence.Step(Clock);
-        if (!sequence.IsFinished)
-        {
-            _sequences.Add(sequence);
-        }
-        return sequence;
-    }
+    internal Sequence StartSequence(Component owner, IEnumerator<Wait> steps) => _scheduler.Start(owner, steps, Clock);
 
-    internal void CallLater(Component owner, Action method, float delay) =>
-        _delayedCalls.Add(new DelayedCall(owner, method.Method.Name, method, Deadline.After(Clock, delay)));
+    internal void CallLater(Component owner, Action method, float delay) => _scheduler.CallLater(owner, method, delay, Clock);
 
-    internal void CancelCallLater(Component owner, string name)
-    {
-        foreach (var call in _delayedCalls)
-        {
-            if (call.Owner == owner && call.Name == name)
-            {
-                call.IsCancelled = true;
-            }
-        }
-    }
+    internal void CancelCallLater(Component owner, string name) => _scheduler.Cancel(owner, name);
 
-    internal int PendingCallsNamed(Component owner, string name)
-    {
-        var n = 0;
-        foreach (var call in _delayedCalls)
-        {
-            if (call.Owner == owner && call.Name == name && !call.IsCancelled)
-            {
-                n++;
-            }
-        }
-        return n;
-    }
+    internal int PendingCallsNamed(Component owner, string name) => _scheduler.PendingNamed(owner, name);
 
     /// <summary>Runs one frame of <paramref name="realDelta"/> seconds.</summary>
     public void RunFrame(float realDelta)
@@ -369,14 +340,13 @@ public sealed class Runtime
         Audio.SetPaused(TimeScale == 0);
         Audio.Update(realDelta);
 
-        Input = WithQueuedPress(_services.Input.Sample());
+        Input = _pointer.WithQueuedPress(_services.Input.Sample());
         PointerWorld = Camera.ScreenToWorld(Input.PointerScreen);
 
         RunStartHooks();
-        HandlePointer();
+        _pointer.Route(Input, PointerWorld);
         RunFrameHooks();
-        ResumeSequences();
-        RunDelayedCalls();
+        _scheduler.RunDue(Clock);
 
         ProcessDestroyQueue();
         if (_requestedScene is { } next)
@@ -390,28 +360,7 @@ public sealed class Runtime
     /// Makes the next frame report a press of pointer button 0 where the pointer is (and the frame
     /// after it the release), as if the player had clicked: a key can stand in for a click this way.
     /// </summary>
-    public void QueuePointerPress()
-    {
-        if (_queuedPointerPress == 0)
-        {
-            _queuedPointerPress = 2;
-        }
-    }
-
-    private InputSnapshot WithQueuedPress(InputSnapshot input)
-    {
-        switch (_queuedPointerPress)
-        {
-            case 2:
-                _queuedPointerPress = 1;
-                return input with { PointerPressed = true, PointerDown = true };
-            case 1:
-                _queuedPointerPress = 0;
-                return input.PointerDown ? input : input with { PointerReleased = true };
-            default:
-                return input;
-        }
-    }
+    public void QueuePointerPress() => _pointer.QueuePress();
 
     /// <summary>
     /// Delivers a press to an object's own collider as a pointer press on it would: the click hooks
@@ -424,6 +373,13 @@ public sealed class Runtime
         {
             return false;
         }
+        RunClickHooks(target);
+        return true;
+    }
+
+    /// <summary>The click hooks of an object's started components, as a press on its collider runs them.</summary>
+    internal void RunClickHooks(SceneObject target)
+    {
         var components = target.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -432,7 +388,6 @@ public sealed class Runtime
                 Call(components[i], Hook.Click);
             }
         }
-        return true;
     }
 
     private void RunStartHooks()
@@ -449,77 +404,6 @@ public sealed class Runtime
         }
     }
 
-    private void HandlePointer()
-    {
-        var world = PointerWorld;
-        var top = TopWidgetAt(world);
-        foreach (var w in _widgets)
-        {
-            w.IsHovered = w == top;
-        }
-        if (Input.PointerPressed)
-        {
-            if (top is not null)
-            {
-                _heldWidget = top;
-                top.IsHeld = true;
-                top.PointerPressed(world);
-            }
-            else if (Physics.Probe(world) is { } collider)
-            {
-                var components = collider.Object.Components;
-                for (var i = 0; i < components.Count; i++)
-                {
-                    if (components[i].HasStarted)
-                    {
-                        Call(components[i], Hook.Click);
-                    }
-                }
-            }
-        }
-        if (_heldWidget is null)
-        {
-            return;
-        }
-        if (_heldWidget.Object.IsDestroyed || !_heldWidget.Object.ActiveInHierarchy)
-        {
-            _heldWidget.IsHeld = false;
-            _heldWidget = null;
-            return;
-        }
-        if (Input.PointerDown && !Input.PointerPressed)
-        {
-            _heldWidget.PointerDragged(world);
-        }
-        if (Input.PointerReleased || !Input.PointerDown)
-        {
-            var held = _heldWidget;
-            held.IsHeld = false;
-            _heldWidget = null;
-            held.PointerReleased(world, held.Contains(world));
-        }
-    }
-
-    private Widget? TopWidgetAt(Vector2 world)
-    {
-        Widget? best = null;
-        var bestOrder = int.MinValue;
-        foreach (var w in _widgets)
-        {
-            if (!w.HasStarted || !w.Object.ActiveInHierarchy || w.Object.IsMarkedForDestruction || !w.Contains(world))
-            {
-                continue;
-            }
-            var order = DrawOrderOf(w.Object);
-            if (order > bestOrder)
-            {
-                best = w;
-                bestOrder = order;
-            }
-        }
-        return best;
-    }
-
     private void RunFrameHooks()
     {
         var count = _components.Count;
@@ -531,65 +415,6 @@ public sealed class Runtime
                 Call(c, Hook.Frame);
             }
         }
-    }
-
-    private void ResumeSequences()
-    {
-        var count = _sequences.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var s = _sequences[i];
-            if (s.IsDue(Clock) && !s.Owner.Object.IsDestroyed)
-            {
-                if (_services.ContainHookFailures)
-                {
-                    try
-                    {
-                        s.Step(Clock);
-                    }
-                    catch (Exception e)
-                    {
-                        s.Stop();
-                        Log.Error($"A timed sequence of {s.Owner.GetType().Name} on \"{s.Owner.Object.Name}\" failed: {e}");
-                    }
-                }
-                else
-                {
-                    s.Step(Clock);
-                }
-            }
-        }
-        _sequences.RemoveAll(s => s.IsFinished);
-    }
-
-    private void RunDelayedCalls()
-    {
-        var count = _delayedCalls.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var call = _delayedCalls[i];
-            if (call.IsCancelled || !call.Deadline.IsDue(Clock) || call.Owner.Object.IsDestroyed)
-            {
-                continue;
-            }
-            call.IsCancelled = true;
-            if (_services.ContainHookFailures)
-            {
-                try
-                {
-                    call.Method();
-                }
-                catch (Exception e)
-                {
-                    Log.Error($"The delayed call {call.Name} of {call.Owner.GetType().Name} failed: {e}");
-                }
-            }
-            else
-            {
-                call.Method();
-            }
-        }
-        _delayedCalls.RemoveAll(c => c.IsCancelled);
     }
 
     private void ProcessDestroyQueue()
@@ -608,8 +433,7 @@ public sealed class Runtime
         _colliders.RemoveAll(c => c.Object.IsDestroyed);
         _widgets.RemoveAll(c => c.Object.IsDestroyed);
         _roots.RemoveAll(o => o.IsDestroyed);
-        _sequences.RemoveAll(s => s.Owner.Object.IsDestroyed);
-        _delayedCalls.RemoveAll(c => c.Owner.Object.IsDestroyed);
+        _scheduler.ForgetDestroyed();
         _drawOrder.Clear();
         NoteLayoutChanged();
     }
@@ -634,10 +458,7 @@ public sealed class Runtime
         }
         o.IsDestroyed = true;
         o.DetachFromParent();
-        if (_heldWidget is not null && _heldWidget.Object == o)
-        {
-            _heldWidget = null;
-        }
+        _pointer.Forget(o);
     }
 
     private void SwapScene(string name)

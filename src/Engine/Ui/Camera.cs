@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MemoryDeck.Engine.Physics;
+namespace MemoryDeck.Engine.Ui;
 
 /// <summary>
 /// The main camera: maps the fixed virtual canvas to the screen (a uniform scale and an offset,
