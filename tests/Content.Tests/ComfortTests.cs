@@ -247,6 +247,20 @@ public sealed class ComfortTests : IDisposable
     }
 
     [Fact]
+    public void A_face_tinted_red_without_a_mismatch_does_not_shake()
+    {
+        using var game = new GameSession(PrefsPath, SceneNames.Round);
+        game.Host.Step(Frame);
+        var card = game.Host.Find<CardPairManager>().cardPairs[0].card1!;
+
+        card.cardImage!.Color = Rgba.Red;
+        game.Host.Step(Frame, 10);
+
+        Assert.False(card.Object.Get<CardShake>()!.IsShaking);
+        Assert.Equal(Vector2.Zero, card.cardImage.DrawOffset);
+    }
+
+    [Fact]
     public void Keys_skip_the_intro_and_the_logo_by_their_own_rules()
     {
         using var game = new GameSession(PrefsPath);

@@ -126,7 +126,7 @@ public static class RoundScene
         card.Add<Focusable>();
         card.Add<CardShake>(s =>
         {
-            s.face = face;
+            s.card = play;
             s.images = [card.Get<Image>()!, face];
         });
         return play;

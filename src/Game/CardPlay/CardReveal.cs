@@ -27,6 +27,9 @@ public sealed class CardReveal : Component
 
     public bool IsRevealed => isRevealed;
 
+    /// <summary>Raised as a mismatch's red flashes begin on this card, once per mismatch.</summary>
+    public event Action? MismatchFlashStarted;
+
     protected override void OnStarted() => SetTransparency(0);
 
     protected override void OnFrame()
@@ -117,6 +120,7 @@ public sealed class CardReveal : Component
             mismatchSound!.Play();
         }
         var originalColor = cardImage.IsPresent() ? cardImage!.Color : Rgba.White;
+        MismatchFlashStarted?.Invoke();
         for (var i = 0; i < 3; i++)
         {
             SetColor(Rgba.Red);

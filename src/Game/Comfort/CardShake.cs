@@ -1,12 +1,13 @@
 using System.Numerics;
 using MemoryDeck.Engine.Core;
 using MemoryDeck.Engine.Ui;
+using MemoryDeck.Game.CardPlay;
 
 namespace MemoryDeck.Game.Comfort;
 
 /// <summary>
-/// Shakes a card's pictures when its face turns red (a mismatch), so the miss shows without telling
-/// colours apart. Only the drawing moves: the card's position and collider stay put.
+/// Shakes a card's pictures when the card's mismatch flash begins, so the miss shows without
+/// telling colours apart. Only the drawing moves: the card's position and collider stay put.
 /// </summary>
 public sealed class CardShake : Component
 {
@@ -14,33 +15,41 @@ public sealed class CardShake : Component
     public const float Amplitude = 6;
     public const float Frequency = 14;
 
-    /// <summary>A red flash closer than this to the last one belongs to the same mismatch.</summary>
-    public const float QuietBeforeNext = 0.5f;
-
-    public Image? face;
+    /// <summary>The card whose mismatches this shakes.</summary>
+    public CardReveal? card;
 
     public Image[] images = [];
 
     private float _shaking = -1;
-    private float _sinceRed = float.MaxValue;
 
     public bool IsShaking => _shaking >= 0;
 
+    protected override void OnCreated()
+    {
+        if (card is not null)
+        {
+            card.MismatchFlashStarted += Shake;
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (card is not null)
+        {
+            card.MismatchFlashStarted -= Shake;
+        }
+    }
+
+    private void Shake()
+    {
+        if (!IsShaking)
+        {
+            _shaking = 0;
+        }
+    }
+
     protected override void OnFrame()
     {
-        var red = face is not null && face.Color == Rgba.Red;
-        if (red)
-        {
-            if (_sinceRed >= QuietBeforeNext && !IsShaking)
-            {
-                _shaking = 0;
-            }
-            _sinceRed = 0;
-        }
-        else if (_sinceRed < float.MaxValue)
-        {
-            _sinceRed += Clock.Delta;
-        }
         if (!IsShaking)
         {
             return;
