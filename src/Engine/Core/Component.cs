@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using MemoryDeck.Engine.Diagnostics;
 using MemoryDeck.Engine.Input;
 using MemoryDeck.Engine.Timing;
@@ -19,8 +20,13 @@ namespace MemoryDeck.Engine.Core;
 /// </list>
 /// Timed sequences and delayed calls resume after all frame hooks.
 /// </summary>
+[DynamicallyAccessedMembers(ProbedMembers)]
 public abstract class Component
 {
+    /// <summary>What the runtime looks up on a component's type (its frame hook); trimmed builds keep it.</summary>
+    internal const DynamicallyAccessedMemberTypes ProbedMembers =
+        DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     private SceneObject? _object;
 
     /// <summary>The object this component is attached to.</summary>

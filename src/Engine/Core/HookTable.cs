@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace MemoryDeck.Engine.Core;
@@ -7,11 +8,22 @@ namespace MemoryDeck.Engine.Core;
 internal static class HookTable
 {
     private static readonly ConcurrentDictionary<Type, bool> FrameHooks = new();
-    private static readonly Func<Type, bool> Probe = Overrides;
 
-    public static bool HasFrameHook(Component c) => FrameHooks.GetOrAdd(c.GetType(), Probe);
+    public static bool HasFrameHook(Component c)
+    {
+        // No factory delegate: the trimmer follows Component's annotation from GetType() to the probe
+        // only through a direct call.
+        var type = c.GetType();
+        if (!FrameHooks.TryGetValue(type, out var has))
+        {
+            has = Overrides(type);
+            FrameHooks[type] = has;
+        }
+        return has;
+    }
 
-    private static bool Overrides(Type type)
+    private static bool Overrides(
+        [DynamicallyAccessedMembers(Component.ProbedMembers)] Type type)
     {
         var method = type.GetMethod("OnFrame", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
         return method is not null && method.DeclaringType != typeof(Component);

@@ -1,16 +1,20 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace MemoryDeck.Engine.Core;
 
 /// <summary>Declares that a component needs another on the same object; adding it brings the other along first.</summary>
 [AttributeUsage(AttributeTargets.Class, AllowMultiple = true, Inherited = true)]
-public sealed class RequiresAttribute(Type component) : Attribute
+public sealed class RequiresAttribute(
+    [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] Type component) : Attribute
 {
-    private static readonly ConcurrentDictionary<Type, Type[]> Cache = new();
+    private static readonly ConcurrentDictionary<Type, RequiresAttribute[]> Cache = new();
 
+    /// <summary>The needed component; its constructor is kept in trimmed builds, since adding creates it.</summary>
+    [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)]
     public Type Component { get; } = component;
 
-    internal static Type[] Of(Type type) =>
-        Cache.GetOrAdd(type, t => t.GetCustomAttributes<RequiresAttribute>(true).Select(a => a.Component).ToArray());
+    internal static RequiresAttribute[] Of(Type type) =>
+        Cache.GetOrAdd(type, t => t.GetCustomAttributes<RequiresAttribute>(true).ToArray());
 }

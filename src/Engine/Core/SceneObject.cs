@@ -118,11 +118,12 @@ public sealed class SceneObject
     /// <summary>Adds a component. <paramref name="configure"/> fills its settings before its creation hook runs.</summary>
     public T Add<T>(Action<T>? configure = null) where T : Component, new()
     {
-        foreach (var required in RequiresAttribute.Of(typeof(T)))
+        foreach (var requires in RequiresAttribute.Of(typeof(T)))
         {
-            if (FindComponent(required) is null)
+            if (FindComponent(requires.Component) is null)
             {
-                var dependency = (Component)Activator.CreateInstance(required)!;
+                // Read straight off the attribute, so the trimmer keeps the constructor it names.
+                var dependency = (Component)Activator.CreateInstance(requires.Component)!;
                 Attach(dependency);
             }
         }
