@@ -17,7 +17,7 @@ public sealed class Preferences
     public const string FileName = "preferences.json";
 
     /// <summary>Anything larger is not a preferences file this game wrote.</summary>
-    private const long MaxFileBytes = 1 << 20;
+    private const int MaxFileBytes = 1 << 20;
 
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
@@ -133,33 +133,20 @@ public sealed class Preferences
     private void Load()
     {
         var path = FilePath!;
-        if (!File.Exists(path))
+        // Only a regular file is read, and no further than the limit: a FIFO, a device or a folder
+        // in its place is set aside like a damaged file rather than hanging or filling memory.
+        var read = RegularFile.Read(path, MaxFileBytes);
+        if (read.Status == FileReadStatus.Missing)
         {
-            // A folder in the file's place would make every save fail: move it aside like a bad file.
-            if (Directory.Exists(path))
-            {
-                SetAside(path, "it is a folder");
-            }
             return;
         }
-        byte[] bytes;
-        try
+        if (!read.Ok)
         {
-            var info = new FileInfo(path);
-            if (info.Length > MaxFileBytes)
-            {
-                SetAside(path, $"it is too large ({info.Length} bytes)");
-                return;
-            }
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Left in place, the next save would replace a file that may hold the player's progress.
-            SetAside(path, $"it cannot be read: {e.Message}");
+            // Left in place, the next save would replace what may hold the player's progress.
+            SetAside(path, "it " + read.Problem);
             return;
         }
-        if (!TryParse(bytes, out var problem))
+        if (!TryParse(read.Bytes, out var problem))
         {
             _ints.Clear();
             _floats.Clear();
@@ -254,14 +241,8 @@ public sealed class Preferences
         var aside = FreeName(path + ".bad");
         try
         {
-            if (Directory.Exists(path))
-            {
-                Directory.Move(path, aside);
-            }
-            else
-            {
-                File.Move(path, aside);
-            }
+            // A link is moved as itself, never its target (a link to /dev/zero must not move /dev/zero).
+            RegularFile.MoveEntry(path, aside);
             _log.Warning($"The preferences file {path} cannot be used ({problem}); it was kept as {aside} and defaults are used.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -272,19 +253,22 @@ public sealed class Preferences
 
     private static string FreeName(string stem)
     {
-        if (!Path.Exists(stem))
+        if (!EntryExists(stem))
         {
             return stem;
         }
         for (var i = 1; ; i++)
         {
             var candidate = $"{stem}-{i}";
-            if (!Path.Exists(candidate))
+            if (!EntryExists(candidate))
             {
                 return candidate;
             }
         }
     }
+
+    /// <summary>Anything at the path, a dangling link included.</summary>
+    private static bool EntryExists(string path) => Path.Exists(path) || new FileInfo(path).LinkTarget is not null;
 
     private static void TryDelete(string path)
     {
