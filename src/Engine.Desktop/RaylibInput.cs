@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace MemoryDeck.Engine.Desktop;
 
-/// <summary>Samples raylib's mouse, touch and keyboard state once a frame into an engine snapshot.</summary>
+/// <summary>Samples raylib's mouse, touch, keyboard and game pad state once a frame into an engine snapshot.</summary>
 public sealed class RaylibInput : IInputSource
 {
     private static readonly (KeyboardKey Key, Keys Flag)[] KeyMap =
@@ -28,6 +28,14 @@ public sealed class RaylibInput : IInputSource
     ];
 
     private readonly PointerMerger _merger = new();
+    private readonly GamepadSampler _pads;
+
+    public RaylibInput(Diagnostics.Log log)
+        : this(new RaylibPads(), log)
+    {
+    }
+
+    internal RaylibInput(IRaylibPads pads, Diagnostics.Log log) => _pads = new GamepadSampler(pads, log);
 
     public InputSnapshot Sample()
     {
@@ -72,7 +80,7 @@ public sealed class RaylibInput : IInputSource
                 down |= Keys.Question;
             }
         }
-        return _merger.Merge(raw, pressed, down);
+        return _merger.Merge(raw, pressed, down) with { Pad = _pads.Sample() };
     }
 
     /// <summary>Framebuffer pixels per screen unit, per axis (1 on ordinary screens).</summary>

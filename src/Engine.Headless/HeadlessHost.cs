@@ -108,6 +108,9 @@ public sealed class HeadlessHost : IDisposable
 
     public void PressKeys(Keys keys) => Input.Keys(keys);
 
+    /// <summary>Pad buttons pressed in the next frame (the pad connects if it was not), released the frame after.</summary>
+    public void PressPad(PadButtons buttons) => Input.PadPress(buttons);
+
     public T Find<T>() where T : class =>
         Runtime.FindFirst<T>() ?? throw new InvalidOperationException($"No active {typeof(T).Name} in scene \"{Runtime.ActiveSceneName}\".");
 

@@ -3,21 +3,28 @@ using MemoryDeck.Engine.Input;
 
 namespace MemoryDeck.Engine.Headless;
 
-/// <summary>Scripted input: each frame takes the next queued snapshot, or an idle one that keeps the pointer where it was.</summary>
+/// <summary>
+/// Scripted input: each frame takes the next queued snapshot, or an idle one that keeps the pointer
+/// where it was and the pad connected as it was.
+/// </summary>
 public sealed class HeadlessInput : IInputSource
 {
     private readonly Queue<InputSnapshot> _frames = new();
     private Vector2 _pointer;
+    private bool _padConnected;
 
     public void Enqueue(InputSnapshot snapshot) => _frames.Enqueue(snapshot);
 
     public int Pending => _frames.Count;
 
+    /// <summary>Whether a pad is connected in the frames queued from now on.</summary>
+    public bool PadConnected => _padConnected;
+
     public InputSnapshot Sample()
     {
         if (_frames.Count == 0)
         {
-            return new InputSnapshot { PointerScreen = _pointer };
+            return Idle();
         }
         var s = _frames.Dequeue();
         _pointer = s.PointerScreen;
@@ -27,17 +34,61 @@ public sealed class HeadlessInput : IInputSource
     /// <summary>A pointer press at a screen point in the next frame, released in the frame after.</summary>
     public void Press(Vector2 screen)
     {
-        Enqueue(new InputSnapshot { PointerScreen = screen, PointerPressed = true, PointerDown = true });
-        Enqueue(new InputSnapshot { PointerScreen = screen, PointerReleased = true });
+        _pointer = screen;
+        Enqueue(Idle() with { PointerPressed = true, PointerDown = true });
+        Enqueue(Idle() with { PointerReleased = true });
     }
 
     /// <summary>A touch that begins at a screen point in the next frame and ends in the frame after.</summary>
     public void Tap(Vector2 screen)
     {
-        Enqueue(new InputSnapshot { PointerScreen = _pointer, TouchCount = 1, FirstTouch = new Touch(screen, TouchPhase.Began) });
-        Enqueue(new InputSnapshot { PointerScreen = _pointer, TouchCount = 1, FirstTouch = new Touch(screen, TouchPhase.Ended) });
+        Enqueue(Idle() with { TouchCount = 1, FirstTouch = new Touch(screen, TouchPhase.Began) });
+        Enqueue(Idle() with { TouchCount = 1, FirstTouch = new Touch(screen, TouchPhase.Ended) });
     }
 
     /// <summary>Keys pressed in the next frame.</summary>
-    public void Keys(Keys keys) => Enqueue(new InputSnapshot { PointerScreen = _pointer, KeysPressed = keys, KeysDown = keys });
+    public void Keys(Keys keys) => Enqueue(Idle() with { KeysPressed = keys, KeysDown = keys });
+
+    /// <summary>A pad is plugged in: the next frame and those after it see it connected.</summary>
+    public void ConnectPad()
+    {
+        _padConnected = true;
+        Enqueue(Idle());
+    }
+
+    /// <summary>The pad is pulled out: the next frame reports it lost, later frames none connected.</summary>
+    public void DisconnectPad()
+    {
+        _padConnected = false;
+        Enqueue(Idle() with { Pad = new GamepadState { Lost = true } });
+    }
+
+    /// <summary>
+    /// Pad buttons pressed in the next frame and held for <paramref name="frames"/> frames in all,
+    /// released in the frame after. Connects the pad if none is.
+    /// </summary>
+    public void PadPress(PadButtons buttons, int frames = 1)
+    {
+        _padConnected = true;
+        for (var i = 0; i < frames; i++)
+        {
+            Enqueue(Idle() with { Pad = Pad() with { Down = buttons, Pressed = i == 0 ? buttons : PadButtons.None } });
+        }
+        Enqueue(Idle());
+    }
+
+    /// <summary>The left stick held at <paramref name="stick"/> for <paramref name="frames"/> frames, back at rest in the frame after.</summary>
+    public void PadStick(Vector2 stick, int frames = 1)
+    {
+        _padConnected = true;
+        for (var i = 0; i < frames; i++)
+        {
+            Enqueue(Idle() with { Pad = Pad() with { LeftStick = stick } });
+        }
+        Enqueue(Idle());
+    }
+
+    private GamepadState Pad() => new() { Connected = _padConnected };
+
+    private InputSnapshot Idle() => new() { PointerScreen = _pointer, Pad = Pad() };
 }

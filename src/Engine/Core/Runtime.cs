@@ -43,6 +43,7 @@ public sealed class Runtime
     private string? _requestedScene;
     private readonly PointerRouter _pointer;
     private readonly Scheduler _scheduler;
+    private readonly DeviceTracker _devices = new();
 
     public Runtime(RuntimeServices services, SceneRegistry scenes)
     {
@@ -85,6 +86,12 @@ public sealed class Runtime
     public float TimeScale { get; set; } = 1;
 
     public InputSnapshot Input { get; private set; }
+
+    /// <summary>The device the player used last (kept across scenes), for prompts that follow it.</summary>
+    public InputDevice LastDevice => _devices.Last;
+
+    /// <summary>The device used in this frame; <see cref="InputDevice.None"/> in an idle frame.</summary>
+    public InputDevice DeviceThisFrame => _devices.ThisFrame;
 
     /// <summary>Pointer position in world units, for this frame.</summary>
     public Vector2 PointerWorld { get; private set; }
@@ -340,7 +347,10 @@ public sealed class Runtime
         Audio.SetPaused(TimeScale == 0);
         Audio.Update(realDelta);
 
-        Input = _pointer.WithQueuedPress(_services.Input.Sample());
+        var sampled = _services.Input.Sample();
+        // A click queued by a key stands in for the key: it is no pointer use of the player's.
+        _devices.Observe(sampled);
+        Input = _pointer.WithQueuedPress(sampled);
         PointerWorld = Camera.ScreenToWorld(Input.PointerScreen);
 
         RunStartHooks();

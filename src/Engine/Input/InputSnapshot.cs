@@ -32,6 +32,9 @@ public readonly record struct InputSnapshot
     /// <summary>Keys held in this frame.</summary>
     public Keys KeysDown { get; init; }
 
+    /// <summary>The game pads, seen as one.</summary>
+    public GamepadState Pad { get; init; }
+
     public bool WasPressed(Keys key) => (KeysPressed & key) != 0;
 
     public bool IsDown(Keys key) => (KeysDown & key) != 0;

@@ -1,0 +1,30 @@
+using Raylib_cs;
+
+namespace MemoryDeck.Engine.Desktop;
+
+/// <summary>
+/// raylib's game pad functions, the few the backend reads, behind a seam so the mapping onto the
+/// engine's pad state can be shown without a pad on the machine.
+/// </summary>
+internal interface IRaylibPads
+{
+    bool IsAvailable(int pad);
+
+    string Name(int pad);
+
+    bool IsButtonDown(int pad, GamepadButton button);
+
+    float Axis(int pad, GamepadAxis axis);
+}
+
+/// <summary>The real pads, through raylib (which polls them when a frame ends).</summary>
+internal sealed class RaylibPads : IRaylibPads
+{
+    public bool IsAvailable(int pad) => Raylib.IsGamepadAvailable(pad);
+
+    public string Name(int pad) => Raylib.GetGamepadName_(pad);
+
+    public bool IsButtonDown(int pad, GamepadButton button) => Raylib.IsGamepadButtonDown(pad, button);
+
+    public float Axis(int pad, GamepadAxis axis) => Raylib.GetGamepadAxisMovement(pad, axis);
+}
