@@ -319,4 +319,136 @@ public sealed class PreferencesTests : IDisposable
 
         Assert.Equal(40, Reopen(PrefsPath).GetInt("FinalScore"));
     }
+
+    public static TheoryData<string, string, int, float> PartlyDamaged => new()
+    {
+        { "a volume out of range", """{"version":1,"ints":{"FinalScore":1234},"floats":{"MusicVolume":1e400,"SFXVolume":-6}}""", 1234, -6 },
+        { "a volume of the wrong type", """{"version":1,"ints":{"FinalScore":1234},"floats":{"MusicVolume":"loud","SFXVolume":-6}}""", 1234, -6 },
+        { "the floats not an object", """{"version":1,"ints":{"FinalScore":1234},"floats":[1]}""", 1234, 0.25f },
+        { "another int too large", """{"version":1,"ints":{"Other":1e12,"FinalScore":1234}}""", 1234, 0.25f },
+        { "the total written twice, larger first", """{"version":1,"ints":{"FinalScore":1234,"FinalScore":5}}""", 1234, 0.25f },
+        { "the total written twice, larger last", """{"version":1,"ints":{"FinalScore":5,"FinalScore":1234}}""", 1234, 0.25f },
+        { "a volume written twice", """{"version":1,"ints":{"FinalScore":1234},"floats":{"SFXVolume":-6,"SFXVolume":-30}}""", 1234, -6 },
+    };
+
+    [Theory]
+    [MemberData(nameof(PartlyDamaged))]
+    public void A_partly_damaged_file_keeps_its_good_values_and_a_copy_and_says_so(string what, string content, int total, float effects)
+    {
+        File.WriteAllText(PrefsPath, content);
+        var log = new Log();
+
+        var prefs = Reopen(PrefsPath, log);
+
+        Assert.Equal(total, prefs.GetInt("FinalScore"));
+        Assert.Equal(effects, prefs.GetFloat("SFXVolume", 0.25f));
+        Assert.Equal(0.5f, prefs.GetFloat("MusicVolume", 0.5f));
+        var warning = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.NotNull(prefs.Damage);
+        Assert.False(prefs.Damage.WholeFile, what);
+        Assert.Equal(PrefsPath + ".bad", prefs.Damage.KeptAs);
+        Assert.Equal(content, File.ReadAllText(PrefsPath + ".bad"));
+        Assert.Contains(PrefsPath + ".bad", warning.Text, StringComparison.Ordinal);
+        Assert.True(prefs.Save());
+        var again = Reopen(PrefsPath);
+        Assert.Null(again.Damage);
+        Assert.Equal(total, again.GetInt("FinalScore"));
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_used_at_all_is_reported_as_whole_damage_and_a_good_one_as_none()
+    {
+        File.WriteAllText(PrefsPath, "{\"version\":1,");
+        var damage = Reopen(PrefsPath).Damage;
+        Assert.NotNull(damage);
+        Assert.True(damage.WholeFile);
+        Assert.Equal(PrefsPath + ".bad", damage.KeptAs);
+        Assert.StartsWith("it is not valid JSON", damage.Problem, StringComparison.Ordinal);
+
+        File.WriteAllText(PrefsPath, """{"version":1,"ints":{"FinalScore":3}}""");
+        Assert.Null(Reopen(PrefsPath).Damage);
+    }
+
+    /// <summary>Throws what a write on a full disk throws.</summary>
+    private sealed class FullDisk(Stream inner) : Stream
+    {
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => inner.Length;
+        public override long Position { get => inner.Position; set => throw new NotSupportedException(); }
+        public override void Flush() => inner.Flush();
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new IOException("No space left on device : '" + PathOf(inner) + "'");
+        private static string PathOf(Stream s) => s is FileStream f ? f.Name : "";
+    }
+
+    [Fact]
+    public void A_save_on_a_full_disk_reports_why_leaves_the_last_file_and_the_next_good_save_clears_it()
+    {
+        var prefs = Reopen(PrefsPath);
+        prefs.SetInt("FinalScore", 10);
+        Assert.True(prefs.Save());
+        var log = new Log();
+        prefs = Reopen(PrefsPath, log);
+        prefs.WriteFilter = s => new FullDisk(s);
+        prefs.SetInt("FinalScore", 20);
+
+        Assert.False(prefs.Save());
+
+        Assert.StartsWith("No space left on device", prefs.SaveProblem);
+        Assert.Contains("No space left on device", Assert.Single(log.TextsAt(LogLevel.Error)), StringComparison.Ordinal);
+        Assert.Equal([Preferences.FileName], Directory.GetFileSystemEntries(_folder).Select(Path.GetFileName));
+        Assert.Equal(10, Reopen(PrefsPath).GetInt("FinalScore"));
+        Assert.Equal(20, prefs.GetInt("FinalScore"));
+
+        prefs.WriteFilter = null;
+        Assert.True(prefs.Save());
+        Assert.Null(prefs.SaveProblem);
+        Assert.Equal(20, Reopen(PrefsPath).GetInt("FinalScore"));
+    }
+
+    [Fact]
+    public void Refused_saves_write_nothing_and_say_why()
+    {
+        File.WriteAllText(PrefsPath, """{"version":1,"ints":{"FinalScore":3}}""");
+        var log = new Log();
+        var prefs = Reopen(PrefsPath, log);
+        prefs.RefuseSaves("another copy is running");
+        prefs.SetInt("FinalScore", 30);
+
+        Assert.False(prefs.Save());
+
+        Assert.Equal("another copy is running", prefs.SaveProblem);
+        Assert.Empty(log.Lines);
+        Assert.Equal(3, Reopen(PrefsPath).GetInt("FinalScore"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_link_is_written_through_to_its_target_and_stays_a_link(bool targetExists)
+    {
+        var elsewhere = Path.Combine(_folder, "elsewhere");
+        Directory.CreateDirectory(elsewhere);
+        var target = Path.Combine(elsewhere, "real.json");
+        if (targetExists)
+        {
+            File.WriteAllText(target, """{"version":1,"ints":{"FinalScore":3}}""");
+        }
+        File.CreateSymbolicLink(PrefsPath, target);
+        var prefs = Reopen(PrefsPath);
+        Assert.Equal(targetExists ? 3 : 0, prefs.GetInt("FinalScore"));
+        prefs.SetInt("FinalScore", 30);
+
+        Assert.True(prefs.Save());
+
+        Assert.Equal(target, new FileInfo(PrefsPath).LinkTarget);
+        Assert.Equal(30, Reopen(target).GetInt("FinalScore"));
+        Assert.Equal(30, Reopen(PrefsPath).GetInt("FinalScore"));
+        Assert.Equal(["real.json"], Directory.GetFileSystemEntries(elsewhere).Select(Path.GetFileName));
+    }
 }

@@ -9,13 +9,14 @@ namespace MemoryDeck.Reliability.Tests;
 
 /// <summary>
 /// Random bytes and mutated valid files fed to the real loader for a bounded time: nothing escapes,
-/// and a file it refuses gives one warning naming it, is kept aside byte for byte, and leaves defaults.
+/// and a file it refuses gives one warning naming it and is kept aside byte for byte; refused whole, it leaves defaults.
 /// </summary>
 public sealed class PreferencesFuzzTests(ITestOutputHelper output) : IDisposable
 {
     private readonly TempFolder _folder = new("memorydeck-fuzz-");
     private int _cases;
     private int _refused;
+    private int _partial;
 
     public void Dispose() => _folder.Dispose();
 
@@ -81,7 +82,7 @@ public sealed class PreferencesFuzzTests(ITestOutputHelper output) : IDisposable
     private void Fuzz(Gen<byte[]> files)
     {
         files.Sample(CheckOne, time: Seconds, threads: 1, print: b => Convert.ToBase64String(b));
-        output.WriteLine($"{_cases} files in {Seconds} s, {_refused} refused and kept aside, none escaped.");
+        output.WriteLine($"{_cases} files in {Seconds} s, {_refused} refused and kept aside ({_partial} of them read in part), none escaped.");
     }
 
     private void CheckOne(byte[] content)
@@ -106,9 +107,20 @@ public sealed class PreferencesFuzzTests(ITestOutputHelper output) : IDisposable
             var warning = Assert.Single(log.Lines);
             Assert.Equal(LogLevel.Warning, warning.Level);
             Assert.Contains(path, warning.Text, StringComparison.Ordinal);
-            Assert.False(prefs.HasKey("FinalScore") || prefs.HasKey("MusicVolume") || prefs.HasKey("SFXVolume"));
             Assert.Equal(content, File.ReadAllBytes(path + ".bad"));
-            Assert.False(File.Exists(path));
+            Assert.NotNull(prefs.Damage);
+            if (prefs.Damage.WholeFile)
+            {
+                Assert.False(prefs.HasKey("FinalScore") || prefs.HasKey("MusicVolume") || prefs.HasKey("SFXVolume"));
+                Assert.False(File.Exists(path));
+            }
+            else
+            {
+                // Read in part: the good values are kept, a copy is aside and the next save rewrites the file.
+                _partial++;
+                Assert.True(prefs.Save());
+                Assert.Null(Preferences.Open(path, new Log()).Damage);
+            }
         }
         Directory.Delete(dir, recursive: true);
     }

@@ -35,6 +35,24 @@ public sealed class Preferences
     /// <summary>Number of completed saves, for diagnostics.</summary>
     public int SaveCount { get; private set; }
 
+    /// <summary>
+    /// Why the last save did not reach the disk (the system's reason, such as a full disk), or null
+    /// once a save has succeeded or before any save. The values stay in memory either way.
+    /// </summary>
+    public string? SaveProblem { get; private set; }
+
+    /// <summary>Set when saves are refused on purpose (<see cref="RefuseSaves"/>): the reason.</summary>
+    public string? SavesRefused { get; private set; }
+
+    /// <summary>What was wrong with the file at load, or null when it was read whole (or was not there).</summary>
+    public PreferencesDamage? Damage { get; private set; }
+
+    /// <summary>
+    /// A seam for tests: wraps the stream a save writes the temporary file through, so a test can
+    /// make saves fail the way a full disk does.
+    /// </summary>
+    public Func<Stream, Stream>? WriteFilter { get; set; }
+
     /// <summary>A store with no file, for tests.</summary>
     public static Preferences InMemory(Log log) => new(null, log);
 
@@ -70,34 +88,73 @@ public sealed class Preferences
         _floats.Remove(key);
     }
 
-    /// <summary>Writes the store to its file. A failure gives an error line; the values stay in memory.</summary>
+    /// <summary>
+    /// From now on <see cref="Save"/> writes nothing and reports false: for a copy of the game that
+    /// does not own the data folder. Values still change in memory.
+    /// </summary>
+    public void RefuseSaves(string reason)
+    {
+        SavesRefused = reason;
+        SaveProblem = reason;
+    }
+
+    /// <summary>
+    /// Writes the store to its file and tells whether it reached the disk. A failure gives an error
+    /// line and sets <see cref="SaveProblem"/>; the values stay in memory.
+    /// </summary>
     public bool Save()
     {
+        if (SavesRefused is not null)
+        {
+            return false;
+        }
         if (FilePath is null)
         {
             SaveCount++;
             return true;
         }
-        var temp = FilePath + ".tmp";
+        string? temp = null;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            // A link is written through to its target, so the link stays and the data is not forked.
+            var target = WriteTarget(FilePath);
+            temp = target + ".tmp";
             var bytes = Serialize();
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
+                var stream = WriteFilter?.Invoke(file) ?? file;
                 stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                stream.Flush();
+                file.Flush(flushToDisk: true);
             }
-            File.Move(temp, FilePath, overwrite: true);
+            File.Move(temp, target, overwrite: true);
             SaveCount++;
+            SaveProblem = null;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.Error($"Cannot save the preferences to {FilePath}: {e.Message}");
-            TryDelete(temp);
+            SaveProblem = e.Message;
+            if (temp is not null)
+            {
+                TryDelete(temp);
+            }
             return false;
         }
+    }
+
+    /// <summary>The path a save replaces: the file itself, or the final target of a link (which may not exist yet).</summary>
+    private static string WriteTarget(string path)
+    {
+        var info = new FileInfo(path);
+        if (info.LinkTarget is null)
+        {
+            return path;
+        }
+        var final = info.ResolveLinkTarget(returnFinalTarget: true);
+        return final is null ? path : Path.GetFullPath(final.FullName);
     }
 
     /// <summary>The file's content for the current values.</summary>
@@ -146,15 +203,25 @@ public sealed class Preferences
             SetAside(path, "it " + read.Problem);
             return;
         }
-        if (!TryParse(read.Bytes, out var problem))
+        var lost = new List<string>();
+        if (!TryParse(read.Bytes, lost, out var problem))
         {
             _ints.Clear();
             _floats.Clear();
             SetAside(path, problem);
         }
+        else if (lost.Count > 0)
+        {
+            KeepCopy(path, lost);
+        }
     }
 
-    private bool TryParse(byte[] bytes, out string problem)
+    /// <summary>
+    /// Reads the file key by key: a value of the wrong type or out of range is dropped alone (and
+    /// named in <paramref name="lost"/>), so one bad volume does not cost the running total. Only
+    /// a file that is not this format at all fails as a whole.
+    /// </summary>
+    private bool TryParse(byte[] bytes, List<string> lost, out string problem)
     {
         problem = "";
         // The parser checks string values but not property names: a bad byte in a key would only
@@ -186,54 +253,75 @@ public sealed class Preferences
                 problem = "it has no known format version";
                 return false;
             }
-            if (!ReadSection(root, "ints", ReadInt, ref problem) || !ReadSection(root, "floats", ReadFloat, ref problem))
-            {
-                return false;
-            }
+            ReadSection(root, "ints", ReadInt, lost);
+            ReadSection(root, "floats", ReadFloat, lost);
         }
         return true;
     }
 
-    private bool ReadInt(string key, JsonElement value)
+    private bool ReadInt(string key, JsonElement value, bool again)
     {
         if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out var i))
         {
             return false;
         }
-        _ints[key] = i;
-        return true;
+        // A key written twice is damage; of the two values the larger stands, so a running total
+        // is never cut down by it.
+        _ints[key] = again && _ints.TryGetValue(key, out var first) ? Math.Max(first, i) : i;
+        return !again;
     }
 
-    private bool ReadFloat(string key, JsonElement value)
+    private bool ReadFloat(string key, JsonElement value, bool again)
     {
         if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out var d) || !double.IsFinite(d) || !float.IsFinite((float)d))
         {
             return false;
         }
-        _floats[key] = (float)d;
-        return true;
+        if (!again)
+        {
+            _floats[key] = (float)d;
+        }
+        return !again;
     }
 
-    private static bool ReadSection(JsonElement root, string name, Func<string, JsonElement, bool> read, ref string problem)
+    private static void ReadSection(JsonElement root, string name, Func<string, JsonElement, bool, bool> read, List<string> lost)
     {
         if (!root.TryGetProperty(name, out var section))
         {
-            return true;
+            return;
         }
         if (section.ValueKind != JsonValueKind.Object)
         {
-            problem = $"\"{name}\" is not an object";
-            return false;
+            lost.Add($"\"{name}\" is not an object");
+            return;
         }
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var property in section.EnumerateObject())
         {
-            if (!read(property.Name, property.Value))
+            var again = !seen.Add(property.Name);
+            if (!read(property.Name, property.Value, again))
             {
-                problem = $"the value of \"{property.Name}\" in \"{name}\" has the wrong type";
-                return false;
+                lost.Add(again ? $"\"{property.Name}\" is written twice" : $"the value of \"{property.Name}\" cannot be used");
             }
         }
-        return true;
+    }
+
+    /// <summary>The file was read in part: a copy is kept for the player, the file itself is rewritten at the next save.</summary>
+    private void KeepCopy(string path, List<string> lost)
+    {
+        var problem = string.Join("; ", lost);
+        var copy = FreeName(path + ".bad");
+        try
+        {
+            File.Copy(path, copy);
+            Damage = new PreferencesDamage(problem, copy, WholeFile: false);
+            _log.Warning($"The preferences file {path} is damaged ({problem}); a copy was kept as {copy}, those values are reset and the rest is used.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Damage = new PreferencesDamage(problem, null, WholeFile: false);
+            _log.Warning($"The preferences file {path} is damaged ({problem}) and no copy could be kept ({e.Message}); those values are reset and the rest is used.");
+        }
     }
 
     private void SetAside(string path, string problem)
@@ -243,10 +331,12 @@ public sealed class Preferences
         {
             // A link is moved as itself, never its target (a link to /dev/zero must not move /dev/zero).
             RegularFile.MoveEntry(path, aside);
+            Damage = new PreferencesDamage(problem, aside, WholeFile: true);
             _log.Warning($"The preferences file {path} cannot be used ({problem}); it was kept as {aside} and defaults are used.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            Damage = new PreferencesDamage(problem, null, WholeFile: true);
             _log.Warning($"The preferences file {path} cannot be used ({problem}) nor moved aside ({e.Message}); defaults are used.");
         }
     }
