@@ -33,7 +33,8 @@ public sealed class ScoreCount : Component
     // The counter's own total replaces whatever another writer stored since the round began.
     private void AddPoints()
     {
-        currentScore += pointsPerPair;
+        // Saturates at the ends of the 32-bit range: a total near the top must not wrap to a large negative one.
+        currentScore = (int)Math.Clamp((long)currentScore + pointsPerPair, int.MinValue, int.MaxValue);
         UpdateScoreText();
         if (ScoreHolder.Instance.IsPresent())
         {

@@ -40,8 +40,12 @@ public sealed class ScoreHolder : Component
     {
         FinalScore = score;
         Runtime.Preferences.SetInt(ScoreKey, score);
-        Runtime.Preferences.Save();
-        Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Zapisano wynik: {0}", FinalScore));
+        // Only a save that reached the disk is reported as saved; a failed one has logged its error
+        // and the on-screen notice reads the store's problem.
+        if (Runtime.Preferences.Save())
+        {
+            Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Zapisano wynik: {0}", FinalScore));
+        }
     }
 
     public int GetFinalScore() => FinalScore;

@@ -49,6 +49,21 @@ public sealed class ScoreCountTests
         Assert.Equal(1, host.Preferences.SaveCount);
     }
 
+    [Theory]
+    [InlineData(int.MaxValue - 5, 10, int.MaxValue)]
+    [InlineData(int.MaxValue, 10, int.MaxValue)]
+    [InlineData(int.MinValue + 5, -10, int.MinValue)]
+    [InlineData(int.MaxValue - 10, 10, int.MaxValue)]
+    public void A_total_at_the_end_of_the_range_saturates_instead_of_wrapping(int stored, int points, int expected)
+    {
+        using var host = RoundFixture.Open(out var r, new RoundSetup { StoredTotal = stored, PointsPerPair = points });
+
+        r.TapPairAndJudge(0, 1);
+
+        Assert.Equal(expected, host.Preferences.GetInt("FinalScore"));
+        Assert.Equal(expected.ToString(System.Globalization.CultureInfo.InvariantCulture), r.ScoreText);
+    }
+
     [Fact]
     public void A_mismatch_earns_nothing()
     {

@@ -87,6 +87,19 @@ public sealed class ScoreHolderTests
     }
 
     [Fact]
+    public void A_save_that_fails_is_not_logged_as_saved()
+    {
+        using var host = HeadlessHost.With(rt => rt.Create("Holder").Add<ScoreHolder>());
+        host.Preferences.RefuseSaves("the disk is full");
+
+        ScoreHolder.Instance!.SetFinalScore(70);
+
+        Assert.Equal(70, ScoreHolder.Instance.FinalScore);
+        Assert.Equal(70, host.Preferences.GetInt("FinalScore"));
+        Assert.Equal(0, host.Log.Count("Zapisano wynik: 70"));
+    }
+
+    [Fact]
     public void The_total_survives_a_new_run_on_the_same_preferences_file()
     {
         var dir = Directory.CreateTempSubdirectory("memorydeck-score-");
