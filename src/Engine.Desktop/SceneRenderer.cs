@@ -91,6 +91,9 @@ public sealed class SceneRenderer : IDisposable
                 case Slider slider:
                     DrawSlider(o, slider);
                     break;
+                case Outline outline:
+                    DrawOutline(o, outline);
+                    break;
                 case VideoPlayer video:
                     DrawVideo(o, video);
                     break;
@@ -203,13 +206,42 @@ public sealed class SceneRenderer : IDisposable
             {
                 DrawTexture(fill, new Vector2(left + width * fraction / 2, y), new Vector2(width * fraction, fill.Height * f), Color.White, fraction);
             }
-            DrawTexture(knob, new Vector2(knobX, y), new Vector2(knob.Width * f, knob.Height * f), Color.White);
+            var knobSize = slider.KnobSize == Vector2.Zero ? new Vector2(knob.Width * f, knob.Height * f) : Scaled(slider.KnobSize, o.WorldScale);
+            DrawTexture(knob, new Vector2(knobX, y), knobSize, Color.White);
             return;
         }
         var h = MathF.Abs(size.Y);
         Raylib.DrawRectangleRec(ScreenRect(o.Position2D, new Vector2(width, h * 0.25f)), new Color(60, 60, 80, 255));
         Raylib.DrawRectangleRec(ScreenRect(new Vector2(left + width * fraction / 2, y), new Vector2(width * fraction, h * 0.25f)), new Color(230, 184, 74, 255));
         Raylib.DrawCircleV(_camera.WorldToScreen(new Vector2(knobX, y)), h * 0.35f * _camera.Scale, Color.White);
+    }
+
+    private void DrawOutline(SceneObject o, Outline outline)
+    {
+        var size = Scaled(outline.Size, o.WorldScale);
+        var colour = ToColor(outline.Color);
+        if (size.X == 0 || size.Y == 0 || colour.A == 0)
+        {
+            return;
+        }
+        var rect = ScreenRect(o.Position2D, size);
+        var scale = _camera.Scale;
+        var thick = MathF.Max(1, outline.Thickness * scale);
+        if (outline.Glow > 0)
+        {
+            var glow = outline.Glow * scale;
+            var halo = new Rectangle(rect.X - glow / 2, rect.Y - glow / 2, rect.Width + glow, rect.Height + glow);
+            var haloColour = colour with { A = (byte)(colour.A * 0.35f) };
+            Raylib.DrawRectangleRoundedLinesEx(halo, Roundness(halo, (outline.CornerRadius + glow / 2 / scale) * scale), 24, thick + glow, haloColour);
+        }
+        Raylib.DrawRectangleRoundedLinesEx(rect, Roundness(rect, outline.CornerRadius * scale), 24, thick, colour);
+    }
+
+    /// <summary>raylib's roundness: the corner radius as a share of half the shorter side.</summary>
+    private static float Roundness(Rectangle rect, float radius)
+    {
+        var half = MathF.Min(rect.Width, rect.Height) / 2;
+        return half <= 0 ? 0 : Math.Clamp(radius / half, 0, 1);
     }
 
     private void DrawVideo(SceneObject o, VideoPlayer video)

@@ -93,7 +93,8 @@ public sealed class HeadlessHost : IDisposable
         return condition();
     }
 
-    private Vector2 ToScreen(Vector2 world) => Runtime.Camera.WorldToScreen(world);
+    /// <summary>Where a world point is on the (virtual) screen.</summary>
+    public Vector2 ToScreen(Vector2 world) => Runtime.Camera.WorldToScreen(world);
 
     /// <summary>Queues a pointer press (button 0) at a world point for the next frame, released the frame after.</summary>
     public void PressAt(Vector2 world) => Input.Press(ToScreen(world));

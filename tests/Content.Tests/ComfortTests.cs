@@ -181,6 +181,13 @@ public sealed class ComfortTests : IDisposable
         Assert.False(game.IsShown(MenuScene.QuitPanelName));
         Assert.False(game.Runtime.QuitRequested);
 
+        // The question opens on Stay, so Enter at once keeps the player in the game.
+        Key(game, Keys.Escape);
+        Assert.Equal("Quit stay", game.Runtime.Focus.Focused?.Object.Name);
+        Key(game, Keys.Enter);
+        Assert.False(game.IsShown(MenuScene.QuitPanelName));
+        Assert.False(game.Runtime.QuitRequested);
+
         // While the question is up, the keyboard reaches only its two buttons.
         Key(game, Keys.Escape);
         Key(game, Keys.Tab);
@@ -204,6 +211,57 @@ public sealed class ComfortTests : IDisposable
 
         Assert.Equal(slider.Max - 2 * slider.KeyStep * (slider.Max - slider.Min), slider.Value, 3);
         Assert.Same(slider.Object, game.Runtime.Focus.Focused?.Object);
+    }
+
+    [Fact]
+    public void Only_one_thing_is_lit_the_keyboard_ring_or_the_pointer_hover_and_moving_the_mouse_takes_it_back()
+    {
+        using var game = new GameSession(PrefsPath, SceneNames.Menu);
+        game.Host.Step(Frame);
+        var play = game.Host.Object("Play button").Get<Button>()!;
+        var gallery = game.Host.Object("Gallery button").Get<Button>()!;
+        var outline = game.Host.Object(ComfortLayer.WidgetRingName);
+
+        // The pointer rests on Gallery: it is lit by hover.
+        game.Host.Input.Enqueue(new InputSnapshot { PointerScreen = game.Host.ToScreen(gallery.Object.Position2D) });
+        game.Host.Step(Frame, 2);
+        Assert.True(gallery.IsHovered);
+        Assert.False(outline.ActiveInHierarchy);
+
+        // Tab puts the ring on Play; Gallery's hover goes out though the pointer is still over it.
+        Key(game, Keys.Tab);
+        game.Host.Step(Frame);
+        Assert.Same(play.Object, game.Runtime.Focus.Focused?.Object);
+        Assert.True(outline.ActiveInHierarchy);
+        Assert.Equal(play.Object.Position2D, outline.Position2D);
+        Assert.False(gallery.IsHovered);
+        Assert.Same(play.Look!.Normal, play.CurrentSprite);
+        Assert.Same(gallery.Look!.Normal, gallery.CurrentSprite);
+
+        // The mouse moves: the ring goes, the pointer lights what it is over.
+        game.Host.Input.Enqueue(new InputSnapshot { PointerScreen = game.Host.ToScreen(gallery.Object.Position2D + new Vector2(40, 0)) });
+        game.Host.Step(Frame, 2);
+        Assert.Null(game.Runtime.Focus.Focused);
+        Assert.False(outline.ActiveInHierarchy);
+        Assert.True(gallery.IsHovered);
+        Assert.Same(gallery.Look.Hover, gallery.CurrentSprite);
+    }
+
+    [Fact]
+    public void The_focus_ring_round_a_slider_at_full_volume_takes_in_the_whole_knob()
+    {
+        using var game = new GameSession(PrefsPath, SceneNames.Menu);
+        game.Host.Step(Frame);
+        game.Press("Settings button");
+        Key(game, Keys.Down);
+        var slider = game.Host.Object("Music slider").Get<Slider>()!;
+        Assert.Equal(1f, slider.Fraction);
+
+        var outline = game.Host.Object(ComfortLayer.WidgetRingName).Get<Outline>()!;
+        var knobRight = slider.Object.Position2D.X + slider.Size.X / 2 + slider.KnobSize.X / 2;
+        var ringInner = outline.Object.Position2D.X + outline.Size.X / 2 - outline.Thickness;
+        Assert.True(ringInner > knobRight, $"the ring's inner edge at {ringInner} cuts the knob ending at {knobRight}");
+        Assert.True(outline.Size.Y - 2 * outline.Thickness > slider.KnobSize.Y);
     }
 
     [Fact]

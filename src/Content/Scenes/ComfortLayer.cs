@@ -13,6 +13,7 @@ namespace MemoryDeck.Content.Scenes;
 public static class ComfortLayer
 {
     public const string RingName = "Focus ring";
+    public const string WidgetRingName = "Focus outline";
     public const string HelpName = "Key list";
     public const string DriverName = "Keyboard";
 
@@ -33,10 +34,19 @@ public static class ComfortLayer
         var ring = UiKit.Picture(rt, RingName, AssetPaths.FocusRing, UiKit.CanvasCentre, new Vector2(170, 230));
         ring.Object.SetActive(false);
         overlays?.Invoke(rt);
+        // Built after the overlays so it also rings their buttons.
+        var widgetRing = rt.Create(WidgetRingName, UiKit.CanvasCentre).Add<Outline>(o =>
+        {
+            o.Color = Palette.Teal;
+            o.Thickness = 4;
+            o.Glow = 4;
+        });
+        widgetRing.Object.SetActive(false);
         var help = HelpPanel(rt);
         return rt.Create(DriverName).Add<KeyboardDriver>(d =>
         {
             d.ring = ring;
+            d.widgetRing = widgetRing;
             d.help = help;
         });
     }

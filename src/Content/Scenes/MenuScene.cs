@@ -78,7 +78,11 @@ public static class MenuScene
         var quit = UiKit.WideButton(rt, "Quit confirm", "Quit", new Vector2(500, 410), panel);
         var stay = UiKit.WideButton(rt, "Quit stay", "Stay", new Vector2(780, 410), panel);
         quit.Size = stay.Size = new Vector2(250, 64);
-        var question = panel.Add<QuitQuestion>(q => q.panel = panel);
+        var question = panel.Add<QuitQuestion>(q =>
+        {
+            q.panel = panel;
+            q.stay = stay.Object.Get<Focusable>();
+        });
         quit.Clicked += menu.ExitGame;
         stay.Clicked += question.Close;
         panel.SetActive(false);

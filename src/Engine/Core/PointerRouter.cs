@@ -41,9 +41,11 @@ internal sealed class PointerRouter(Runtime runtime, List<Widget> widgets)
     public void Route(InputSnapshot input, Vector2 world)
     {
         var top = TopWidgetAt(world);
+        // One thing lit at a time: while the keyboard has the focus, the pointer lights nothing.
+        var lit = runtime.Focus.Focused is null ? top : null;
         foreach (var w in widgets)
         {
-            w.IsHovered = w == top;
+            w.IsHovered = w == lit;
         }
         if (input.PointerPressed)
         {

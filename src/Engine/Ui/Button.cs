@@ -15,7 +15,7 @@ public sealed class Button : Widget
         ? null
         : !Interactable ? Look.Disabled
         : IsHeld && IsHovered ? Look.Pressed
-        : IsHovered || IsFocused ? Look.Hover
+        : IsHovered ? Look.Hover
         : Look.Normal;
 
     internal override void PointerReleased(Vector2 worldPoint, bool over)

@@ -18,7 +18,10 @@ public sealed class FocusNavigator
 
     internal FocusNavigator(Runtime runtime) => _runtime = runtime;
 
-    /// <summary>The focused marker, or null when nothing is focused or it left the layer.</summary>
+    /// <summary>
+    /// The focused marker, or null when nothing is focused or it left the layer. While something
+    /// is focused the keyboard holds the light: no widget shows the pointer's hover look.
+    /// </summary>
     public Focusable? Focused => _focused is not null && IsCandidate(_focused, LayerFloor()) ? _focused : null;
 
     /// <summary>What can take the focus now, in creation order.</summary>
@@ -140,7 +143,13 @@ public sealed class FocusNavigator
     {
         var o = focusable.Object;
         var scale = o.WorldScale;
-        var size = o.Get<Widget>()?.Size ?? o.Get<BoxCollider>()?.Size ?? Vector2.Zero;
+        var widget = o.Get<Widget>();
+        var size = widget?.Size ?? o.Get<BoxCollider>()?.Size ?? Vector2.Zero;
+        if (widget is Slider slider)
+        {
+            // The knob overhangs the groove's ends by half its width: at 0 % or 100 % it is still inside.
+            size = new Vector2(size.X + slider.KnobSize.X, MathF.Max(size.Y, slider.KnobSize.Y));
+        }
         return new Vector2(size.X * MathF.Abs(scale.X), size.Y * MathF.Abs(scale.Y));
     }
 

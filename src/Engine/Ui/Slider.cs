@@ -17,6 +17,9 @@ public sealed class Slider : Widget
     /// <summary>How far one keyboard step moves the value, as a share of the range.</summary>
     public float KeyStep { get; set; } = 0.05f;
 
+    /// <summary>Drawn size of the knob in world units before the object's scale; zero lets the look decide.</summary>
+    public Vector2 KnobSize { get; set; }
+
     public SliderLook? Look { get; set; }
 
     public event Action<float>? ValueChanged;

@@ -14,7 +14,7 @@ public abstract class Widget : Component
 
     public bool Interactable { get; set; } = true;
 
-    /// <summary>The pointer is over the widget.</summary>
+    /// <summary>The pointer is over the widget and lights it; never while the keyboard has the focus.</summary>
     public bool IsHovered { get; internal set; }
 
     /// <summary>A press that began on the widget is still held.</summary>

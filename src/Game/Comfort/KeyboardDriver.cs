@@ -9,14 +9,23 @@ namespace MemoryDeck.Game.Comfort;
 /// Plays a screen from the keyboard: arrows move the focus by position, Tab and Shift+Tab walk the
 /// buttons, Enter or Space presses what is focused (down the same path as a click), Left and Right
 /// move a focused slider, Esc goes back (see <see cref="Back"/>), F1 or ? shows the keys. The focus
-/// shows as the button's hover look, or as a ring around cards, tiles and sliders. A click hides it.
+/// shows as a ring, never as the pointer's hover look, so only one thing is lit: a picture ring
+/// round cards and tiles, a drawn outline round buttons and sliders. Moving the mouse or clicking
+/// hands the light back to the pointer.
 /// </summary>
 public sealed class KeyboardDriver : Component
 {
     /// <summary>Room the ring leaves around what it marks, in canvas units per side.</summary>
     public const float RingMargin = 10;
 
+    /// <summary>Marks cards and tiles.</summary>
     public Image? ring;
+
+    /// <summary>Marks buttons and sliders; its corners follow the widget's shape.</summary>
+    public Outline? widgetRing;
+
+    /// <summary>Pointer travel, in screen pixels, that takes the light back from the keyboard.</summary>
+    public float pointerMoveThreshold = 3;
 
     public SceneObject? help;
 
@@ -24,12 +33,20 @@ public sealed class KeyboardDriver : Component
     public Action? Back;
 
     private bool _keyboardInUse;
+    private Vector2 _pointerAt;
+    private bool _pointerSeen;
 
     protected override void OnFrame()
     {
         var input = Input;
         var focus = Runtime.Focus;
-        if (input.PointerPressed || input.TouchCount > 0)
+        var moved = _pointerSeen && Vector2.Distance(input.PointerScreen, _pointerAt) > pointerMoveThreshold;
+        if (!_pointerSeen || moved)
+        {
+            _pointerAt = input.PointerScreen;
+            _pointerSeen = true;
+        }
+        if (input.PointerPressed || input.TouchCount > 0 || moved)
         {
             _keyboardInUse = false;
             focus.Clear();
@@ -118,26 +135,44 @@ public sealed class KeyboardDriver : Component
 
     private void PlaceRing()
     {
-        if (ring is null)
-        {
-            return;
-        }
         var target = Runtime.Focus.Focused;
-        // Buttons show their own hover look; the ring is for everything else.
-        var show = target is not null && target.Object.Get<Button>() is null;
-        if (ring.Object.ActiveSelf != show)
+        var widget = target?.Object.Get<Widget>();
+        if (ring is not null)
         {
-            ring.Object.SetActive(show);
+            Mark(ring.Object, target is not null && widget is null ? target : null);
+        }
+        if (widgetRing is not null)
+        {
+            Mark(widgetRing.Object, widget is not null ? target : null);
+        }
+    }
+
+    private void Mark(SceneObject marker, Focusable? target)
+    {
+        var show = target is not null;
+        if (marker.ActiveSelf != show)
+        {
+            marker.SetActive(show);
         }
         if (!show)
         {
             return;
         }
         var at = target!.Object.Position2D;
-        if (ring.Object.Position2D != at)
+        if (marker.Position2D != at)
         {
-            ring.Object.WorldPosition = new Vector3(at, 0);
+            marker.WorldPosition = new Vector3(at, 0);
         }
-        ring.Size = FocusNavigator.SizeOf(target) + new Vector2(RingMargin * 2, RingMargin * 2);
+        var size = FocusNavigator.SizeOf(target) + new Vector2(RingMargin * 2, RingMargin * 2);
+        if (marker.Get<Image>() is { } picture)
+        {
+            picture.Size = size;
+        }
+        else if (marker.Get<Outline>() is { } outline)
+        {
+            outline.Size = size;
+            // Pills and round buttons are as round as they are tall.
+            outline.CornerRadius = size.Y / 2;
+        }
     }
 }
