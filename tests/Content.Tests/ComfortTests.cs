@@ -209,8 +209,30 @@ public sealed class ComfortTests : IDisposable
         Key(game, Keys.Left);
         Key(game, Keys.Left);
 
-        Assert.Equal(slider.Max - 2 * slider.KeyStep * (slider.Max - slider.Min), slider.Value, 3);
+        // Steps move the knob evenly; the value is the decibels of where it sits.
+        Assert.Equal(1 - 2 * slider.KeyStep, slider.Fraction, 4);
+        Assert.Equal(20 * MathF.Log10(1 - 2 * slider.KeyStep), slider.Value, 3);
         Assert.Same(slider.Object, game.Runtime.Focus.Focused?.Object);
+    }
+
+    [Fact]
+    public void A_stored_quiet_volume_shows_its_knob_near_the_left_and_reaches_the_mixer_unchanged()
+    {
+        using (var first = new GameSession(PrefsPath, SceneNames.Menu))
+        {
+            first.Runtime.Preferences.SetFloat("MusicVolume", -40);
+            first.Runtime.Preferences.Save();
+        }
+        using var game = new GameSession(PrefsPath, SceneNames.Menu);
+        game.Host.Step(Frame);
+        game.Press("Settings button");
+
+        var music = game.Host.Object("Music slider").Get<Slider>()!;
+        Assert.Equal(-40f, music.Value);
+        Assert.Equal(0.01f, music.Fraction, 4);
+        Assert.True(game.Runtime.Mixer.TryGetFloat("MusicVolume", out var db));
+        Assert.Equal(-40f, db);
+        Assert.Equal(-40f, game.Runtime.Preferences.GetFloat("MusicVolume"));
     }
 
     [Fact]

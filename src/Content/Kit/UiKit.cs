@@ -118,6 +118,8 @@ public static class UiKit
             s.Size = new Vector2(420, 40);
             s.Min = Tuning.VolumeMinDb;
             s.Max = Tuning.VolumeMaxDb;
+            // The knob is the gain: its middle is about −6 dB, as loud as it looks.
+            s.Curve = SliderCurve.GainInDecibels;
             s.KnobSize = new Vector2(40, 40);
             s.SetValueSilently(Tuning.VolumeMaxDb);
             s.Look = new SliderLook(new Sprite(AssetPaths.SliderTrack), new Sprite(AssetPaths.SliderFill), new Sprite(AssetPaths.SliderKnob));

@@ -4,7 +4,9 @@ namespace MemoryDeck.Engine.Ui;
 
 /// <summary>
 /// A horizontal slider over [<see cref="Min"/>, <see cref="Max"/>]. Setting <see cref="Value"/>
-/// clamps it and raises <see cref="ValueChanged"/> with the new value only when it changes.
+/// clamps it and raises <see cref="ValueChanged"/> with the new value only when it changes. The
+/// <see cref="Curve"/> decides where along the groove each value sits; the pointer and the keys
+/// move the knob, and the value follows it through the curve.
 /// </summary>
 public sealed class Slider : Widget
 {
@@ -14,8 +16,10 @@ public sealed class Slider : Widget
 
     public float Max { get; set; } = 1;
 
-    /// <summary>How far one keyboard step moves the value, as a share of the range.</summary>
+    /// <summary>How far one keyboard step moves the knob, as a share of the groove.</summary>
     public float KeyStep { get; set; } = 0.05f;
+
+    public SliderCurve Curve { get; set; } = SliderCurve.Linear;
 
     /// <summary>Drawn size of the knob in world units before the object's scale; zero lets the look decide.</summary>
     public Vector2 KnobSize { get; set; }
@@ -23,6 +27,9 @@ public sealed class Slider : Widget
     public SliderLook? Look { get; set; }
 
     public event Action<float>? ValueChanged;
+
+    /// <summary>The player let go: the pointer came up after a press or drag, or a key step was taken.</summary>
+    public event Action<float>? Released;
 
     public float Value
     {
@@ -42,15 +49,31 @@ public sealed class Slider : Widget
     /// <summary>Sets the value (clamped) without raising the event, for building scenes.</summary>
     public void SetValueSilently(float value) => _value = Math.Clamp(value, MathF.Min(Min, Max), MathF.Max(Min, Max));
 
-    /// <summary>Where the value sits along the slider, 0 at the left end and 1 at the right.</summary>
-    public float Fraction => Max == Min ? 0 : (_value - Min) / (Max - Min);
+    /// <summary>Where the knob sits along the slider, 0 at the left end and 1 at the right.</summary>
+    public float Fraction => Curve.PositionOf(_value, Min, Max);
 
-    /// <summary>Moves the value by whole keyboard steps.</summary>
-    public void Nudge(int steps) => Value = _value + steps * KeyStep * (Max - Min);
+    /// <summary>Moves the knob by whole keyboard steps; counts as a release.</summary>
+    public void Nudge(int steps)
+    {
+        var before = _value;
+        Value = Curve.ValueAt(Math.Clamp(Fraction + steps * KeyStep, 0, 1), Min, Max);
+        if (_value != before)
+        {
+            Released?.Invoke(_value);
+        }
+    }
 
     internal override void PointerPressed(Vector2 worldPoint) => Follow(worldPoint);
 
     internal override void PointerDragged(Vector2 worldPoint) => Follow(worldPoint);
+
+    internal override void PointerReleased(Vector2 worldPoint, bool over)
+    {
+        if (Interactable)
+        {
+            Released?.Invoke(_value);
+        }
+    }
 
     private void Follow(Vector2 worldPoint)
     {
@@ -61,6 +84,6 @@ public sealed class Slider : Widget
         var width = Size.X * MathF.Abs(Object.WorldScale.X);
         var left = Object.Position2D.X - width / 2;
         var t = width <= 0 ? 0 : Math.Clamp((worldPoint.X - left) / width, 0, 1);
-        Value = Min + (Max - Min) * t;
+        Value = Curve.ValueAt(t, Min, Max);
     }
 }
