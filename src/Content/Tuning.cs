@@ -13,9 +13,8 @@ public static class Tuning
     public const float HideDelay = 1;
 
     /// <summary>
-    /// Speed of a card's fade (a fade lasts about 1 / speed seconds). Kept at or below 3 so a
-    /// mismatched card's fade-out outlasts its red flash; a faster fade lets the flash's last
-    /// restore show the face again on a card that is face down.
+    /// Speed of a card's fade (a fade lasts about 1 / speed seconds). At 3 a mismatched card's
+    /// fade-out runs to about the end of its red flash, so the face fades under the last red.
     /// </summary>
     public const float RevealSpeed = 3;
 

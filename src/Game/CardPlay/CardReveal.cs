@@ -25,12 +25,23 @@ public sealed class CardReveal : Component
 
     private bool isAnimating;
 
+    // The face's tint as the scene set it; a face-down card goes back to it once invisible, so a
+    // flash's red copied by a fade-out does not come back with the next fade-in.
+    private Rgba faceTint = Rgba.White;
+
     public bool IsRevealed => isRevealed;
 
     /// <summary>Raised as a mismatch's red flashes begin on this card, once per mismatch.</summary>
     public event Action? MismatchFlashStarted;
 
-    protected override void OnStarted() => SetTransparency(0);
+    protected override void OnStarted()
+    {
+        if (cardImage.IsPresent())
+        {
+            faceTint = cardImage!.Color;
+        }
+        SetTransparency(0);
+    }
 
     protected override void OnFrame()
     {
@@ -98,7 +109,14 @@ public sealed class CardReveal : Component
             }
             yield return Wait.NextFrame;
         }
-        SetTransparency(target);
+        if (target == 0 && !isRevealed)
+        {
+            SetColor(faceTint.WithAlpha(0));
+        }
+        else
+        {
+            SetTransparency(target);
+        }
         isAnimating = false;
     }
 
@@ -112,7 +130,10 @@ public sealed class CardReveal : Component
         cardImage!.Color = cardImage.Color.WithAlpha(Math.Clamp(alpha, 0f, 1f));
     }
 
-    /// <summary>Three red flashes of 0.15 s, each followed by 0.15 s of the colour the card had.</summary>
+    /// <summary>
+    /// Three red flashes of 0.15 s, each followed by 0.15 s of the colour the card had; on a card
+    /// turned face down meanwhile that colour comes back invisible.
+    /// </summary>
     public IEnumerator<Wait> FlashRedEffect()
     {
         if (mismatchSound.IsPresent())
@@ -125,7 +146,9 @@ public sealed class CardReveal : Component
         {
             SetColor(Rgba.Red);
             yield return Wait.ForSeconds(0.15f);
-            SetColor(originalColor);
+            // The card turns face down during the third red. With slow frames or a quick fade its
+            // fade-out can be over before this restore, and the saved colour would show its face.
+            SetColor(isRevealed ? originalColor : originalColor.WithAlpha(0));
             yield return Wait.ForSeconds(0.15f);
         }
     }

@@ -1,5 +1,6 @@
 using MemoryDeck.Engine.Core;
 using MemoryDeck.Engine.Diagnostics;
+using MemoryDeck.Engine.Input;
 using MemoryDeck.Engine.Ui;
 using MemoryDeck.Game.CardPlay;
 using MemoryDeck.Game.Tests.Fixtures;
@@ -89,6 +90,49 @@ public sealed class CardPairManagerTests
         Assert.False(r.Card(0).IsRevealed);
         r.Tap(0);
         Assert.True(r.Card(0).IsRevealed);
+    }
+
+    // Frame times from the desktop's longest frame (5 fps) down to a fast screen's, against fade
+    // speeds below and above the point (about 3.3) where a fade-out ends before the flash does.
+    public static TheoryData<float, float> SlowFramesAndFastFades()
+    {
+        var rows = new TheoryData<float, float>();
+        foreach (var fps in new[] { 5f, 8f, 10f, 15f, 30f, 60f, 144f })
+        {
+            foreach (var speed in new[] { 1f, 3f, 3.3f, 3.5f, 5f, 10f, 30f })
+            {
+                rows.Add(1 / fps, speed);
+            }
+        }
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(SlowFramesAndFastFades))]
+    public void A_mismatched_card_ends_face_down_invisible_in_its_own_colour_at_any_frame_time(float frame, float speed)
+    {
+        using var host = RoundFixture.Open(out var r, new RoundSetup { RevealSpeed = speed });
+        host.Input.Enqueue(new InputSnapshot { TouchCount = 1, FirstTouch = new Touch(RoundFixture.PositionOf(0), TouchPhase.Began) });
+        host.Step(frame);
+        host.Input.Enqueue(new InputSnapshot { TouchCount = 1, FirstTouch = new Touch(RoundFixture.PositionOf(2), TouchPhase.Began) });
+        host.Step(frame);
+
+        // Through the judgement, the flash and the fade-out, and three seconds on.
+        var redFrames = 0;
+        for (var t = 0f; t < 5; t += frame)
+        {
+            host.Step(frame);
+            redFrames += r.Tint(0) == Rgba.Red ? 1 : 0;
+        }
+
+        Assert.Equal(1, host.Log.Count(Mismatch));
+        Assert.True(redFrames > 0, "the flash showed no red");
+        foreach (var card in new[] { 0, 2 })
+        {
+            Assert.False(r.Card(card).IsRevealed);
+            Assert.Equal(Shown.WithAlpha(0), r.Tint(card));
+        }
+        Assert.Equal(0, host.Runtime.SequenceCount);
     }
 
     [Fact]
