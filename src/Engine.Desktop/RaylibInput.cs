@@ -68,10 +68,18 @@ public sealed class RaylibInput : IInputSource
                 down |= flag;
             }
         }
+        // A key pressed and let go between two frames never shows as down, but raylib still queues
+        // the press: drain the queue so a quick tap (or a busy frame) is not lost.
+        var slashTapped = false;
+        for (var queued = Raylib.GetKeyPressed(); queued != 0; queued = Raylib.GetKeyPressed())
+        {
+            pressed |= FlagOf((KeyboardKey)queued);
+            slashTapped |= queued == (int)KeyboardKey.Slash;
+        }
         // '?' is Shift and the slash key on the layouts we know.
         if ((down & Keys.Shift) != 0)
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.Slash))
+            if (Raylib.IsKeyPressed(KeyboardKey.Slash) || slashTapped)
             {
                 pressed |= Keys.Question;
             }
@@ -81,6 +89,18 @@ public sealed class RaylibInput : IInputSource
             }
         }
         return _merger.Merge(raw, pressed, down) with { Pad = _pads.Sample() };
+    }
+
+    private static Keys FlagOf(KeyboardKey key)
+    {
+        foreach (var (k, flag) in KeyMap)
+        {
+            if (k == key)
+            {
+                return flag;
+            }
+        }
+        return Keys.None;
     }
 
     /// <summary>Framebuffer pixels per screen unit, per axis (1 on ordinary screens).</summary>

@@ -42,9 +42,8 @@ public sealed class ComfortWindowTests : IClassFixture<VirtualDisplay>, IDisposa
         {
             first.WaitForLog("Scene \"Menu\" loaded.");
             first.Xdotool("windowfocus", "--sync", first.Window);
-            Thread.Sleep(300);
-            // Held for a few frames: a key let go within one frame is never seen.
-            first.Xdotool("keydown", "F11", "sleep", "0.1", "keyup", "F11");
+            // Pressed and let go back to back, as a quick tap is: both often fall within one frame.
+            first.Xdotool("key", "F11");
             first.WaitForLog("Fullscreen on.");
             Assert.Equal(1, RememberedInt("Shell.Fullscreen"));
             // The next runs share the data folder: this one must be gone first.
