@@ -121,8 +121,13 @@ public sealed class DesktopHost : IDisposable
         return host;
     }
 
-    private const int MinWidth = 320;
-    private const int MinHeight = 180;
+    /// <summary>
+    /// The smallest window the game opens, remembers or lets the player make: half the canvas, where
+    /// the smallest labels are still about 8 px tall.
+    /// </summary>
+    public const int MinWidth = 640;
+
+    public const int MinHeight = 360;
 
     private static void RestoreSize(Vector2? size)
     {
@@ -133,7 +138,8 @@ public sealed class DesktopHost : IDisposable
         var monitor = Raylib.GetCurrentMonitor();
         var mw = Raylib.GetMonitorWidth(monitor);
         var mh = Raylib.GetMonitorHeight(monitor);
-        // A size from another, larger screen would open the window past this one's edges.
+        // Below the minimum the labels are unreadable; a size from another, larger screen would
+        // open the window past this one's edges. Either way the window opens at its default size.
         if (s.X < MinWidth || s.Y < MinHeight || (mw > 0 && s.X > mw) || (mh > 0 && s.Y > mh))
         {
             return;
@@ -250,7 +256,8 @@ public sealed class DesktopHost : IDisposable
             FocusLost?.Invoke();
         }
         _hadFocus = focused;
-        if (Raylib.IsWindowResized() && !_fullscreen)
+        // A window forced below the minimum (a window manager that ignores it) is not remembered.
+        if (Raylib.IsWindowResized() && !_fullscreen && Raylib.GetScreenWidth() >= MinWidth && Raylib.GetScreenHeight() >= MinHeight)
         {
             Runtime.Preferences.SetInt(WindowPreferences.WindowWidth, Raylib.GetScreenWidth());
             Runtime.Preferences.SetInt(WindowPreferences.WindowHeight, Raylib.GetScreenHeight());

@@ -30,7 +30,9 @@ public static class Program
         {
             Console.WriteLine($"Memory Deck {Version} — a card memory game.");
             Console.WriteLine();
-            Console.Write(CommandLine.Usage);
+            Console.WriteLine(CommandLine.Usage);
+            Console.WriteLine();
+            Console.WriteLine($"Scenes for --scene: {string.Join(", ", GameScenes.Build().Names)}.");
             return 0;
         }
         if (options.Version)

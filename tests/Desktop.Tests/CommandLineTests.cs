@@ -57,6 +57,21 @@ public sealed class CommandLineTests
 
         Assert.Equal(0, result.ExitCode);
         Assert.Contains($"Memory Deck {version}", result.Stdout);
+        Assert.EndsWith("\n", result.Stdout);
         Assert.Equal("", result.Stderr);
+    }
+
+    [Fact]
+    public void Help_lists_exactly_the_scenes_that_scene_accepts_and_no_test_scene()
+    {
+        var help = GameExecutable.RunGame(["--help"]).Stdout;
+        var line = help.Split('\n').Single(l => l.StartsWith("Scenes for --scene: ", StringComparison.Ordinal));
+        var names = line["Scenes for --scene: ".Length..].TrimEnd('.').Split(", ");
+
+        Assert.Equal(["Intro", "Logo", "Menu", "MiniCardGame", "Gallery"], names);
+        // A name --help does not list is refused, and the refusal lists the same names.
+        var refused = GameExecutable.RunGame(["--scene", "EngineDemo"], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        Assert.Equal(2, refused.ExitCode);
+        Assert.Contains(string.Join(", ", names), refused.Stderr);
     }
 }

@@ -3,7 +3,7 @@ namespace MemoryDeck.Desktop.Tests.Fixtures;
 /// <summary>Whether the programs the window tests need are installed.</summary>
 public static class DisplayTools
 {
-    public static readonly string[] Required = ["Xvfb", "xdotool"];
+    public static readonly string[] Required = ["Xvfb", "xdotool", "xprop"];
 
     public static bool RunningInCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
 

@@ -1,8 +1,6 @@
-using MemoryDeck.Desktop.Tests.Fixtures;
+namespace MemoryDeck.Desktop.Tests.Fixtures;
 
-namespace MemoryDeck.Reliability.Tests.Fixtures;
-
-/// <summary>A table of window cases: skipped away from CI when Xvfb or xdotool is missing, like <see cref="WindowFactAttribute"/>.</summary>
+/// <summary>A table of window cases: skipped away from CI when a tool is missing, like <see cref="WindowFactAttribute"/>.</summary>
 public sealed class WindowTheoryAttribute : TheoryAttribute
 {
     public WindowTheoryAttribute()
