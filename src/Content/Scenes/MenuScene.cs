@@ -67,6 +67,7 @@ public static class MenuScene
                 question.Open();
             }
         };
+        StorageNoticeLine.Attach(rt, tellDamage: true);
     }
 
     private static QuitQuestion QuitPanel(Runtime rt, Menu menu)

@@ -82,6 +82,7 @@ public static class RoundScene
         PauseMenu pause = null!;
         var keys = ComfortLayer.Attach(rt, r => pause = PauseOverlay(r, buttons));
         keys.Back = pause.Toggle;
+        StorageNoticeLine.Attach(rt, tellDamage: false);
     }
 
     private static PauseMenu PauseOverlay(Runtime rt, GameUIManager actions)

@@ -47,6 +47,9 @@ public sealed class Preferences
     /// <summary>What was wrong with the file at load, or null when it was read whole (or was not there).</summary>
     public PreferencesDamage? Damage { get; private set; }
 
+    /// <summary>Set once the player has been told about <see cref="Damage"/>, so it is told once a run.</summary>
+    public bool DamageReported { get; set; }
+
     /// <summary>
     /// A seam for tests: wraps the stream a save writes the temporary file through, so a test can
     /// make saves fail the way a full disk does.
