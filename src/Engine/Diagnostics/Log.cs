@@ -22,6 +22,7 @@ public sealed class Log
 {
     private readonly List<LogLine> _lines = [];
     private readonly List<Action<LogLine>> _sinks = [];
+    private readonly List<StreamWriter> _files = [];
 
     /// <summary>Every line written so far, oldest first.</summary>
     public IReadOnlyList<LogLine> Lines => _lines;
@@ -69,21 +70,87 @@ public sealed class Log
         });
     }
 
-    /// <summary>Appends lines to a file; a file that cannot be opened gives one warning and no sink.</summary>
-    public void AddFileSink(string path)
+    /// <summary>Size a log file may reach, per run; also the room reserved on disk when it opens.</summary>
+    public const int FileLimitBytes = 1 << 20;
+
+    /// <summary>
+    /// Writes every later line to a file, each with the time from <paramref name="clock"/>. The
+    /// previous run's file is kept as NAME.1.log. The file stops at <paramref name="limitBytes"/>
+    /// (with a last line saying so), and that much room is reserved on disk as it opens, so a disk
+    /// that fills during the run cannot silence the log when it matters most. A file that cannot be
+    /// opened gives one warning and no sink.
+    /// </summary>
+    public void AddFileSink(string path, Func<DateTime> clock, int limitBytes = FileLimitBytes)
     {
         StreamWriter writer;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            KeepPrevious(full);
+            writer = new StreamWriter(OpenReserved(full, limitBytes), new System.Text.UTF8Encoding(false)) { AutoFlush = true };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Warning($"Cannot write the log file {path}: {e.Message}");
             return;
         }
-        AddSink(line => writer.WriteLine(line.ToString()));
+        _files.Add(writer);
+        long written = 0;
+        var isFull = false;
+        AddSink(line =>
+        {
+            if (isFull || !_files.Contains(writer))
+            {
+                return;
+            }
+            var text = $"{clock():yyyy-MM-dd HH:mm:ss.fff} {line}";
+            var size = System.Text.Encoding.UTF8.GetByteCount(text) + 1;
+            // Room is always left for the line that says the log is full.
+            if (written + size > limitBytes - 200)
+            {
+                isFull = true;
+                text = $"{clock():yyyy-MM-dd HH:mm:ss.fff} [Warning] The log file reached its limit of {limitBytes} bytes; later lines are not written to it.";
+            }
+            written += size;
+            writer.WriteLine(text);
+        });
+    }
+
+    /// <summary>Closes the log files; later lines reach only the other sinks and the history.</summary>
+    public void CloseFiles()
+    {
+        foreach (var writer in _files)
+        {
+            writer.Dispose();
+        }
+        _files.Clear();
+    }
+
+    /// <summary>The last run's log becomes NAME.1.log (replacing the one before), so a crash's log survives the next start.</summary>
+    private static void KeepPrevious(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return;
+        }
+        var previous = Path.ChangeExtension(path, null) + ".1" + Path.GetExtension(path);
+        File.Move(path, previous, overwrite: true);
+    }
+
+    private static FileStream OpenReserved(string path, int limitBytes)
+    {
+        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.Read, BufferSize = 0 };
+        try
+        {
+            // Reserved without growing the file (the blocks are allocated, the length stays 0).
+            return new FileStream(path, new FileStreamOptions { Mode = options.Mode, Access = options.Access, Share = options.Share, BufferSize = 0, PreallocationSize = limitBytes });
+        }
+        catch (IOException)
+        {
+            // Already too full to reserve: write what fits.
+            return new FileStream(path, options);
+        }
     }
 
     /// <summary>Lines of one level, for tests and diagnostics.</summary>
