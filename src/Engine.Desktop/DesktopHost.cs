@@ -335,8 +335,15 @@ public sealed class DesktopHost : IDisposable
         try
         {
             var full = Path.GetFullPath(path);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            // Only a regular file or a new one in a folder that exists: never a rename over a link
+            // or a device node, never a folder made on the way.
+            if (Storage.RegularFile.CannotWriteTo(full) is { } refused)
+            {
+                Runtime.Log.Error($"Cannot write the screenshot {full}: {refused}.");
+                return;
+            }
             var partial = full + ".partial.png";
+            File.Delete(partial);
             if (Raylib.ExportImage(image, partial))
             {
                 // Appears whole or not at all, for whoever is waiting on the file.

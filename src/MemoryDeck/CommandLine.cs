@@ -57,6 +57,15 @@ public sealed class CommandLine
                 }
                 return args[++i];
             }
+            string PathValue()
+            {
+                var path = Value();
+                if (path.Length == 0)
+                {
+                    throw new CommandLineException($"{arg} needs a path, not an empty one.");
+                }
+                return path;
+            }
             int Number(int min)
             {
                 var text = Value();
@@ -75,7 +84,7 @@ public sealed class CommandLine
                     o.Version = true;
                     break;
                 case "--data-dir":
-                    o.DataDir = Value();
+                    o.DataDir = PathValue();
                     break;
                 case "--fullscreen":
                     o.Fullscreen = true;
@@ -96,10 +105,10 @@ public sealed class CommandLine
                     o.Frames = Number(1);
                     break;
                 case "--screenshot":
-                    o.Screenshot = Value();
+                    o.Screenshot = PathValue();
                     break;
                 case "--screenshot-on-signal":
-                    o.ScreenshotOnSignal = Value();
+                    o.ScreenshotOnSignal = PathValue();
                     break;
                 default:
                     throw new CommandLineException($"unknown option \"{arg}\" (try --help).");

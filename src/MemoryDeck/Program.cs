@@ -47,7 +47,19 @@ public static class Program
             return 2;
         }
 
-        var dataDir = Path.GetFullPath(options.DataDir ?? DataFolder.Default());
+        var noFolder = "";
+        var chosenDir = options.DataDir ?? DataFolder.Default(out noFolder);
+        if (chosenDir is null)
+        {
+            Console.Error.WriteLine($"MemoryDeck: cannot find a data folder: {noFolder}.");
+            return 1;
+        }
+        if (options.Screenshot is { } shot && RegularFile.CannotWriteTo(shot) is { } refused)
+        {
+            Console.Error.WriteLine($"MemoryDeck: --screenshot {shot}: will not write there: {refused}.");
+            return 2;
+        }
+        var dataDir = Path.GetFullPath(chosenDir);
         var log = new Log();
         // Until the window is up the console stays quiet, so a machine without a display gets one
         // clear line rather than the window system's own complaints (those still go to the file).
@@ -73,11 +85,26 @@ public static class Program
             Console.Error.WriteLine($"MemoryDeck: cannot use the data folder {dataDir}: {e.Message}");
             return 1;
         }
-        log.AddFileSink(Path.Combine(dataDir, LogFileName));
+        // One copy of the game owns a data folder: a second one would write its own stale total back
+        // over points won in the first. The second runs, but saves nothing and says so on screen,
+        // and it leaves the first one's log alone.
+        using var folderLock = DataFolderLock.TryTake(dataDir, out var heldByOther, out var lockProblem);
+        if (folderLock is not null || !heldByOther)
+        {
+            log.AddFileSink(Path.Combine(dataDir, LogFileName), () => DateTime.Now);
+        }
+        if (heldByOther)
+        {
+            Console.Error.WriteLine($"MemoryDeck: another copy of Memory Deck is using the data folder {dataDir}; this one runs without saving progress.");
+        }
+        else if (folderLock is null)
+        {
+            log.Warning($"Cannot lock the data folder {dataDir}: {lockProblem}");
+        }
 
         try
         {
-            return Run(options, scenes, dataDir, log, () =>
+            return Run(options, scenes, dataDir, heldByOther, log, () =>
             {
                 windowUp = true;
                 foreach (var line in early)
@@ -95,10 +122,15 @@ public static class Program
         }
     }
 
-    private static int Run(CommandLine options, Engine.Core.SceneRegistry scenes, string dataDir, Log log, Action windowOpened)
+    private static int Run(CommandLine options, Engine.Core.SceneRegistry scenes, string dataDir, bool readOnly, Log log, Action windowOpened)
     {
         log.Info($"Memory Deck {Version} starting; data folder {dataDir}.");
-        var preferences = Preferences.Open(Path.Combine(dataDir, Preferences.FileName), log);
+        if (readOnly)
+        {
+            log.Warning($"Another copy of Memory Deck is using the data folder {dataDir}; this copy does not save.");
+        }
+        var preferences = Preferences.Open(
+            Path.Combine(dataDir, Preferences.FileName), log, readOnly ? "another copy of Memory Deck is using this data folder" : null);
         var settings = new DesktopSettings
         {
             Log = log,
@@ -123,6 +155,8 @@ public static class Program
         host.FocusLost += () => host.Runtime.FindFirst<Game.Comfort.PauseMenu>()?.Pause();
 
         using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; host.RequestQuit(); });
+        // A closed terminal is a normal quit too, with its save.
+        using var onHangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, c => { c.Cancel = true; host.RequestQuit(); });
         using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; host.RequestQuit(); });
         using var onShot = options.ScreenshotOnSignal is { } shotPath && OperatingSystem.IsLinux()
             ? PosixSignalRegistration.Create((PosixSignal)SigUsr1, c => { c.Cancel = true; host.RequestScreenshot(shotPath); })

@@ -13,6 +13,9 @@ public sealed class CommandLineTests
     [InlineData("--scene", "NoSuchScene")]
     [InlineData("--screenshot", "x.png")]
     [InlineData("--data-dir", "--mute")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--screenshot", "", "--frames", "1")]
+    [InlineData("--screenshot-on-signal", "")]
     public void Bad_options_give_exit_code_2_and_one_line(params string[] args)
     {
         var result = GameExecutable.RunGame(args, new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
@@ -73,5 +76,57 @@ public sealed class CommandLineTests
         var refused = GameExecutable.RunGame(["--scene", "EngineDemo"], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
         Assert.Equal(2, refused.ExitCode);
         Assert.Contains(string.Join(", ", names), refused.Stderr);
+    }
+
+    public static TheoryData<string> RefusedShotTargets => new() { "a symlink", "a device node", "a missing folder", "a folder" };
+
+    [Theory]
+    [MemberData(nameof(RefusedShotTargets))]
+    public void A_screenshot_is_never_written_over_a_link_or_device_nor_into_a_folder_it_makes(string what)
+    {
+        using var folder = new TempFolder("shot-target");
+        var victim = Path.Combine(folder.Path, "victim.txt");
+        File.WriteAllText(victim, "keep me");
+        var target = what switch
+        {
+            "a symlink" => Path.Combine(folder.Path, "link.png"),
+            "a device node" => "/dev/null",
+            "a missing folder" => Path.Combine(folder.Path, "made", "up", "shot.png"),
+            _ => folder.Path,
+        };
+        if (what == "a symlink")
+        {
+            File.CreateSymbolicLink(target, victim);
+        }
+
+        var result = GameExecutable.RunGame(["--data-dir", Path.Combine(folder.Path, "data"), "--frames", "1", "--screenshot", target], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.Equal(2, result.ExitCode);
+        var line = Assert.Single(result.StderrLines);
+        Assert.StartsWith($"MemoryDeck: --screenshot {target}: will not write there: ", line);
+        Assert.Equal("keep me", File.ReadAllText(victim));
+        Assert.Equal(victim, new FileInfo(Path.Combine(folder.Path, "link.png")).LinkTarget ?? victim);
+        Assert.False(Directory.Exists(Path.Combine(folder.Path, "made")));
+        Assert.True(new FileInfo("/dev/null").Exists);
+    }
+
+    [Fact]
+    public void A_home_folder_that_does_not_exist_gives_exit_code_1_and_one_line_and_no_data_in_the_working_folder()
+    {
+        using var folder = new TempFolder("no-home");
+        var home = Path.Combine(folder.Path, "gone");
+
+        var result = GameExecutable.RunGame([], new Dictionary<string, string?>
+        {
+            ["HOME"] = home,
+            ["XDG_DATA_HOME"] = null,
+            ["DISPLAY"] = null,
+            ["WAYLAND_DISPLAY"] = null,
+        });
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.Equal($"MemoryDeck: cannot find a data folder: the home folder {home} (HOME) does not exist; set HOME or name a data folder with --data-dir DIR.", Assert.Single(result.StderrLines));
+        Assert.False(Directory.Exists(Path.Combine(Environment.CurrentDirectory, ".local")));
+        Assert.False(Directory.Exists(home));
     }
 }

@@ -7,21 +7,39 @@ public static class DataFolder
 
     /// <summary>
     /// Linux: $XDG_DATA_HOME/MemoryDeck (default ~/.local/share/MemoryDeck); Windows: the roaming
-    /// application data folder; macOS: ~/Library/Application Support/MemoryDeck.
+    /// application data folder; macOS: ~/Library/Application Support/MemoryDeck. Always an absolute
+    /// path: with no home folder to build it from, null and a one-line reason instead (a relative
+    /// path would put the player's data wherever the game happened to be started).
     /// </summary>
-    public static string Default()
+    public static string? Default(out string problem)
     {
+        problem = "";
         if (OperatingSystem.IsWindows())
         {
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), AppFolderName);
-        }
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        if (OperatingSystem.IsMacOS())
-        {
-            return Path.Combine(home, "Library", "Application Support", AppFolderName);
+            var appData = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
+            if (!Path.IsPathRooted(appData))
+            {
+                problem = "there is no application data folder for this user; name one with --data-dir DIR";
+                return null;
+            }
+            return Path.Combine(appData, AppFolderName);
         }
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".local", "share");
-        return Path.Combine(root, AppFolderName);
+        if (!OperatingSystem.IsMacOS() && !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
+        {
+            return Path.Combine(xdg, AppFolderName);
+        }
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+        if (string.IsNullOrEmpty(home) || !Path.IsPathRooted(home) || !Directory.Exists(home))
+        {
+            var named = Environment.GetEnvironmentVariable("HOME");
+            problem = string.IsNullOrEmpty(named)
+                ? "there is no home folder (HOME is not set); set HOME or name a data folder with --data-dir DIR"
+                : $"the home folder {named} (HOME) does not exist; set HOME or name a data folder with --data-dir DIR";
+            return null;
+        }
+        return OperatingSystem.IsMacOS()
+            ? Path.Combine(home, "Library", "Application Support", AppFolderName)
+            : Path.Combine(home, ".local", "share", AppFolderName);
     }
 }

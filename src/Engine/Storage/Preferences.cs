@@ -60,9 +60,19 @@ public sealed class Preferences
     public static Preferences InMemory(Log log) => new(null, log);
 
     /// <summary>Opens the store at <paramref name="path"/>, loading what it holds.</summary>
-    public static Preferences Open(string path, Log log)
+    public static Preferences Open(string path, Log log) => Open(path, log, refuseSaves: null);
+
+    /// <summary>
+    /// Opens the store and, with <paramref name="refuseSaves"/> given, refuses every save (see
+    /// <see cref="RefuseSaves"/>) and leaves the folder untouched, a damaged file included.
+    /// </summary>
+    public static Preferences Open(string path, Log log, string? refuseSaves)
     {
         var prefs = new Preferences(Path.GetFullPath(path), log);
+        if (refuseSaves is not null)
+        {
+            prefs.RefuseSaves(refuseSaves);
+        }
         prefs.Load();
         return prefs;
     }
@@ -313,6 +323,11 @@ public sealed class Preferences
     private void KeepCopy(string path, List<string> lost)
     {
         var problem = string.Join("; ", lost);
+        if (SavesRefused is not null)
+        {
+            LeaveAlone(path, problem, wholeFile: false);
+            return;
+        }
         var copy = FreeName(path + ".bad");
         try
         {
@@ -327,8 +342,19 @@ public sealed class Preferences
         }
     }
 
+    private void LeaveAlone(string path, string problem, bool wholeFile)
+    {
+        Damage = new PreferencesDamage(problem, null, wholeFile);
+        _log.Warning($"The preferences file {path} cannot be used ({problem}); it is left as it is, since this copy does not save.");
+    }
+
     private void SetAside(string path, string problem)
     {
+        if (SavesRefused is not null)
+        {
+            LeaveAlone(path, problem, wholeFile: true);
+            return;
+        }
         var aside = FreeName(path + ".bad");
         try
         {

@@ -68,6 +68,55 @@ public static class RegularFile
     }
 
     /// <summary>
+    /// Why a file the game is asked to write at <paramref name="path"/> must not be, or null when it
+    /// may: only a new file in a folder that exists, or an existing regular file that is not a link.
+    /// A link, a folder, a FIFO or a device in its place is refused rather than replaced, and no
+    /// folder is made for it.
+    /// </summary>
+    public static string? CannotWriteTo(string path)
+    {
+        if (string.IsNullOrEmpty(path))
+        {
+            return "it has no name";
+        }
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        if (folder is null || !Directory.Exists(folder))
+        {
+            return $"the folder {folder} does not exist";
+        }
+        var info = new FileInfo(full);
+        if (info.LinkTarget is not null)
+        {
+            return $"{full} is a symbolic link";
+        }
+        if (Directory.Exists(full))
+        {
+            return $"{full} is a folder";
+        }
+        if (!info.Exists)
+        {
+            return null;
+        }
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS())
+        {
+            try
+            {
+                using var stream = OpenPosix(full, out var status, out var problem);
+                if (stream is null && status == FileReadStatus.NotAFile)
+                {
+                    return $"{full} {problem}";
+                }
+            }
+            catch (IOException e)
+            {
+                return e.Message;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>
     /// Renames the entry at <paramref name="from"/>, whatever it is (file, FIFO, folder, link: a link
     /// is moved as itself, never its target). Fails if <paramref name="to"/> exists.
     /// </summary>
@@ -149,7 +198,8 @@ public static class RegularFile
         status = FileReadStatus.Read;
         problem = "";
         var mac = OperatingSystem.IsMacOS();
-        var flags = OpenReadOnly | (mac ? MacNonBlock | MacCloseOnExec : LinuxNonBlock | LinuxCloseOnExec);
+        // Never blocking, and a terminal opened here never becomes the game's controlling terminal.
+        var flags = OpenReadOnly | (mac ? MacNonBlock | MacCloseOnExec | MacNoCtty : LinuxNonBlock | LinuxCloseOnExec | LinuxNoCtty);
         var fd = Posix.open(path, flags);
         if (fd < 0)
         {
@@ -210,7 +260,9 @@ public static class RegularFile
     private const int OpenReadOnly = 0;
     private const int LinuxNonBlock = 0x800;
     private const int LinuxCloseOnExec = 0x80000;
+    private const int LinuxNoCtty = 0x100;
     private const int MacNonBlock = 0x4;
+    private const int MacNoCtty = 0x20000;
     private const int MacCloseOnExec = 0x1000000;
     private const int AtEmptyPath = 0x1000;
     private const uint StatxType = 0x1;

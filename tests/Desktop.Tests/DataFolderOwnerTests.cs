@@ -1,0 +1,54 @@
+using MemoryDeck.Desktop.Tests.Fixtures;
+
+namespace MemoryDeck.Desktop.Tests;
+
+/// <summary>Two copies of the game on one data folder, and a closed terminal: nothing saved is lost or forked.</summary>
+public sealed class DataFolderOwnerTests : IClassFixture<VirtualDisplay>, IDisposable
+{
+    private const string Stored = """{"version":1,"ints":{"FinalScore":30}}""";
+
+    private readonly VirtualDisplay _display;
+    private readonly TempFolder _folder = new("owner");
+
+    public DataFolderOwnerTests(VirtualDisplay display) => _display = display;
+
+    private string Prefs => Path.Combine(_folder.Path, "preferences.json");
+
+    public void Dispose() => _folder.Dispose();
+
+    [WindowFact]
+    public void A_second_copy_on_the_same_folder_says_so_in_one_line_saves_nothing_and_leaves_the_log_alone()
+    {
+        File.WriteAllText(Prefs, Stored);
+        using var first = GameWindow.Start(_display, _folder.Path, "--scene", "Menu");
+        first.WaitForLog("Scene \"Menu\" loaded.");
+
+        var second = GameExecutable.RunGame(["--data-dir", _folder.Path, "--scene", "MiniCardGame", "--frames", "30"], _display.Environment);
+
+        Assert.True(second.ExitCode == 0, $"exit {second.ExitCode}\n{second.Stderr}");
+        Assert.Single(second.StderrLines, l => l == $"MemoryDeck: another copy of Memory Deck is using the data folder {_folder.Path}; this one runs without saving progress.");
+        Assert.Contains("Memory Deck quit after 30 frames.", second.Stdout, StringComparison.Ordinal);
+        // Its quit would have saved the window size and its total; the file is as the first copy found it.
+        Assert.Equal(Stored, File.ReadAllText(Prefs));
+        Assert.False(File.Exists(Path.Combine(_folder.Path, "memorydeck.1.log")));
+        Assert.DoesNotContain(first.LogLines(), l => l.Contains("MiniCardGame", StringComparison.Ordinal));
+
+        var quit = first.Quit();
+        Assert.True(quit.ExitCode == 0, $"exit {quit.ExitCode}\n{quit.Stderr}");
+        Assert.NotEqual(Stored, File.ReadAllText(Prefs));
+    }
+
+    [WindowFact]
+    public void A_closed_terminal_is_a_normal_quit_with_its_save()
+    {
+        using var game = GameWindow.Start(_display, _folder.Path, "--scene", "Menu");
+        game.WaitForLog("Scene \"Menu\" loaded.");
+
+        System.Diagnostics.Process.Start("kill", ["-HUP", game.Process.Id.ToString()])!.WaitForExit();
+        var result = GameExecutable.Finish(game.Process, TimeSpan.FromSeconds(20));
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Stderr}");
+        game.WaitForLog("Memory Deck quit after");
+        Assert.True(File.Exists(Prefs));
+    }
+}
