@@ -451,4 +451,24 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal(30, Reopen(PrefsPath).GetInt("FinalScore"));
         Assert.Equal(["real.json"], Directory.GetFileSystemEntries(elsewhere).Select(Path.GetFileName));
     }
+
+    [Fact]
+    public void A_link_to_a_damaged_file_stays_a_link_and_a_copy_of_the_damage_is_kept()
+    {
+        var target = Path.Combine(_folder, "real.json");
+        File.WriteAllText(target, "{\"version\":1,");
+        File.CreateSymbolicLink(PrefsPath, target);
+        var log = new Log();
+
+        var prefs = Reopen(PrefsPath, log);
+        prefs.SetInt("FinalScore", 30);
+        Assert.True(prefs.Save());
+
+        Assert.Single(log.Lines);
+        Assert.Equal(target, new FileInfo(PrefsPath).LinkTarget);
+        Assert.Equal("{\"version\":1,", File.ReadAllText(PrefsPath + ".bad"));
+        Assert.Null(new FileInfo(PrefsPath + ".bad").LinkTarget);
+        Assert.True(prefs.Damage!.WholeFile);
+        Assert.Equal(30, Reopen(target).GetInt("FinalScore"));
+    }
 }

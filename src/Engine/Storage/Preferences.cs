@@ -221,11 +221,19 @@ public sealed class Preferences
         {
             _ints.Clear();
             _floats.Clear();
-            SetAside(path, problem);
+            // A link stays (saves go through it): its target's damaged content is copied aside instead.
+            if (new FileInfo(path).LinkTarget is not null)
+            {
+                KeepCopy(path, problem, wholeFile: true);
+            }
+            else
+            {
+                SetAside(path, problem);
+            }
         }
         else if (lost.Count > 0)
         {
-            KeepCopy(path, lost);
+            KeepCopy(path, string.Join("; ", lost), wholeFile: false);
         }
     }
 
@@ -319,26 +327,29 @@ public sealed class Preferences
         }
     }
 
-    /// <summary>The file was read in part: a copy is kept for the player, the file itself is rewritten at the next save.</summary>
-    private void KeepCopy(string path, List<string> lost)
+    /// <summary>
+    /// The file stays where it is, to be rewritten at the next save, and a copy is kept for the
+    /// player: for a file read in part, and for a link (whose target the next save replaces).
+    /// </summary>
+    private void KeepCopy(string path, string problem, bool wholeFile)
     {
-        var problem = string.Join("; ", lost);
         if (SavesRefused is not null)
         {
-            LeaveAlone(path, problem, wholeFile: false);
+            LeaveAlone(path, problem, wholeFile);
             return;
         }
+        var rest = wholeFile ? "defaults are used" : "those values are reset and the rest is used";
         var copy = FreeName(path + ".bad");
         try
         {
             File.Copy(path, copy);
-            Damage = new PreferencesDamage(problem, copy, WholeFile: false);
-            _log.Warning($"The preferences file {path} is damaged ({problem}); a copy was kept as {copy}, those values are reset and the rest is used.");
+            Damage = new PreferencesDamage(problem, copy, wholeFile);
+            _log.Warning($"The preferences file {path} is damaged ({problem}); a copy was kept as {copy}, {rest}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Damage = new PreferencesDamage(problem, null, WholeFile: false);
-            _log.Warning($"The preferences file {path} is damaged ({problem}) and no copy could be kept ({e.Message}); those values are reset and the rest is used.");
+            Damage = new PreferencesDamage(problem, null, wholeFile);
+            _log.Warning($"The preferences file {path} is damaged ({problem}) and no copy could be kept ({e.Message}); {rest}.");
         }
     }
 
