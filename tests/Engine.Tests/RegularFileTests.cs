@@ -56,7 +56,7 @@ public sealed class RegularFileTests : IDisposable
         var path = At("thing");
         Make(kind, path);
 
-        var read = RegularFile.Read(path, 1 << 20);
+        var read = WithinSeconds(() => RegularFile.Read(path, 1 << 20));
 
         Assert.Equal(FileReadStatus.NotAFile, read.Status);
         Assert.Equal($"is {described}, not a regular file", read.Problem);
@@ -103,7 +103,7 @@ public sealed class RegularFileTests : IDisposable
         Make(kind, path);
         var log = new Log();
 
-        var prefs = Preferences.Open(path, log);
+        var prefs = WithinSeconds(() => Preferences.Open(path, log));
 
         var warning = Assert.Single(log.Lines);
         Assert.Equal(LogLevel.Warning, warning.Level);
@@ -117,6 +117,14 @@ public sealed class RegularFileTests : IDisposable
         Assert.Equal(40, Preferences.Open(path, new Log()).GetInt("FinalScore"));
         Assert.True(new FileInfo(path).LinkTarget is null);
         Assert.True(File.Exists("/dev/zero") && File.Exists("/dev/urandom") && File.Exists("/dev/null"));
+    }
+
+    /// <summary>A FIFO opened the usual way blocks for ever: fail instead of hanging the run.</summary>
+    private static T WithinSeconds<T>(Func<T> read)
+    {
+        var task = Task.Run(read);
+        Assert.True(task.Wait(TimeSpan.FromSeconds(20)), "The read blocked.");
+        return task.Result;
     }
 
     private sealed class LinuxTheoryAttribute : TheoryAttribute
