@@ -287,6 +287,34 @@ public sealed class ComfortTests : IDisposable
     }
 
     [Fact]
+    public void A_held_arrow_key_steps_once_then_repeats_after_a_delay_and_alt_holds_it_back()
+    {
+        using var game = new GameSession(PrefsPath, SceneNames.Menu);
+        game.Host.Step(Frame);
+        game.Press("Settings button");
+        var slider = game.Host.Object("Music slider").Get<Slider>()!;
+        Key(game, Keys.Down);
+
+        // Pressed in the first of 45 frames of 1/64 s, held in the others: steps at once, after
+        // 0.4 s, then every 0.12 s. The mouse stays where it was (a moved mouse takes the focus away).
+        var mouse = game.Runtime.Input.PointerScreen;
+        game.Host.Input.Keys(Keys.Left);
+        for (var i = 1; i < 45; i++)
+        {
+            game.Host.Input.Enqueue(new InputSnapshot { PointerScreen = mouse, KeysDown = Keys.Left });
+        }
+        game.Host.Step(1f / 64, 46);
+        Assert.Equal(1 - 4 * slider.KeyStep, slider.Fraction, 4);
+
+        for (var i = 0; i < 45; i++)
+        {
+            game.Host.Input.Enqueue(new InputSnapshot { PointerScreen = mouse, KeysDown = Keys.Left | Keys.Alt });
+        }
+        game.Host.Step(1f / 64, 46);
+        Assert.Equal(1 - 4 * slider.KeyStep, slider.Fraction, 4);
+    }
+
+    [Fact]
     public void A_mismatch_shakes_both_cards_drawing_but_not_their_positions_or_colliders()
     {
         using var game = new GameSession(PrefsPath, SceneNames.Round);

@@ -7,7 +7,7 @@ using MemoryDeck.Game.Comfort;
 namespace MemoryDeck.Content.Scenes;
 
 /// <summary>
-/// What a keyboard player gets on every interactive screen, built last so it draws on top: the
+/// What a keyboard or pad player gets on every interactive screen, built last so it draws on top: the
 /// focus ring, the screen's own overlays (pause, quit question), the key list, and the driver.
 /// </summary>
 public static class ComfortLayer
@@ -28,6 +28,19 @@ public static class ComfortLayer
         "F11 or Alt+Enter — fullscreen\n" +
         "F1 or ? — show or hide this list";
 
+    /// <summary>The same list for a game pad (buttons by their place on a standard pad).</summary>
+    public const string PadList =
+        "D-pad or left stick — move between cards and buttons\n" +
+        "A — turn up, press\n" +
+        "RB, LB — next or previous button\n" +
+        "Left, Right — move a chosen slider\n" +
+        "B — pause, back, close\n" +
+        "Start — pause or resume a round\n" +
+        "Back (Select) — show or hide this list";
+
+    public const string KeyListTitle = "Keys";
+    public const string PadListTitle = "Controller";
+
     /// <summary>Adds the layer; <paramref name="overlays"/> builds the screen's own overlays between the ring and the key list.</summary>
     public static KeyboardDriver Attach(Runtime rt, Action<Runtime>? overlays = null)
     {
@@ -42,21 +55,28 @@ public static class ComfortLayer
             o.Glow = 4;
         });
         widgetRing.Object.SetActive(false);
-        var help = HelpPanel(rt);
-        return rt.Create(DriverName).Add<KeyboardDriver>(d =>
+        var panel = UiKit.Panel(rt, HelpName, AssetPaths.Panel, new Vector2(660, 420));
+        var title = UiKit.Text(rt, HelpName + " title", KeyListTitle, new Vector2(640, 200), 34, Palette.Gold, panel);
+        var text = UiKit.Text(rt, HelpName + " text", KeyList, new Vector2(640, 380), 21, Palette.Cream, panel);
+        panel.SetActive(false);
+        var driver = rt.Create(DriverName);
+        // On the driver's object, which is always active: the list reads right the frame it opens.
+        Prompt(driver, title, KeyListTitle, PadListTitle);
+        Prompt(driver, text, KeyList, PadList);
+        return driver.Add<KeyboardDriver>(d =>
         {
             d.ring = ring;
             d.widgetRing = widgetRing;
-            d.help = help;
+            d.help = panel;
         });
     }
 
-    private static SceneObject HelpPanel(Runtime rt)
-    {
-        var panel = UiKit.Panel(rt, HelpName, AssetPaths.Panel, new Vector2(660, 420));
-        UiKit.Text(rt, HelpName + " title", "Keys", new Vector2(640, 200), 34, Palette.Gold, panel);
-        UiKit.Text(rt, HelpName + " text", KeyList, new Vector2(640, 380), 21, Palette.Cream, panel);
-        panel.SetActive(false);
-        return panel;
-    }
+    /// <summary>Makes <paramref name="label"/> name the keyboard's or the pad's controls, whichever was used last.</summary>
+    public static DevicePrompt Prompt(SceneObject owner, Label label, string keyboardText, string padText) =>
+        owner.Add<DevicePrompt>(p =>
+        {
+            p.label = label;
+            p.keyboardText = keyboardText;
+            p.padText = padText;
+        });
 }

@@ -9,6 +9,9 @@ namespace MemoryDeck.Content.Scenes;
 /// <summary>The logo screen: the emblem, the game's name and a pulsing hint.</summary>
 public static class LogoScene
 {
+    public const string HintText = "Click anywhere to continue";
+    public const string PadHintText = "Press A to continue";
+
     public static void Build(Runtime rt)
     {
         Persistent.Ensure(rt);
@@ -16,7 +19,8 @@ public static class LogoScene
         UiKit.Picture(rt, "Logo", AssetPaths.Logo, new Vector2(640, 290), new Vector2(720, 320));
         UiKit.Text(rt, "Title", "Memory Deck", new Vector2(640, 430), 76, Palette.Gold);
         UiKit.Text(rt, "Tagline", "a star-chart memory game", new Vector2(640, 490), 26, Palette.Dim);
-        var hint = UiKit.Text(rt, "Hint", "Click anywhere to continue", new Vector2(640, 640), 28, Palette.Cream);
+        var hint = UiKit.Text(rt, "Hint", HintText, new Vector2(640, 640), 28, Palette.Cream);
+        ComfortLayer.Prompt(hint.Object, hint, HintText, PadHintText);
         hint.Object.Add<TMPPulse>(p =>
         {
             p.tmpText = hint;
@@ -29,7 +33,7 @@ public static class LogoScene
             c.menuSceneName = SceneNames.Menu;
             c.delayTime = Tuning.LogoSeconds;
         });
-        // Keys skip the logo by the controller's own rule: they stand in for a click.
+        // Keys and pad buttons skip the logo by the controller's own rule: they stand in for a click.
         rt.Create("Logo keys").Add<KeyAsClick>();
     }
 }

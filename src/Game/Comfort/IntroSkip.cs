@@ -5,8 +5,9 @@ using MemoryDeck.Engine.Video;
 namespace MemoryDeck.Game.Comfort;
 
 /// <summary>
-/// A click or Space, Enter or Esc during the intro stops its video; the intro then moves on by its
-/// own rule (stopped after it began). A press before the first picture waits for it.
+/// A click, Space, Enter or Esc, or a pad's A, B or Start during the intro stops its video; the
+/// intro then moves on by its own rule (stopped after it began). A press before the first
+/// picture waits for it.
 /// </summary>
 public sealed class IntroSkip : Component
 {
@@ -16,7 +17,7 @@ public sealed class IntroSkip : Component
 
     protected override void OnFrame()
     {
-        if (Input.PointerPressed || Input.WasPressed(Keys.Space | Keys.Enter | Keys.Escape))
+        if (Input.PointerPressed || Input.WasPressed(Keys.Space | Keys.Enter | Keys.Escape) || Input.Pad.WasPressed(PadButtons.A | PadButtons.B | PadButtons.Start))
         {
             _wanted = true;
         }

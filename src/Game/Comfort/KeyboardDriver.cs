@@ -6,12 +6,13 @@ using MemoryDeck.Engine.Ui;
 namespace MemoryDeck.Game.Comfort;
 
 /// <summary>
-/// Plays a screen from the keyboard: arrows move the focus by position, Tab and Shift+Tab walk the
-/// buttons, Enter or Space presses what is focused (down the same path as a click), Left and Right
-/// move a focused slider, Esc goes back (see <see cref="Back"/>), F1 or ? shows the keys. The focus
-/// shows as a ring, never as the pointer's hover look, so only one thing is lit: a picture ring
-/// round cards and tiles, a drawn outline round buttons and sliders. Moving the mouse or clicking
-/// hands the light back to the pointer.
+/// Plays a screen from the keyboard or a game pad, down one path: arrows, the D-pad or the left
+/// stick move the focus by position (a held direction repeats), Tab and Shift+Tab (RB and LB) walk
+/// the buttons, Enter, Space or A press what is focused (down the same path as a click), Left and
+/// Right move a focused slider, Esc or B go back (see <see cref="Back"/>), F1, ? or Select show the
+/// key list. The focus shows as a ring, never as the pointer's hover look, so only one thing is
+/// lit: a picture ring round cards and tiles, a drawn outline round buttons and sliders. Picking up
+/// the pad shows it; moving the mouse or clicking hands the light back to the pointer.
 /// </summary>
 public sealed class KeyboardDriver : Component
 {
@@ -29,16 +30,26 @@ public sealed class KeyboardDriver : Component
 
     public SceneObject? help;
 
-    /// <summary>What Esc does on this screen once the key list is closed; null does nothing.</summary>
+    /// <summary>What Esc (or B) does on this screen once the key list is closed; null does nothing.</summary>
     public Action? Back;
 
-    private bool _keyboardInUse;
+    /// <summary>Seconds a held direction waits before it repeats, as a held key does on a desktop.</summary>
+    public float repeatDelay = 0.4f;
+
+    /// <summary>Seconds between repeats of a held direction.</summary>
+    public float repeatInterval = 0.12f;
+
+    private bool _focusShown;
+    private Vector2 _held;
+    private float _heldFor;
+    private float _nextRepeat;
     private Vector2 _pointerAt;
     private bool _pointerSeen;
 
     protected override void OnFrame()
     {
         var input = Input;
+        var pad = input.Pad;
         var focus = Runtime.Focus;
         var moved = _pointerSeen && Vector2.Distance(input.PointerScreen, _pointerAt) > pointerMoveThreshold;
         if (!_pointerSeen || moved)
@@ -48,15 +59,20 @@ public sealed class KeyboardDriver : Component
         }
         if (input.PointerPressed || input.TouchCount > 0 || moved)
         {
-            _keyboardInUse = false;
+            _focusShown = false;
             focus.Clear();
         }
+        else if (Runtime.DeviceThisFrame == InputDevice.Gamepad)
+        {
+            // Picking up the pad shows where the focus is, whatever was pressed.
+            _focusShown = true;
+        }
 
-        if (input.WasPressed(Keys.F1) || input.WasPressed(Keys.Question))
+        if (input.WasPressed(Keys.F1) || input.WasPressed(Keys.Question) || pad.WasPressed(PadButtons.Select))
         {
             help?.SetActive(!help.ActiveSelf);
         }
-        else if (input.WasPressed(Keys.Escape))
+        else if (input.WasPressed(Keys.Escape) || pad.WasPressed(PadButtons.B))
         {
             if (help is { ActiveSelf: true })
             {
@@ -68,45 +84,29 @@ public sealed class KeyboardDriver : Component
             }
         }
 
-        var slider = focus.Focused?.Object.Get<Slider>();
-        if (Pressed(input, Keys.Left))
+        var step = Step(input);
+        if (step != Vector2.Zero)
         {
-            if (slider is not null)
+            _focusShown = true;
+            if (step.Y == 0 && focus.Focused?.Object.Get<Slider>() is { } slider)
             {
-                slider.Nudge(-1);
+                slider.Nudge(step.X > 0 ? 1 : -1);
             }
             else
             {
-                Navigate(() => focus.Move(new Vector2(-1, 0)));
+                focus.Move(step);
             }
         }
-        if (Pressed(input, Keys.Right))
+        var backwards = Pressed(input, Keys.Tab) ? input.IsDown(Keys.Shift) : pad.WasPressed(PadButtons.LeftShoulder);
+        if (Pressed(input, Keys.Tab) || pad.WasPressed(PadButtons.LeftShoulder | PadButtons.RightShoulder))
         {
-            if (slider is not null)
-            {
-                slider.Nudge(1);
-            }
-            else
-            {
-                Navigate(() => focus.Move(new Vector2(1, 0)));
-            }
-        }
-        if (Pressed(input, Keys.Up))
-        {
-            Navigate(() => focus.Move(new Vector2(0, -1)));
-        }
-        if (Pressed(input, Keys.Down))
-        {
-            Navigate(() => focus.Move(new Vector2(0, 1)));
-        }
-        if (Pressed(input, Keys.Tab))
-        {
-            Navigate(() => focus.Step(input.IsDown(Keys.Shift)));
+            _focusShown = true;
+            focus.Step(backwards);
         }
         // Alt+Enter belongs to the window (fullscreen).
-        if ((input.WasPressed(Keys.Enter) && !input.IsDown(Keys.Alt)) || input.WasPressed(Keys.Space))
+        if ((input.WasPressed(Keys.Enter) && !input.IsDown(Keys.Alt)) || input.WasPressed(Keys.Space) || pad.WasPressed(PadButtons.A))
         {
-            _keyboardInUse = true;
+            _focusShown = true;
             if (focus.Focused is null)
             {
                 focus.Move(Vector2.UnitX);
@@ -118,20 +118,73 @@ public sealed class KeyboardDriver : Component
         }
 
         // A panel opened or closed under the focus: carry it into what is on top now.
-        if (_keyboardInUse && focus.Focused is null)
+        if (_focusShown && focus.Focused is null)
         {
             focus.Move(Vector2.UnitX);
         }
         PlaceRing();
     }
 
-    private static bool Pressed(InputSnapshot input, Keys key) => input.WasPressed(key) && !input.IsDown(Keys.Alt);
+    private static bool Pressed(in InputSnapshot input, Keys key) => input.WasPressed(key) && !input.IsDown(Keys.Alt);
 
-    private void Navigate(Action move)
+    /// <summary>
+    /// The direction to move in this frame: at once when one is pressed (or the stick is pushed,
+    /// or turned another way), then again after <see cref="repeatDelay"/> and every
+    /// <see cref="repeatInterval"/> while it is held. Counted in real time, so a held direction
+    /// also walks the pause panel.
+    /// </summary>
+    private Vector2 Step(in InputSnapshot input)
     {
-        _keyboardInUse = true;
-        move();
+        var fresh = Direction(Pressed(input, Keys.Left) || input.Pad.WasPressed(PadButtons.Left),
+            Pressed(input, Keys.Right) || input.Pad.WasPressed(PadButtons.Right),
+            Pressed(input, Keys.Up) || input.Pad.WasPressed(PadButtons.Up),
+            Pressed(input, Keys.Down) || input.Pad.WasPressed(PadButtons.Down));
+        var held = fresh != Vector2.Zero ? fresh : Held(input);
+        if (held == Vector2.Zero)
+        {
+            _held = Vector2.Zero;
+            return Vector2.Zero;
+        }
+        if (fresh != Vector2.Zero || held != _held)
+        {
+            _held = held;
+            _heldFor = 0;
+            _nextRepeat = repeatDelay;
+            return held;
+        }
+        _heldFor += Runtime.Clock.UnscaledDelta;
+        if (_heldFor < _nextRepeat)
+        {
+            return Vector2.Zero;
+        }
+        _nextRepeat += repeatInterval;
+        return held;
     }
+
+    private static Vector2 Held(in InputSnapshot input)
+    {
+        var alt = input.IsDown(Keys.Alt);
+        var pad = input.Pad;
+        var held = Direction(
+            (!alt && input.IsDown(Keys.Left)) || pad.IsDown(PadButtons.Left),
+            (!alt && input.IsDown(Keys.Right)) || pad.IsDown(PadButtons.Right),
+            (!alt && input.IsDown(Keys.Up)) || pad.IsDown(PadButtons.Up),
+            (!alt && input.IsDown(Keys.Down)) || pad.IsDown(PadButtons.Down));
+        if (held != Vector2.Zero || !pad.StickPushed)
+        {
+            return held;
+        }
+        // The stick steers by its stronger axis: a diagonal lean picks the nearer of the four ways.
+        var s = pad.LeftStick;
+        return MathF.Abs(s.X) >= MathF.Abs(s.Y) ? new Vector2(MathF.Sign(s.X), 0) : new Vector2(0, MathF.Sign(s.Y));
+    }
+
+    private static Vector2 Direction(bool left, bool right, bool up, bool down) =>
+        left ? new Vector2(-1, 0)
+        : right ? new Vector2(1, 0)
+        : up ? new Vector2(0, -1)
+        : down ? new Vector2(0, 1)
+        : Vector2.Zero;
 
     private void PlaceRing()
     {

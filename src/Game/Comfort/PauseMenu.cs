@@ -6,9 +6,10 @@ namespace MemoryDeck.Game.Comfort;
 
 /// <summary>
 /// Pauses a round: holds game time (countdown, fades, sequences and sound stop where they are)
-/// and shows the pause overlay, whose blocker keeps presses off the cards. P toggles it here; Esc
-/// reaches it through the keyboard driver; the shell calls <see cref="Pause"/> when the window
-/// loses focus. Leaving the scene always gives time back its normal pace.
+/// and shows the pause overlay, whose blocker keeps presses off the cards. P or a pad's Start
+/// toggle it here, and a pad pulled out pauses; Esc and B reach it through the keyboard driver;
+/// the shell calls <see cref="Pause"/> when the window loses focus. Leaving the scene always
+/// gives time back its normal pace.
 /// </summary>
 public sealed class PauseMenu : Component
 {
@@ -23,9 +24,14 @@ public sealed class PauseMenu : Component
 
     protected override void OnFrame()
     {
-        if (Input.WasPressed(Keys.P))
+        if (Input.WasPressed(Keys.P) || Input.Pad.WasPressed(PadButtons.Start))
         {
             Toggle();
+        }
+        // A pad pulled out mid-round is a player who cannot play on: wait, as for a lost window focus.
+        if (Input.Pad.Lost)
+        {
+            Pause();
         }
     }
 

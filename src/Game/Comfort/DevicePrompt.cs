@@ -1,0 +1,36 @@
+using MemoryDeck.Engine.Core;
+using MemoryDeck.Engine.Input;
+using MemoryDeck.Engine.Ui;
+
+namespace MemoryDeck.Game.Comfort;
+
+/// <summary>
+/// A text that names the controls of the device the player used last: the pad's buttons after
+/// pad input, the keyboard's and mouse's otherwise. Put it on an object that stays active, so the
+/// text is right in the frame its label is shown.
+/// </summary>
+public sealed class DevicePrompt : Component
+{
+    public Label? label;
+
+    public string keyboardText = "";
+
+    public string padText = "";
+
+    private bool? _pad;
+
+    protected override void OnCreated() => Show();
+
+    protected override void OnFrame() => Show();
+
+    private void Show()
+    {
+        var pad = Runtime.LastDevice == InputDevice.Gamepad;
+        if (label is null || pad == _pad)
+        {
+            return;
+        }
+        _pad = pad;
+        label.Text = pad ? padText : keyboardText;
+    }
+}
