@@ -163,7 +163,7 @@ public sealed class GamepadPlayTests : IDisposable
         Pad(game, PadButtons.A);
         Assert.True(game.IsShown("Settings panel"));
         Assert.Equal("Music slider", Focused(game));
-        Assert.True(game.IsShown(ComfortLayer.RingName));
+        Assert.True(game.IsShown(ComfortLayer.WidgetRingName));
 
         var music = game.Host.Object("Music slider").Get<Slider>()!;
         Pad(game, PadButtons.Left);

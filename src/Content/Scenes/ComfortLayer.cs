@@ -55,20 +55,26 @@ public static class ComfortLayer
             o.Glow = 4;
         });
         widgetRing.Object.SetActive(false);
-        var panel = UiKit.Panel(rt, HelpName, AssetPaths.Panel, new Vector2(660, 420));
-        var title = UiKit.Text(rt, HelpName + " title", KeyListTitle, new Vector2(640, 200), 34, Palette.Gold, panel);
-        var text = UiKit.Text(rt, HelpName + " text", KeyList, new Vector2(640, 380), 21, Palette.Cream, panel);
-        panel.SetActive(false);
+        var help = HelpPanel(rt);
         var driver = rt.Create(DriverName);
         // On the driver's object, which is always active: the list reads right the frame it opens.
-        Prompt(driver, title, KeyListTitle, PadListTitle);
-        Prompt(driver, text, KeyList, PadList);
+        Prompt(driver, help.Title, KeyListTitle, PadListTitle);
+        Prompt(driver, help.Text, KeyList, PadList);
         return driver.Add<KeyboardDriver>(d =>
         {
             d.ring = ring;
             d.widgetRing = widgetRing;
-            d.help = panel;
+            d.help = help.Panel;
         });
+    }
+
+    private static (SceneObject Panel, Label Title, Label Text) HelpPanel(Runtime rt)
+    {
+        var panel = UiKit.Panel(rt, HelpName, AssetPaths.Panel, new Vector2(660, 420));
+        var title = UiKit.Text(rt, HelpName + " title", KeyListTitle, new Vector2(640, 200), 34, Palette.Gold, panel);
+        var text = UiKit.Text(rt, HelpName + " text", KeyList, new Vector2(640, 380), 21, Palette.Cream, panel);
+        panel.SetActive(false);
+        return (panel, title, text);
     }
 
     /// <summary>Makes <paramref name="label"/> name the keyboard's or the pad's controls, whichever was used last.</summary>
