@@ -156,8 +156,12 @@ public sealed class FocusNavigator
     private int LayerFloor()
     {
         var floor = -1;
-        foreach (var w in _runtime.Widgets)
+        // By index: a foreach over the read-only list would box its enumerator on every call, and
+        // this runs several times a frame while something holds the focus.
+        var widgets = _runtime.Widgets;
+        for (var i = 0; i < widgets.Count; i++)
         {
+            var w = widgets[i];
             if (w is PointerBlocker && w.Object.ActiveInHierarchy && !w.Object.IsMarkedForDestruction)
             {
                 floor = Math.Max(floor, _runtime.DrawOrderOf(w.Object));
