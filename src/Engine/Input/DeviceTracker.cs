@@ -9,7 +9,7 @@ namespace MemoryDeck.Engine.Input;
 internal sealed class DeviceTracker
 {
     /// <summary>A mouse must move further than this (screen pixels) to count as used.</summary>
-    private const float PointerSlack = 2f;
+    private const float PointerSlack = 3f;
 
     private Vector2? _pointer;
 
