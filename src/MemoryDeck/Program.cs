@@ -47,6 +47,17 @@ public static class Program
             return 2;
         }
 
+        string assetRoot;
+        try
+        {
+            assetRoot = AssetFolder.Locate(AppContext.BaseDirectory);
+        }
+        catch (AssetFolderException e)
+        {
+            Console.Error.WriteLine($"MemoryDeck: {e.Message}");
+            return 1;
+        }
+
         var noFolder = "";
         var chosenDir = options.DataDir ?? DataFolder.Default(out noFolder);
         if (chosenDir is null)
@@ -104,7 +115,7 @@ public static class Program
 
         try
         {
-            return Run(options, scenes, dataDir, heldByOther, log, () =>
+            return Run(options, scenes, assetRoot, dataDir, heldByOther, log, () =>
             {
                 windowUp = true;
                 foreach (var line in early)
@@ -122,7 +133,7 @@ public static class Program
         }
     }
 
-    private static int Run(CommandLine options, Engine.Core.SceneRegistry scenes, string dataDir, bool readOnly, Log log, Action windowOpened)
+    private static int Run(CommandLine options, Engine.Core.SceneRegistry scenes, string assetRoot, string dataDir, bool readOnly, Log log, Action windowOpened)
     {
         log.Info($"Memory Deck {Version} starting; data folder {dataDir}.");
         if (readOnly)
@@ -141,7 +152,7 @@ public static class Program
             Muted = options.Mute || preferences.GetInt(WindowPreferences.Muted, 0) == 1,
             FrameLimit = options.Frames,
             ScreenshotPath = options.Screenshot,
-            AssetRoot = Path.Combine(AppContext.BaseDirectory, "assets"),
+            AssetRoot = assetRoot,
         };
         using var host = DesktopHost.TryOpen(settings, scenes, out var failure);
         if (host is null)
