@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using MemoryDeck.Reliability.Tests.Fixtures;
+using MemoryDeck.TestSupport;
 
 namespace MemoryDeck.Soak;
 

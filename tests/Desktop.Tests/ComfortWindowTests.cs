@@ -1,5 +1,5 @@
 using System.Text.Json;
-using MemoryDeck.Desktop.Tests.Fixtures;
+using MemoryDeck.TestSupport;
 
 namespace MemoryDeck.Desktop.Tests;
 
@@ -7,7 +7,7 @@ namespace MemoryDeck.Desktop.Tests;
 public sealed class ComfortWindowTests : IClassFixture<VirtualDisplay>, IDisposable
 {
     private readonly VirtualDisplay _display;
-    private readonly TempFolder _folder = new("comfort");
+    private readonly TempFolder _folder = new("memorydeck-comfort-");
 
     public ComfortWindowTests(VirtualDisplay display) => _display = display;
 

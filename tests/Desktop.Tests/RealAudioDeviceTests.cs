@@ -2,6 +2,7 @@ using MemoryDeck.Desktop.Tests.Fixtures;
 using MemoryDeck.Engine.Audio;
 using MemoryDeck.Engine.Desktop;
 using MemoryDeck.Engine.Diagnostics;
+using MemoryDeck.TestSupport;
 using Raylib_cs;
 
 namespace MemoryDeck.Desktop.Tests;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using MemoryDeck.Desktop.Tests.Fixtures;
+using MemoryDeck.TestSupport;
 
 namespace MemoryDeck.Desktop.Tests;
 

@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using MemoryDeck.Desktop.Tests.Fixtures;
+using MemoryDeck.TestSupport;
 
 namespace MemoryDeck.Desktop.Tests;
 
@@ -7,7 +7,7 @@ namespace MemoryDeck.Desktop.Tests;
 public sealed class WindowShellTests : IClassFixture<VirtualDisplay>, IDisposable
 {
     private readonly VirtualDisplay _display;
-    private readonly TempFolder _folder = new("shell");
+    private readonly TempFolder _folder = new("memorydeck-shell-");
 
     public WindowShellTests(VirtualDisplay display) => _display = display;
 

@@ -1,4 +1,4 @@
-using MemoryDeck.Desktop.Tests.Fixtures;
+using MemoryDeck.TestSupport;
 
 namespace MemoryDeck.Desktop.Tests;
 
@@ -11,7 +11,7 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
     private const string GalleryLoaded = "Scene \"Gallery\" loaded.";
 
     private readonly VirtualDisplay _display;
-    private readonly TempFolder _folder = new("window");
+    private readonly TempFolder _folder = new("memorydeck-window-");
 
     public WindowTests(VirtualDisplay display) => _display = display;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json;
-using MemoryDeck.Desktop.Tests.Fixtures;
+using MemoryDeck.TestSupport;
 using Xunit.Abstractions;
 
 namespace MemoryDeck.EndToEnd.Tests;

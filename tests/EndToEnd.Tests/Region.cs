@@ -1,5 +1,5 @@
 using System.Numerics;
-using MemoryDeck.Desktop.Tests.Fixtures;
+using MemoryDeck.TestSupport;
 
 namespace MemoryDeck.EndToEnd.Tests;
 

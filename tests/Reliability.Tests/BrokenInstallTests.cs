@@ -1,10 +1,10 @@
 using System.Numerics;
 using MemoryDeck.Content;
 using MemoryDeck.Content.Scenes;
-using MemoryDeck.Desktop.Tests.Fixtures;
 using MemoryDeck.Engine.Desktop;
 using MemoryDeck.Engine.Randomness;
 using MemoryDeck.Reliability.Tests.Fixtures;
+using MemoryDeck.TestSupport;
 using Xunit.Abstractions;
 
 namespace MemoryDeck.Reliability.Tests;

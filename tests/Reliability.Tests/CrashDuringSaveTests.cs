@@ -1,8 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
-using MemoryDeck.Desktop.Tests.Fixtures;
-using MemoryDeck.Reliability.Tests.Fixtures;
+using MemoryDeck.TestSupport;
 using Xunit.Abstractions;
 
 namespace MemoryDeck.Reliability.Tests;

@@ -1,10 +1,9 @@
 using MemoryDeck.Content;
 using MemoryDeck.Content.Scenes;
-using MemoryDeck.Desktop.Tests.Fixtures;
 using MemoryDeck.Engine.Desktop;
 using MemoryDeck.Engine.Diagnostics;
 using MemoryDeck.Engine.Storage;
-using MemoryDeck.Reliability.Tests.Fixtures;
+using MemoryDeck.TestSupport;
 using Xunit.Abstractions;
 
 namespace MemoryDeck.Reliability.Tests;

@@ -2,8 +2,8 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
-using MemoryDeck.Desktop.Tests.Fixtures;
 using MemoryDeck.Reliability.Tests.Fixtures;
+using MemoryDeck.TestSupport;
 
 namespace MemoryDeck.Reliability.Tests;
 

@@ -2,7 +2,7 @@ using System.Text;
 using CsCheck;
 using MemoryDeck.Engine.Diagnostics;
 using MemoryDeck.Engine.Storage;
-using MemoryDeck.Reliability.Tests.Fixtures;
+using MemoryDeck.TestSupport;
 using Xunit.Abstractions;
 
 namespace MemoryDeck.Reliability.Tests;

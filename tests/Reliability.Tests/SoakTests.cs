@@ -1,4 +1,4 @@
-using MemoryDeck.Reliability.Tests.Fixtures;
+using MemoryDeck.TestSupport;
 using Xunit.Abstractions;
 
 namespace MemoryDeck.Reliability.Tests;

@@ -1,4 +1,3 @@
-using AssetForge.Video;
 using SkiaSharp;
 
 namespace MemoryDeck.Desktop.Tests.Fixtures;
@@ -11,15 +10,30 @@ public static class TinyClip
     /// <summary>Writes a clip of <see cref="Colours"/> with the given frame durations (ms) and returns its path.</summary>
     public static string Write(string dir, params int[] durationsMs)
     {
-        var writer = new AnimatedWebPWriter(16, 16);
-        for (var i = 0; i < durationsMs.Length; i++)
+        var bitmaps = new SKBitmap[durationsMs.Length];
+        var frames = new SKWebpEncoderFrame[durationsMs.Length];
+        try
         {
-            using var bitmap = new SKBitmap(new SKImageInfo(16, 16, SKColorType.Rgba8888, SKAlphaType.Unpremul));
-            bitmap.Erase(Colours[i % Colours.Length]);
-            writer.AddFrame(bitmap.PeekPixels(), durationsMs[i], lossless: true);
+            for (var i = 0; i < durationsMs.Length; i++)
+            {
+                bitmaps[i] = new SKBitmap(new SKImageInfo(16, 16, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+                bitmaps[i].Erase(Colours[i % Colours.Length]);
+                frames[i] = new SKWebpEncoderFrame(bitmaps[i], TimeSpan.FromMilliseconds(durationsMs[i]));
+            }
+            var path = Path.Combine(dir, "clip.webp");
+            using var file = File.Create(path);
+            if (!SKWebpEncoder.EncodeAnimated(file, frames, new SKWebpEncoderOptions(SKWebpEncoderCompression.Lossless, 100)))
+            {
+                throw new InvalidOperationException("SkiaSharp refused to encode the test clip.");
+            }
+            return path;
         }
-        var path = Path.Combine(dir, "clip.webp");
-        writer.Save(path);
-        return path;
+        finally
+        {
+            foreach (var b in bitmaps)
+            {
+                b?.Dispose();
+            }
+        }
     }
 }

@@ -1,4 +1,4 @@
-using MemoryDeck.Desktop.Tests.Fixtures;
+using MemoryDeck.TestSupport;
 
 namespace MemoryDeck.Reliability.Tests.Fixtures;
 

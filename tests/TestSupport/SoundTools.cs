@@ -1,4 +1,4 @@
-namespace MemoryDeck.Desktop.Tests.Fixtures;
+namespace MemoryDeck.TestSupport;
 
 /// <summary>Whether the sound server the real-device tests play through is installed.</summary>
 public static class SoundTools

@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace MemoryDeck.Desktop.Tests.Fixtures;
+namespace MemoryDeck.TestSupport;
 
 /// <summary>A PNG the game wrote, read back for its pixels.</summary>
 public sealed class Screenshot

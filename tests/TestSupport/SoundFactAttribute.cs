@@ -1,4 +1,4 @@
-namespace MemoryDeck.Desktop.Tests.Fixtures;
+namespace MemoryDeck.TestSupport;
 
 /// <summary>
 /// A test that plays through a private sound server. Away from CI it is skipped when the server is

@@ -1,6 +1,5 @@
-using MemoryDeck.Desktop.Tests.Fixtures;
 
-namespace MemoryDeck.Reliability.Tests.Fixtures;
+namespace MemoryDeck.TestSupport;
 
 /// <summary>
 /// A test that needs Xvfb and a private sound server. Away from CI it is skipped, saying what is

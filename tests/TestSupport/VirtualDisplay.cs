@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace MemoryDeck.Desktop.Tests.Fixtures;
+namespace MemoryDeck.TestSupport;
 
 /// <summary>A private Xvfb server on a free display number, for the tests of one class; stopped on Dispose.</summary>
 public sealed class VirtualDisplay : IDisposable

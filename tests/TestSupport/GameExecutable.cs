@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 
-namespace MemoryDeck.Desktop.Tests.Fixtures;
+namespace MemoryDeck.TestSupport;
 
 /// <summary>The built game executable, started as a player would start it.</summary>
 public static class GameExecutable

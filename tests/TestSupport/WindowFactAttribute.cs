@@ -1,4 +1,4 @@
-namespace MemoryDeck.Desktop.Tests.Fixtures;
+namespace MemoryDeck.TestSupport;
 
 /// <summary>
 /// A test that needs Xvfb and xdotool. Away from CI it is skipped, saying what is missing; under

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace MemoryDeck.Desktop.Tests.Fixtures;
+namespace MemoryDeck.TestSupport;
 
 /// <summary>
 /// Sets variables for the native libraries of this process too: .NET keeps its own copy of the

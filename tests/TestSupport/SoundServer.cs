@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 
-namespace MemoryDeck.Desktop.Tests.Fixtures;
+namespace MemoryDeck.TestSupport;
 
 /// <summary>
 /// A private sound server with a null sink on its own socket, stopped on Dispose. It plays in real

@@ -8,7 +8,7 @@ using MemoryDeck.Engine.Storage;
 using MemoryDeck.Game.CardPlay;
 using MemoryDeck.Game.Score;
 
-namespace MemoryDeck.Reliability.Tests.Fixtures;
+namespace MemoryDeck.TestSupport;
 
 /// <summary>
 /// Plays short rounds of the real game on the headless backend, as a player would, with a scene

@@ -1,4 +1,4 @@
-namespace MemoryDeck.Reliability.Tests.Fixtures;
+namespace MemoryDeck.TestSupport;
 
 /// <summary>Quick runs by default; MEMORYDECK_SOAK_FULL=1 asks for the long versions.</summary>
 public static class Soak

@@ -1,4 +1,4 @@
-namespace MemoryDeck.Desktop.Tests.Fixtures;
+namespace MemoryDeck.TestSupport;
 
 /// <summary>How a process ended and what it printed.</summary>
 public sealed record ProcessResult(int ExitCode, string Stdout, string Stderr)
