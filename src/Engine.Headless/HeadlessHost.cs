@@ -1,9 +1,11 @@
 using System.Numerics;
+using MemoryDeck.Engine.Audio;
 using MemoryDeck.Engine.Core;
 using MemoryDeck.Engine.Diagnostics;
 using MemoryDeck.Engine.Input;
 using MemoryDeck.Engine.Randomness;
 using MemoryDeck.Engine.Storage;
+using MemoryDeck.Engine.Video;
 
 namespace MemoryDeck.Engine.Headless;
 
@@ -18,15 +20,15 @@ public sealed class HeadlessHost : IDisposable
         options ??= new HeadlessOptions();
         Log = options.Log ?? new Log();
         Input = new HeadlessInput();
-        Audio = new SilentAudioDevice();
-        Video = options.Video ?? new HeadlessVideoDecoder();
+        AudioDevice = options.Audio ?? new SilentAudioDevice();
+        VideoDecoder = options.Video ?? new HeadlessVideoDecoder();
         Preferences = options.PreferencesPath is { } path ? Preferences.Open(path, Log) : Preferences.InMemory(Log);
         Runtime = new Runtime(
             new RuntimeServices
             {
                 Input = Input,
-                AudioDevice = Audio,
-                VideoDecoder = Video,
+                AudioDevice = AudioDevice,
+                VideoDecoder = VideoDecoder,
                 Preferences = Preferences,
                 Log = Log,
                 Random = options.Random ?? new SystemRandomSource(0),
@@ -49,9 +51,18 @@ public sealed class HeadlessHost : IDisposable
 
     public HeadlessInput Input { get; }
 
-    public SilentAudioDevice Audio { get; }
+    /// <summary>The sound device the runtime plays through: the options' own, or a silent one.</summary>
+    public IAudioDevice AudioDevice { get; }
 
-    public HeadlessVideoDecoder Video { get; }
+    public IVideoDecoder VideoDecoder { get; }
+
+    /// <summary>The silent device, for what it recorded; a host given its own device has none.</summary>
+    public SilentAudioDevice Audio => AudioDevice as SilentAudioDevice
+        ?? throw new InvalidOperationException($"This host plays through the {AudioDevice.GetType().Name} it was given; read that one.");
+
+    /// <summary>The headless decoder, for its clips; a host given its own decoder has none.</summary>
+    public HeadlessVideoDecoder Video => VideoDecoder as HeadlessVideoDecoder
+        ?? throw new InvalidOperationException($"This host decodes with the {VideoDecoder.GetType().Name} it was given; read that one.");
 
     public Preferences Preferences { get; }
 

@@ -1,5 +1,7 @@
+using MemoryDeck.Engine.Audio;
 using MemoryDeck.Engine.Diagnostics;
 using MemoryDeck.Engine.Randomness;
+using MemoryDeck.Engine.Video;
 
 namespace MemoryDeck.Engine.Headless;
 
@@ -13,7 +15,11 @@ public sealed class HeadlessOptions
 
     public Log? Log { get; init; }
 
-    public HeadlessVideoDecoder? Video { get; init; }
+    /// <summary>The video decoder; null gives a <see cref="HeadlessVideoDecoder"/> with no clips.</summary>
+    public IVideoDecoder? Video { get; init; }
+
+    /// <summary>The sound device; null gives a <see cref="SilentAudioDevice"/> that keeps time.</summary>
+    public IAudioDevice? Audio { get; init; }
 
     public string? AssetRoot { get; init; }
 }

@@ -89,29 +89,26 @@ public sealed class PointerMergerTests
     [MemberData(nameof(Echoes))]
     public void A_locked_tile_that_listens_to_taps_and_clicks_hears_one_mouse_click_once(bool echo)
     {
-        var input = new ReplayedInput(
-        [
-            Mouse(pressed: true, down: true, released: false, echo),
-            Mouse(pressed: false, down: true, released: false, echo),
-            Mouse(pressed: false, down: false, released: true, echo),
-        ]);
         var log = new Log();
-        var runtime = new Runtime(
-            new RuntimeServices
-            {
-                Input = input,
-                AudioDevice = new SilentAudioDevice(),
-                VideoDecoder = new HeadlessVideoDecoder(),
-                Preferences = Preferences.InMemory(log),
-                Log = log,
-            },
-            new SceneRegistry().Add("Tile", rt =>
+        using var host = HeadlessHost.With(
+            rt =>
             {
                 var tile = rt.Create("Tile", At);
                 tile.Add<BoxCollider>(c => c.Size = new Vector2(100, 140));
                 tile.Add<LockedTile>();
-            }));
-        runtime.StartWith("Tile");
+            },
+            new HeadlessOptions { Log = log });
+        var runtime = host.Runtime;
+        var merger = new PointerMerger();
+        foreach (var frame in new[]
+        {
+            Mouse(pressed: true, down: true, released: false, echo),
+            Mouse(pressed: false, down: true, released: false, echo),
+            Mouse(pressed: false, down: false, released: true, echo),
+        })
+        {
+            host.Input.Enqueue(merger.Merge(frame, Keys.None, Keys.None));
+        }
 
         for (var i = 0; i < 5; i++)
         {
@@ -119,7 +116,6 @@ public sealed class PointerMergerTests
         }
 
         Assert.Equal(1, log.Count(LockedTile.Message));
-        runtime.Shutdown();
     }
 
     /// <summary>Like a gallery tile: a tap probe in its frame hook and a click hook, both complaining when locked.</summary>
@@ -137,15 +133,5 @@ public sealed class PointerMergerTests
                 Log.Info(Message);
             }
         }
-    }
-
-    /// <summary>Feeds raw platform frames through the merger, as the desktop input does with raylib's.</summary>
-    private sealed class ReplayedInput(RawPointerFrame[] frames) : IInputSource
-    {
-        private readonly PointerMerger _merger = new();
-        private int _next;
-
-        public InputSnapshot Sample() =>
-            _merger.Merge(_next < frames.Length ? frames[_next++] : new RawPointerFrame { Mouse = At }, Keys.None, Keys.None);
     }
 }

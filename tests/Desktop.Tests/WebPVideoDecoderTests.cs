@@ -97,18 +97,9 @@ public sealed class WebPVideoDecoderTests : IDisposable
     public void A_player_on_a_headless_runtime_plays_the_decoded_clip_to_its_end()
     {
         var path = TinyClip.Write(_dir, 100, 100, 100, 100);
-        var log = new Log();
-        var runtime = new Runtime(
-            new RuntimeServices
-            {
-                Input = new HeadlessInput(),
-                AudioDevice = new SilentAudioDevice(),
-                VideoDecoder = _decoder,
-                Preferences = Preferences.InMemory(log),
-                Log = log,
-                AssetRoot = _dir,
-            },
-            new SceneRegistry().Add("Video", rt => rt.Create("Screen").Add<VideoPlayer>(v => v.Clip = rt.LoadVideo("clip.webp"))));
+        var runtime = new HeadlessHost(
+            new SceneRegistry().Add("Video", rt => rt.Create("Screen").Add<VideoPlayer>(v => v.Clip = rt.LoadVideo("clip.webp"))),
+            new HeadlessOptions { Video = _decoder, AssetRoot = _dir }).Runtime;
         runtime.StartWith("Video");
         var player = runtime.FindFirst<VideoPlayer>()!;
         var video = (WebPVideo)player.Clip!.Handle!;
@@ -134,17 +125,9 @@ public sealed class WebPVideoDecoderTests : IDisposable
     public void A_missing_clip_is_logged_by_name_and_counts_as_played()
     {
         var log = new Log();
-        var runtime = new Runtime(
-            new RuntimeServices
-            {
-                Input = new HeadlessInput(),
-                AudioDevice = new SilentAudioDevice(),
-                VideoDecoder = _decoder,
-                Preferences = Preferences.InMemory(log),
-                Log = log,
-                AssetRoot = _dir,
-            },
-            new SceneRegistry().Add("Video", rt => rt.Create("Screen").Add<VideoPlayer>(v => v.Clip = rt.LoadVideo("video/intro.webp"))));
+        var runtime = new HeadlessHost(
+            new SceneRegistry().Add("Video", rt => rt.Create("Screen").Add<VideoPlayer>(v => v.Clip = rt.LoadVideo("video/intro.webp"))),
+            new HeadlessOptions { Video = _decoder, AssetRoot = _dir, Log = log }).Runtime;
         runtime.StartWith("Video");
         runtime.RunFrame(0.02f);
 

@@ -73,17 +73,7 @@ public sealed class SoundReleaseTests
         {
             device.Lengths[name] = length;
         }
-        var log = new Log();
-        var runtime = new Runtime(
-            new RuntimeServices
-            {
-                Input = new HeadlessInput(),
-                AudioDevice = device,
-                VideoDecoder = new HeadlessVideoDecoder(),
-                Preferences = Preferences.InMemory(log),
-                Log = log,
-            },
-            scenes);
+        var runtime = new HeadlessHost(scenes, new HeadlessOptions { Audio = device }).Runtime;
         runtime.StartWith(first);
         runtime.RunFrame(Frame);
         return (runtime, device);
