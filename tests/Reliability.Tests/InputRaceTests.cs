@@ -30,6 +30,8 @@ public sealed class InputRaceTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
+    private HeadlessHost Host => _host;
+
     private CardPairManager Pairs => _host.Find<CardPairManager>();
 
     private CardReveal Card(int slot) => _host.Object($"Card {slot}").Get<CardReveal>()!;
@@ -61,150 +63,136 @@ public sealed class InputRaceTests : IDisposable
         return (pairs[^1].card1!, pairs[^1].card2!);
     }
 
-    public static TheoryData<string> Cases => [.. new[]
+    /// <summary>One race: what the player does, and what must hold after it.</summary>
+    public sealed record Race(string Name, Action<InputRaceTests> Play)
     {
-        "double click on one card",
-        "press and touch on one card in one frame",
-        "third card during judgement",
-        "third card in the frame the judgement ends",
-        "card pressed during the preview",
-        "press on an end panel button in the frame of the win",
-        "restart pressed twice in one frame",
-        "restart and menu in one frame",
-    }];
+        public override string ToString() => Name;
+    }
+
+    public static TheoryData<Race> Races =>
+    [
+        new("double click on one card", r =>
+        {
+            var card = r.Card(0);
+            r.Input(Press(r.At(card)));
+            r.Input(Release(r.At(card)));
+            r.Input(Press(r.At(card)));
+            r.Input(Release(r.At(card)));
+            r.Frames(5);
+            Assert.True(card.IsRevealed);
+            Assert.Equal(1, r.Pairs.GetRevealedCardCount());
+            Assert.Equal(1, r.Reveals);
+        }),
+        new("press and touch on one card in one frame", r =>
+        {
+            var card = r.Card(0);
+            r.Input(Press(r.At(card)) with { TouchCount = 1, FirstTouch = new Touch(r.At(card), TouchPhase.Began) });
+            r.Input(Release(r.At(card)));
+            r.Frames(3);
+            Assert.Equal(1, r.Pairs.GetRevealedCardCount());
+            Assert.Equal(1, r.Reveals);
+        }),
+        new("third card during judgement", r =>
+        {
+            // Slots 0 and 1 hold different pictures; the pair of slot 0 is slot 6.
+            r.Host.PressOn(r.Card(0).Object);
+            r.Frames(2);
+            r.Host.PressOn(r.Card(1).Object);
+            r.Frames(2);
+            r.Host.PressOn(r.Card(2).Object);
+            r.Frames(2);
+            Assert.False(r.Card(2).IsRevealed);
+            Assert.Equal(2, r.Pairs.GetRevealedCardCount());
+            r.Host.StepFor(2);
+            Assert.False(r.Card(0).IsRevealed || r.Card(1).IsRevealed || r.Card(2).IsRevealed);
+            Assert.Equal(0, r.Pairs.GetRevealedCardCount());
+        }),
+        new("third card in the frame the judgement ends", r =>
+        {
+            r.Host.PressOn(r.Card(0).Object);
+            r.Frames(2);
+            r.Host.PressOn(r.Card(6).Object);
+            r.Frames(2);
+            // A press on a third card in every frame until the pair is judged: in the judging
+            // frame the pointer comes before the judgement, so that press is still refused.
+            var third = r.Card(2);
+            for (var i = 0; i < 200 && r.Pairs.GetRevealedCardCount() > 0; i++)
+            {
+                r.Input(Press(r.At(third)));
+                r.Frames(1);
+            }
+            Assert.True(r.Card(0).IsRevealed && r.Card(6).IsRevealed);
+            Assert.False(third.IsRevealed);
+            r.Input(Press(r.At(third)));
+            r.Input(Release(r.At(third)));
+            r.Frames(2);
+            Assert.True(third.IsRevealed);
+            Assert.Equal(1, r.Pairs.GetRevealedCardCount());
+        }),
+        new("card pressed during the preview", r =>
+        {
+            var card = r.Card(3);
+            r.Host.PressOn(card.Object);
+            r.Frames(2);
+            Assert.True(card.IsRevealed);
+            r.Host.StepFor(6);
+            Assert.True(card.IsRevealed);
+            Assert.Equal(1f, card.cardImage!.Color.A);
+            Assert.False(r.Card(4).IsRevealed);
+            Assert.Equal(0f, r.Card(4).cardImage!.Color.A);
+        }),
+        new("press on an end panel button in the frame of the win", r =>
+        {
+            var (last1, last2) = r.AllButTheLastPair();
+            r.Host.PressOn(last1.Object);
+            r.Frames(2);
+            var restart = r.Host.Object("Win panel restart");
+            var loads = r.Host.Runtime.ScenesLoaded;
+            // The last card turns up by touch in the same frame as a press where the restart
+            // button will appear: the panel opens after the pointer was handled, so the press
+            // finds a face-up card beneath and does nothing.
+            r.Input(Press(restart.Position2D) with { TouchCount = 1, FirstTouch = new Touch(r.At(last2), TouchPhase.Began) });
+            r.Input(Release(restart.Position2D));
+            r.Frames(3);
+            Assert.True(r.Host.Object("Win panel").ActiveInHierarchy);
+            Assert.Equal(loads, r.Host.Runtime.ScenesLoaded);
+            r.Host.PressOn(restart);
+            r.Frames(3);
+            Assert.Equal(loads + 1, r.Host.Runtime.ScenesLoaded);
+            Assert.False(r.Host.Object("Win panel").ActiveInHierarchy);
+        }),
+        new("restart pressed twice in one frame", r =>
+        {
+            r.Host.StepFor(61);
+            var restart = r.Host.Object("Loss panel restart").Get<Button>()!;
+            var loads = r.Host.Runtime.ScenesLoaded;
+            restart.Activate();
+            restart.Activate();
+            r.Frames(1);
+            Assert.Equal(loads + 1, r.Host.Runtime.ScenesLoaded);
+            r.Frames(2);
+            Assert.Equal(loads + 1, r.Host.Runtime.ScenesLoaded);
+            Assert.Equal(SceneNames.Round, r.Host.Runtime.ActiveSceneName);
+            Assert.Single(r.Host.Runtime.FindAll<CardPairManager>());
+        }),
+        new("restart and menu in one frame", r =>
+        {
+            r.Host.StepFor(61);
+            var loads = r.Host.Runtime.ScenesLoaded;
+            r.Host.Object("Loss panel restart").Get<Button>()!.Activate();
+            r.Host.Object("Loss panel menu").Get<Button>()!.Activate();
+            r.Frames(3);
+            // The later request wins and only one scene is built.
+            Assert.Equal(loads + 1, r.Host.Runtime.ScenesLoaded);
+            Assert.Equal(SceneNames.Menu, r.Host.Runtime.ActiveSceneName);
+        }),
+    ];
 
     [Theory]
-    [MemberData(nameof(Cases))]
-    public void Each_race_ends_in_the_state_the_rules_prescribe(string race)
+    [MemberData(nameof(Races))]
+    public void Each_race_ends_in_the_state_the_rules_prescribe(Race race)
     {
-        switch (race)
-        {
-            case "double click on one card":
-            {
-                var card = Card(0);
-                Input(Press(At(card)));
-                Input(Release(At(card)));
-                Input(Press(At(card)));
-                Input(Release(At(card)));
-                Frames(5);
-                Assert.True(card.IsRevealed);
-                Assert.Equal(1, Pairs.GetRevealedCardCount());
-                Assert.Equal(1, Reveals);
-                break;
-            }
-            case "press and touch on one card in one frame":
-            {
-                var card = Card(0);
-                Input(Press(At(card)) with { TouchCount = 1, FirstTouch = new Touch(At(card), TouchPhase.Began) });
-                Input(Release(At(card)));
-                Frames(3);
-                Assert.Equal(1, Pairs.GetRevealedCardCount());
-                Assert.Equal(1, Reveals);
-                break;
-            }
-            case "third card during judgement":
-            {
-                // Slots 0 and 1 hold different pictures; the pair of slot 0 is slot 6.
-                _host.PressOn(Card(0).Object);
-                Frames(2);
-                _host.PressOn(Card(1).Object);
-                Frames(2);
-                _host.PressOn(Card(2).Object);
-                Frames(2);
-                Assert.False(Card(2).IsRevealed);
-                Assert.Equal(2, Pairs.GetRevealedCardCount());
-                _host.StepFor(2);
-                Assert.False(Card(0).IsRevealed || Card(1).IsRevealed || Card(2).IsRevealed);
-                Assert.Equal(0, Pairs.GetRevealedCardCount());
-                break;
-            }
-            case "third card in the frame the judgement ends":
-            {
-                _host.PressOn(Card(0).Object);
-                Frames(2);
-                _host.PressOn(Card(6).Object);
-                Frames(2);
-                // A press on a third card in every frame until the pair is judged: in the judging
-                // frame the pointer comes before the judgement, so that press is still refused.
-                var third = Card(2);
-                for (var i = 0; i < 200 && Pairs.GetRevealedCardCount() > 0; i++)
-                {
-                    Input(Press(At(third)));
-                    Frames(1);
-                }
-                Assert.True(Card(0).IsRevealed && Card(6).IsRevealed);
-                Assert.False(third.IsRevealed);
-                Input(Press(At(third)));
-                Input(Release(At(third)));
-                Frames(2);
-                Assert.True(third.IsRevealed);
-                Assert.Equal(1, Pairs.GetRevealedCardCount());
-                break;
-            }
-            case "card pressed during the preview":
-            {
-                var card = Card(3);
-                _host.PressOn(card.Object);
-                Frames(2);
-                Assert.True(card.IsRevealed);
-                _host.StepFor(6);
-                Assert.True(card.IsRevealed);
-                Assert.Equal(1f, card.cardImage!.Color.A);
-                Assert.False(Card(4).IsRevealed);
-                Assert.Equal(0f, Card(4).cardImage!.Color.A);
-                break;
-            }
-            case "press on an end panel button in the frame of the win":
-            {
-                var (last1, last2) = AllButTheLastPair();
-                _host.PressOn(last1.Object);
-                Frames(2);
-                var restart = _host.Object("Win panel restart");
-                var loads = _host.Runtime.ScenesLoaded;
-                // The last card turns up by touch in the same frame as a press where the restart
-                // button will appear: the panel opens after the pointer was handled, so the press
-                // finds a face-up card beneath and does nothing.
-                Input(Press(restart.Position2D) with { TouchCount = 1, FirstTouch = new Touch(At(last2), TouchPhase.Began) });
-                Input(Release(restart.Position2D));
-                Frames(3);
-                Assert.True(_host.Object("Win panel").ActiveInHierarchy);
-                Assert.Equal(loads, _host.Runtime.ScenesLoaded);
-                _host.PressOn(restart);
-                Frames(3);
-                Assert.Equal(loads + 1, _host.Runtime.ScenesLoaded);
-                Assert.False(_host.Object("Win panel").ActiveInHierarchy);
-                break;
-            }
-            case "restart pressed twice in one frame":
-            {
-                _host.StepFor(61);
-                var restart = _host.Object("Loss panel restart").Get<Button>()!;
-                var loads = _host.Runtime.ScenesLoaded;
-                restart.Activate();
-                restart.Activate();
-                Frames(1);
-                Assert.Equal(loads + 1, _host.Runtime.ScenesLoaded);
-                Frames(2);
-                Assert.Equal(loads + 1, _host.Runtime.ScenesLoaded);
-                Assert.Equal(SceneNames.Round, _host.Runtime.ActiveSceneName);
-                Assert.Single(_host.Runtime.FindAll<CardPairManager>());
-                break;
-            }
-            case "restart and menu in one frame":
-            {
-                _host.StepFor(61);
-                var loads = _host.Runtime.ScenesLoaded;
-                _host.Object("Loss panel restart").Get<Button>()!.Activate();
-                _host.Object("Loss panel menu").Get<Button>()!.Activate();
-                Frames(3);
-                // The later request wins and only one scene is built.
-                Assert.Equal(loads + 1, _host.Runtime.ScenesLoaded);
-                Assert.Equal(SceneNames.Menu, _host.Runtime.ActiveSceneName);
-                break;
-            }
-            default:
-                throw new ArgumentException(race);
-        }
+        race.Play(this);
         Assert.DoesNotContain(_host.Log.Lines, l => l.Level != Engine.Diagnostics.LogLevel.Info);
     }
 }
