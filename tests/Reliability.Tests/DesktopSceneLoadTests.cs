@@ -3,6 +3,7 @@ using MemoryDeck.Content.Scenes;
 using MemoryDeck.Engine.Desktop;
 using MemoryDeck.Engine.Diagnostics;
 using MemoryDeck.Engine.Storage;
+using MemoryDeck.Reliability.Tests.Fixtures;
 using MemoryDeck.TestSupport;
 using Xunit.Abstractions;
 
@@ -13,6 +14,7 @@ namespace MemoryDeck.Reliability.Tests;
 /// scene loaded natively (textures, sound clips, video clips) goes with it, so the counts at the
 /// menu stay where the first round trip left them. 200 loads with MEMORYDECK_SOAK_FULL=1.
 /// </summary>
+[Collection(WholeProcess.Name)]
 public sealed class DesktopSceneLoadTests(VirtualDisplay display, ITestOutputHelper output) : IClassFixture<VirtualDisplay>, IDisposable
 {
     /// <summary>Menu → round → gallery → menu, then the intro video and the logo back to the menu.</summary>

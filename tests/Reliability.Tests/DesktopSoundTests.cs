@@ -3,6 +3,7 @@ using MemoryDeck.Content.Scenes;
 using MemoryDeck.Engine.Desktop;
 using MemoryDeck.Engine.Diagnostics;
 using MemoryDeck.Engine.Storage;
+using MemoryDeck.Reliability.Tests.Fixtures;
 using MemoryDeck.TestSupport;
 using Xunit.Abstractions;
 
@@ -13,6 +14,7 @@ namespace MemoryDeck.Reliability.Tests;
 /// music and effects play through raylib, the device never holds a voice the engine has ended,
 /// and what each scene loaded is released when it goes, with nothing logged on the way.
 /// </summary>
+[Collection(WholeProcess.Name)]
 public sealed class DesktopSoundTests(VirtualDisplay display, SoundServer server, ITestOutputHelper output)
     : IClassFixture<VirtualDisplay>, IClassFixture<SoundServer>, IDisposable
 {

@@ -1,3 +1,4 @@
+using MemoryDeck.Reliability.Tests.Fixtures;
 using MemoryDeck.TestSupport;
 using Xunit.Abstractions;
 
@@ -9,6 +10,7 @@ namespace MemoryDeck.Reliability.Tests;
 /// outlives its scene, managed memory stays flat, and the running total is stored after every pair.
 /// The full 2,000 rounds: MEMORYDECK_SOAK_FULL=1, or bench/Soak with figures.
 /// </summary>
+[Collection(WholeProcess.Name)]
 public sealed class SoakTests(ITestOutputHelper output) : IDisposable
 {
     private readonly TempFolder _folder = new("memorydeck-soak-");

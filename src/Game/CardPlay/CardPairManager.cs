@@ -29,6 +29,9 @@ public sealed class CardPairManager : Component
         }
     }
 
+    // One slot per thread. The game runs on one thread, so to it this is the class-wide slot; tests
+    // that each drive their own game on their own thread no longer see each other's.
+    [ThreadStatic]
     private static CardPairManager? instance;
 
     /// <summary>The scene's pair manager, or null; the slot reads as empty once its object is destroyed.</summary>

@@ -9,6 +9,9 @@ namespace MemoryDeck.Game.Gallery;
 /// </summary>
 public sealed class CardUnlockManager : Component
 {
+    // One slot per thread. The game runs on one thread, so to it this is the class-wide slot; tests
+    // that each drive their own game on their own thread no longer see each other's.
+    [ThreadStatic]
     private static CardUnlockManager? _instance;
 
     /// <summary>The manager that answers queries; null once its object has been destroyed.</summary>

@@ -10,6 +10,9 @@ public sealed class ScoreHolder : Component
 {
     private const string ScoreKey = "FinalScore";
 
+    // One slot per thread. The game runs on one thread, so to it this is the class-wide slot; tests
+    // that each drive their own game on their own thread no longer see each other's.
+    [ThreadStatic]
     private static ScoreHolder? instance;
 
     /// <summary>
