@@ -65,8 +65,9 @@ public sealed class PlayThroughTests : IClassFixture<VirtualDisplay>, IDisposabl
         var faces = Table.Read(preview);
         _output.WriteLine($"pairs {Table.Describe(pairs)}; nearest different faces {NearestOther(faces, pairs):F0} apart");
 
-        // Then every card turns face down: twelve equal backs.
-        var hidden = game.WaitForScreenshot(shot => Table.Group(Table.Read(shot)).Count == 1, "twelve card backs after the preview", seconds: 8);
+        // Then every card turns face down: twelve equal backs. The preview is 5 s of game time, and
+        // a frame counts at most 0.1 s, so on a busy machine it lasts longer: the cap is generous.
+        var hidden = game.WaitForScreenshot(shot => Table.Group(Table.Read(shot)).Count == 1, "twelve card backs after the preview", seconds: 30);
         var back = Table.Read(hidden)[0];
 
         // Two cards of different pairs: both faces show, then both turn back.
@@ -75,7 +76,7 @@ public sealed class PlayThroughTests : IClassFixture<VirtualDisplay>, IDisposabl
         game.PressAt(Table.SlotCentre(b));
         game.WaitForScreenshot(shot => ShowsFace(shot, a) && ShowsFace(shot, b), $"cards {a} and {b} face up", seconds: 3);
         game.WaitForLog("Karty nie pasują");
-        game.WaitForScreenshot(shot => ShowsBack(shot, a) && ShowsBack(shot, b), $"cards {a} and {b} face down again", seconds: 5);
+        game.WaitForScreenshot(shot => ShowsBack(shot, a) && ShowsBack(shot, b), $"cards {a} and {b} face down again", seconds: 15);
         Assert.Equal(0, game.LogCount("Karty pasują!"));
         // A card refuses clicks until its fade is over.
         Thread.Sleep(500);
