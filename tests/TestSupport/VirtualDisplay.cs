@@ -17,7 +17,9 @@ public sealed class VirtualDisplay : IDisposable
         }
         for (var n = 90 + System.Environment.ProcessId % 50; n < 400; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
+            // A lock left by a server that was killed names a process that is gone: Xvfb takes such
+            // a number over itself, so only a live owner makes us move on.
+            if (LockOwnerAlive(n))
             {
                 continue;
             }
@@ -57,6 +59,28 @@ public sealed class VirtualDisplay : IDisposable
         Failure = "Cannot start Xvfb on any display number.";
     }
 
+    private static bool LockOwnerAlive(int display)
+    {
+        int pid;
+        try
+        {
+            if (!int.TryParse(File.ReadAllText($"/tmp/.X{display}-lock").Trim(), out pid))
+            {
+                // Being written by a server starting right now.
+                return true;
+            }
+        }
+        catch (FileNotFoundException)
+        {
+            return false;
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+        return Directory.Exists($"/proc/{pid}");
+    }
+
     private static bool OwnsLock(int display, Process server)
     {
         try
@@ -87,8 +111,13 @@ public sealed class VirtualDisplay : IDisposable
     {
         if (_server is { HasExited: false })
         {
-            _server.Kill();
-            _server.WaitForExit(5000);
+            // Asked first, so the server removes its lock and socket; killed only if it will not go.
+            Process.Start("kill", ["-TERM", _server.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!.WaitForExit();
+            if (!_server.WaitForExit(5000))
+            {
+                _server.Kill();
+                _server.WaitForExit(5000);
+            }
         }
         _server?.Dispose();
     }
