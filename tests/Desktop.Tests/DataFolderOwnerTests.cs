@@ -1,4 +1,4 @@
-using MemoryDeck.Desktop.Tests.Fixtures;
+using MemoryDeck.TestSupport;
 
 namespace MemoryDeck.Desktop.Tests;
 
@@ -8,7 +8,7 @@ public sealed class DataFolderOwnerTests : IClassFixture<VirtualDisplay>, IDispo
     private const string Stored = """{"version":1,"ints":{"FinalScore":30}}""";
 
     private readonly VirtualDisplay _display;
-    private readonly TempFolder _folder = new("owner");
+    private readonly TempFolder _folder = new("memorydeck-owner-");
 
     public DataFolderOwnerTests(VirtualDisplay display) => _display = display;
 
