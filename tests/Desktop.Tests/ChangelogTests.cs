@@ -1,5 +1,5 @@
 using System.Text.RegularExpressions;
-using MemoryDeck.Desktop.Tests.Fixtures;
+using MemoryDeck.TestSupport;
 
 namespace MemoryDeck.Desktop.Tests;
 

@@ -1,5 +1,5 @@
-using MemoryDeck.Desktop.Tests.Fixtures;
 using MemoryDeck.Reliability.Tests.Fixtures;
+using MemoryDeck.TestSupport;
 
 namespace MemoryDeck.Reliability.Tests;
 
