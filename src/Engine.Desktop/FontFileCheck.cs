@@ -50,4 +50,26 @@ public static class FontFileCheck
         }
         return null;
     }
+
+    /// <summary>The bytes of the named table, or empty when the file has none (call after <see cref="Problem"/> passed).</summary>
+    public static ReadOnlySpan<byte> Table(ReadOnlySpan<byte> data, string tag)
+    {
+        var (offset, length) = Locate(data, tag);
+        return data.Slice(offset, length);
+    }
+
+    /// <summary>Where the named table lies in the file; (0, 0) when there is none.</summary>
+    public static (int Offset, int Length) Locate(ReadOnlySpan<byte> data, string tag)
+    {
+        int tables = BinaryPrimitives.ReadUInt16BigEndian(data[4..]);
+        for (var i = 0; i < tables; i++)
+        {
+            var entry = data.Slice(12 + i * 16, 16);
+            if (System.Text.Encoding.ASCII.GetString(entry[..4]) == tag)
+            {
+                return ((int)BinaryPrimitives.ReadUInt32BigEndian(entry[8..]), (int)BinaryPrimitives.ReadUInt32BigEndian(entry[12..]));
+            }
+        }
+        return (0, 0);
+    }
 }

@@ -1,11 +1,12 @@
+using System.Runtime.InteropServices;
 using MemoryDeck.Engine.Diagnostics;
 using Raylib_cs;
 
 namespace MemoryDeck.Engine.Desktop;
 
 /// <summary>
-/// The UI typeface: a system TTF loaded once at a large size with the glyphs the game's texts use
-/// (Polish letters included) and drawn scaled down. We ship no font of our own, so where none of
+/// The UI typeface: a system TTF rasterised once at a large size by <see cref="FontAtlas"/> with the
+/// glyphs the game's texts use (Polish letters included) and drawn scaled down. We ship no font of our own, so where none of
 /// the known files exists the game falls back to raylib's built-in font with one warning.
 /// </summary>
 public sealed class UiFont : IDisposable
@@ -29,19 +30,65 @@ public sealed class UiFont : IDisposable
         "/Library/Fonts/Arial Unicode.ttf",
     ];
 
-    private readonly bool _owned;
+    private readonly FontAtlas? _atlas;
+    private unsafe Rectangle* _recs;
+    private unsafe GlyphInfo* _glyphs;
 
-    private UiFont(Font font, bool owned, string? file)
+    private UiFont(Font font, string? file)
     {
         Font = font;
-        _owned = owned;
         File = file;
+    }
+
+    private unsafe UiFont(FontAtlas atlas, string file)
+    {
+        _atlas = atlas;
+        File = file;
+        var count = atlas.Glyphs.Length;
+        _recs = (Rectangle*)NativeMemory.AllocZeroed((nuint)count, (nuint)sizeof(Rectangle));
+        _glyphs = (GlyphInfo*)NativeMemory.AllocZeroed((nuint)count, (nuint)sizeof(GlyphInfo));
+        for (var i = 0; i < count; i++)
+        {
+            var g = atlas.Glyphs[i];
+            _recs[i] = new Rectangle(g.X, g.Y, g.Width, g.Height);
+            _glyphs[i].Value = g.Codepoint;
+            _glyphs[i].OffsetX = g.OffsetX;
+            _glyphs[i].OffsetY = g.OffsetY;
+            _glyphs[i].AdvanceX = g.Advance;
+        }
+        // White with the coverage as alpha, the layout raylib's own font atlas has.
+        var pixels = new byte[atlas.Coverage.Length * 2];
+        for (var i = 0; i < atlas.Coverage.Length; i++)
+        {
+            pixels[2 * i] = 255;
+            pixels[2 * i + 1] = atlas.Coverage[i];
+        }
+        Texture2D texture;
+        fixed (byte* p = pixels)
+        {
+            var image = new Image { Data = p, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Font = new Font
+        {
+            BaseSize = BaseSize,
+            GlyphCount = count,
+            GlyphPadding = FontAtlas.Padding,
+            Texture = texture,
+            Recs = _recs,
+            Glyphs = _glyphs,
+        };
     }
 
     public Font Font { get; }
 
     /// <summary>The TTF in use; null for raylib's built-in font.</summary>
     public string? File { get; }
+
+    /// <summary>Characters of <see cref="Codepoints"/> the font in use has no glyph for (drawn as '?').</summary>
+    public int[] Missing { get; private init; } = [];
 
     /// <summary>Every character the game's texts may use.</summary>
     public static int[] Codepoints()
@@ -69,7 +116,8 @@ public sealed class UiFont : IDisposable
     {
         var codepoints = Codepoints();
         var chosen = Environment.GetEnvironmentVariable(FontVariable);
-        if (candidates is null && !string.IsNullOrEmpty(chosen))
+        var named = candidates is null && !string.IsNullOrEmpty(chosen);
+        if (named)
         {
             candidates = [chosen];
             if (!System.IO.File.Exists(chosen))
@@ -83,25 +131,42 @@ public sealed class UiFont : IDisposable
             {
                 continue;
             }
-            if (FontFileCheck.Problem(ReadOrEmpty(file)) is { } problem)
+            var atlas = FontAtlas.Build(ReadOrEmpty(file), BaseSize, codepoints, out var problem);
+            if (atlas is null)
             {
                 log.Error($"Cannot load the font {file}: {problem}; trying the next one.");
                 continue;
             }
-            var font = Raylib.LoadFontEx(file, BaseSize, codepoints, codepoints.Length);
-            if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+            if (atlas.Missing.Length > 0)
             {
-                log.Error($"Cannot load the font {file}; trying the next one.");
-                continue;
+                log.Warning($"The font {file} has no {Listed(atlas.Missing)}: texts show '?' in their place.");
             }
-            var texture = font.Texture;
-            Raylib.GenTextureMipmaps(ref texture);
-            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-            font.Texture = texture;
-            return new UiFont(font, owned: true, file);
+            return new UiFont(atlas, file) { Missing = atlas.Missing };
         }
-        log.Warning("No TTF font found (looked for DejaVu Sans, Liberation Sans, Noto Sans, Segoe UI, Arial); texts use raylib's built-in font, without Polish letters.");
-        return new UiFont(Raylib.GetFontDefault(), owned: false, null);
+        var builtIn = Raylib.GetFontDefault();
+        var missing = MissingFrom(builtIn, codepoints);
+        var why = named ? $"No usable font at {chosen}" : "No TTF font found (looked for DejaVu Sans, Liberation Sans, Noto Sans, Segoe UI, Arial)";
+        log.Warning($"{why}; texts use raylib's small built-in font, which has no {Listed(missing)}: texts show '?' in their place.");
+        return new UiFont(builtIn, null) { Missing = missing };
+    }
+
+    private static unsafe int[] MissingFrom(Font font, int[] codepoints)
+    {
+        var have = new HashSet<int>();
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            have.Add(font.Glyphs[i].Value);
+        }
+        return [.. codepoints.Where(c => !have.Contains(c))];
+    }
+
+    /// <summary>The characters for a player to read, Polish letters named as such.</summary>
+    private static string Listed(int[] missing)
+    {
+        var chars = string.Join(" ", missing.Select(char.ConvertFromUtf32));
+        return missing.Any(c => "ąćęłńóśźżĄĆĘŁŃÓŚŹŻ".Contains((char)c))
+            ? $"Polish letters and some symbols ({chars})"
+            : $"characters {chars}";
     }
 
     private static byte[] ReadOrEmpty(string file)
@@ -116,11 +181,16 @@ public sealed class UiFont : IDisposable
         }
     }
 
-    public void Dispose()
+    public unsafe void Dispose()
     {
-        if (_owned)
+        if (_atlas is null || _recs is null)
         {
-            Raylib.UnloadFont(Font);
+            return;
         }
+        Raylib.UnloadTexture(Font.Texture);
+        NativeMemory.Free(_recs);
+        NativeMemory.Free(_glyphs);
+        _recs = null;
+        _glyphs = null;
     }
 }

@@ -219,6 +219,7 @@ public sealed class BrokenInstallTests(VirtualDisplay display, ITestOutputHelper
     [WindowTheory]
     [InlineData("missing")]
     [InlineData("garbled")]
+    [InlineData("junk glyph data")]
     public void A_missing_or_broken_font_falls_back_to_the_built_in_one_with_one_error(string damage)
     {
         _display.EnsureRunning();
@@ -228,12 +229,19 @@ public sealed class BrokenInstallTests(VirtualDisplay display, ITestOutputHelper
         {
             File.WriteAllBytes(font, [.. Enumerable.Range(0, 4096).Select(i => (byte)(i * 7919))]);
         }
+        else if (damage == "junk glyph data")
+        {
+            // A whole table directory, random glyph offsets: raylib's own font reader crashed on it.
+            File.WriteAllBytes(font, FontMutations.WithTable(FontMutations.DejaVu(), "loca", new Random(13)));
+        }
         var environment = _display.Environment;
         environment["MEMORYDECK_FONT"] = font;
 
         var result = install.Run(["--scene", "Menu", "--frames", "20"], environment);
 
         AssertCoped(result, font);
+        var fallback = Assert.Single(result.StderrLines, l => l.Contains("built-in font", StringComparison.Ordinal));
+        Assert.Contains("ą", fallback);
     }
 
     [WindowFact]
