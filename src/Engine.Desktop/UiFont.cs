@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using MemoryDeck.Engine.Diagnostics;
+using MemoryDeck.Engine.Storage;
 using Raylib_cs;
 
 namespace MemoryDeck.Engine.Desktop;
@@ -13,6 +14,9 @@ public sealed class UiFont : IDisposable
 {
     /// <summary>Pixel size the glyphs are rasterised at; text is drawn at or below it.</summary>
     public const int BaseSize = 96;
+
+    /// <summary>Larger than any text font (a full CJK face is about 20 MB); anything bigger is not one.</summary>
+    private const int MaxFileBytes = 64 << 20;
 
     private static readonly string[] KnownFiles =
     [
@@ -119,19 +123,27 @@ public sealed class UiFont : IDisposable
         var named = candidates is null && !string.IsNullOrEmpty(chosen);
         if (named)
         {
-            candidates = [chosen];
-            if (!System.IO.File.Exists(chosen))
-            {
-                log.Error($"Cannot load the font {chosen} ({FontVariable}): the file does not exist.");
-            }
+            candidates = [chosen!];
         }
         foreach (var file in candidates ?? KnownFiles)
         {
-            if (!System.IO.File.Exists(file))
+            // Only a regular file, read no further than the limit: a FIFO named here must not hang
+            // the start, nor /dev/zero fill the memory.
+            var read = RegularFile.Read(file, MaxFileBytes);
+            if (read.Status == FileReadStatus.Missing)
             {
+                if (named)
+                {
+                    log.Error($"Cannot load the font {file} ({FontVariable}): the file does not exist.");
+                }
                 continue;
             }
-            var atlas = FontAtlas.Build(ReadOrEmpty(file), BaseSize, codepoints, out var problem);
+            if (!read.Ok)
+            {
+                log.Error($"Cannot load the font {file}: it {read.Problem}; trying the next one.");
+                continue;
+            }
+            var atlas = FontAtlas.Build(read.Bytes, BaseSize, codepoints, out var problem);
             if (atlas is null)
             {
                 log.Error($"Cannot load the font {file}: {problem}; trying the next one.");
@@ -145,7 +157,7 @@ public sealed class UiFont : IDisposable
         }
         var builtIn = Raylib.GetFontDefault();
         var missing = MissingFrom(builtIn, codepoints);
-        var why = named ? $"No usable font at {chosen}" : "No TTF font found (looked for DejaVu Sans, Liberation Sans, Noto Sans, Segoe UI, Arial)";
+        var why = named ? $"The font {chosen} cannot be used" : "No TTF font found (looked for DejaVu Sans, Liberation Sans, Noto Sans, Segoe UI, Arial)";
         log.Warning($"{why}; texts use raylib's small built-in font, which has no {Listed(missing)}: texts show '?' in their place.");
         return new UiFont(builtIn, null) { Missing = missing };
     }
@@ -167,18 +179,6 @@ public sealed class UiFont : IDisposable
         return missing.Any(c => "ąćęłńóśźżĄĆĘŁŃÓŚŹŻ".Contains((char)c))
             ? $"Polish letters and some symbols ({chars})"
             : $"characters {chars}";
-    }
-
-    private static byte[] ReadOrEmpty(string file)
-    {
-        try
-        {
-            return System.IO.File.ReadAllBytes(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return [];
-        }
     }
 
     public unsafe void Dispose()

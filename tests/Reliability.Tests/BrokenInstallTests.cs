@@ -220,11 +220,20 @@ public sealed class BrokenInstallTests(VirtualDisplay display, ITestOutputHelper
     [InlineData("missing")]
     [InlineData("garbled")]
     [InlineData("junk glyph data")]
+    [InlineData("a FIFO")]
+    [InlineData("/dev/zero")]
+    [InlineData("/dev/urandom")]
     public void A_missing_or_broken_font_falls_back_to_the_built_in_one_with_one_error(string damage)
     {
         _display.EnsureRunning();
         using var install = new InstallCopy();
-        var font = Path.Combine(install.Scratch, "font.ttf");
+        var font = damage.StartsWith("/dev/", StringComparison.Ordinal) ? damage : Path.Combine(install.Scratch, "font.ttf");
+        if (damage == "a FIFO")
+        {
+            // Nothing ever writes to it: reading it would wait for ever.
+            var made = GameExecutable.Run("mkfifo", [font], null, TimeSpan.FromSeconds(10));
+            Assert.Equal(0, made.ExitCode);
+        }
         if (damage == "garbled")
         {
             File.WriteAllBytes(font, [.. Enumerable.Range(0, 4096).Select(i => (byte)(i * 7919))]);
