@@ -81,16 +81,15 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>
     /// Opens the window. Returns null with a one-line reason when there is no display to open it on
-    /// (on Linux: neither DISPLAY nor WAYLAND_DISPLAY set, or the window system refused).
+    /// (on Linux: no X display set or none answering, a Wayland session without X11, or the window
+    /// system refused).
     /// </summary>
     public static DesktopHost? TryOpen(DesktopSettings settings, SceneRegistry scenes, out string? failure)
     {
         failure = null;
-        if (OperatingSystem.IsLinux()
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (OperatingSystem.IsLinux() && X11Display.Problem() is { } problem)
         {
-            failure = "no display to open the window on (neither DISPLAY nor WAYLAND_DISPLAY is set).";
+            failure = problem;
             return null;
         }
         RaylibLog.RouteTo(settings.Log, settings.VerboseNativeLog);

@@ -1,3 +1,4 @@
+using MemoryDeck.Engine.Desktop;
 using MemoryDeck.TestSupport;
 
 namespace MemoryDeck.Desktop.Tests;
@@ -46,6 +47,39 @@ public sealed class CommandLineTests
                 Directory.Delete(dir, recursive: true);
             }
         }
+    }
+
+    [Theory]
+    [InlineData(":987", null, ":987")]
+    [InlineData(null, "wayland-memorydeck", "Wayland")]
+    public void A_display_that_cannot_be_opened_gives_exit_code_1_and_one_line(string? display, string? wayland, string named)
+    {
+        // Before the check raylib crashed on both (exit 139, nothing printed).
+        Assert.False(File.Exists("/tmp/.X11-unix/X987"), "display :987 is in use on this machine");
+        var dir = Directory.CreateTempSubdirectory("memorydeck-baddisplay-").FullName;
+        try
+        {
+            var result = GameExecutable.RunGame(["--data-dir", dir], new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland });
+
+            Assert.True(result.ExitCode == 1, $"exit {result.ExitCode}\n{result.Stderr}");
+            var line = Assert.Single(result.StderrLines);
+            Assert.StartsWith("MemoryDeck: cannot start: ", line);
+            Assert.Contains(named, line);
+            Assert.DoesNotContain(" at ", result.Stderr + result.Stdout);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_display_check_names_what_is_wrong()
+    {
+        Assert.Contains("neither DISPLAY nor WAYLAND_DISPLAY", X11Display.Problem(null, "", _ => true));
+        Assert.Contains("X11 only", X11Display.Problem("", "wayland-0", _ => true));
+        Assert.Contains("cannot open the display :5", X11Display.Problem(":5", null, _ => false));
+        Assert.Null(X11Display.Problem(":5", "wayland-0", _ => true));
     }
 
     [Theory]
