@@ -161,19 +161,14 @@ public sealed class DesktopHost : IDisposable
             return;
         }
         var path = Path.Combine(settings.AssetRoot, IconAsset);
-        if (!File.Exists(path))
+        if (TextureCache.ReadPicture(path, out var problem) is not { } read)
         {
-            settings.Log.Warning($"No window icon: {path} is missing.");
+            settings.Log.Warning($"No window icon: {path}: {problem}.");
             return;
         }
-        var icon = Raylib.LoadImage(path);
+        var icon = read;
         try
         {
-            if (!Raylib.IsImageValid(icon))
-            {
-                settings.Log.Warning($"No window icon: {path} is not a readable picture.");
-                return;
-            }
             // The window system takes 32-bit RGBA only.
             Raylib.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
             Raylib.SetWindowIcon(icon);

@@ -1,5 +1,7 @@
 using MemoryDeck.Engine.Diagnostics;
+using MemoryDeck.Engine.Storage;
 using Raylib_cs;
+using SkiaSharp;
 
 namespace MemoryDeck.Engine.Desktop;
 
@@ -85,18 +87,18 @@ public sealed class TextureCache : IDisposable
         return texture;
     }
 
+    /// <summary>Largest picture loaded: 4096 × 4096, eighteen times our largest (1280 × 720).</summary>
+    public const long MaxPixels = 4096 * 4096;
+
+    /// <summary>Larger than any picture file of that many pixels we would ship.</summary>
+    private const int MaxFileBytes = 64 << 20;
+
     private Texture2D Load(string assetPath)
     {
         var fullPath = Path.Combine(_assetRoot, assetPath);
-        if (!File.Exists(fullPath))
+        if (ReadPicture(fullPath, out var problem) is not { } image)
         {
-            _log.Error($"Cannot load the picture {fullPath}: the file does not exist.");
-            return Placeholder;
-        }
-        var image = Raylib.LoadImage(fullPath);
-        if (!Raylib.IsImageValid(image))
-        {
-            _log.Error($"Cannot load the picture {fullPath}: it is not an image raylib can read.");
+            _log.Error($"Cannot load the picture {fullPath}: {problem}.");
             return Placeholder;
         }
         var texture = Raylib.LoadTextureFromImage(image);
@@ -109,6 +111,42 @@ public sealed class TextureCache : IDisposable
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
+    }
+
+    /// <summary>
+    /// Reads a picture file into a raylib image: a regular file only, its size read from the header
+    /// before anything is decoded (a 10,000 × 10,000 PNG is a small file that decodes to 400 MB).
+    /// Null with a reason the player can read when it cannot be used.
+    /// </summary>
+    public static Image? ReadPicture(string fullPath, out string problem)
+    {
+        var read = RegularFile.Read(fullPath, MaxFileBytes);
+        if (!read.Ok)
+        {
+            problem = read.Status == FileReadStatus.Missing ? "the file does not exist" : "it " + read.Problem;
+            return null;
+        }
+        if (HeaderSize(read.Bytes) is var (w, h) && (long)w * h > MaxPixels)
+        {
+            problem = $"it is {w} × {h} pixels, more than a picture may have ({MaxPixels:N0})";
+            return null;
+        }
+        var image = Raylib.LoadImageFromMemory(Path.GetExtension(fullPath), read.Bytes);
+        if (!Raylib.IsImageValid(image))
+        {
+            problem = "it is not an image raylib can read";
+            return null;
+        }
+        problem = "";
+        return image;
+    }
+
+    /// <summary>Width and height as the file's header gives them, or null when SkiaSharp cannot tell.</summary>
+    private static (int Width, int Height)? HeaderSize(byte[] bytes)
+    {
+        using var data = SKData.CreateCopy(bytes);
+        using var codec = SKCodec.Create(data);
+        return codec is null ? null : (codec.Info.Width, codec.Info.Height);
     }
 
     /// <summary>Unloads every texture whose path is not in <paramref name="inUse"/>; returns how many were released.</summary>

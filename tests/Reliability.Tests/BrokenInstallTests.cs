@@ -86,6 +86,22 @@ public sealed class BrokenInstallTests(VirtualDisplay display, ITestOutputHelper
     }
 
     [WindowFact]
+    public void A_picture_of_a_hundred_million_pixels_is_refused_by_its_header_and_drawn_as_the_placeholder()
+    {
+        _display.EnsureRunning();
+        using var install = new InstallCopy();
+        const string Background = "images/backgrounds/menu.png";
+        install.Remove(Background);
+        // About 100 KB on disk; decoded it took 1.08 GB.
+        File.WriteAllBytes(install.Asset(Background), HugePng.Make(10_000, 10_000));
+
+        var result = install.Run(["--scene", "Menu", "--frames", "20"], _display.Environment);
+
+        AssertCoped(result, install.Asset(Background));
+        Assert.Contains("10000 × 10000 pixels", result.Stderr);
+    }
+
+    [WindowFact]
     public void Every_asset_missing_or_garbled_in_turn()
     {
         if (!Soak.Full)
