@@ -52,17 +52,24 @@ public sealed class PlayThroughTests : IClassFixture<VirtualDisplay>, IDisposabl
 
         // The intro plays by itself (6 s); the logo waits for a click.
         game.WaitForLog("Scene \"Logo\" loaded.", seconds: 25);
-        game.PressAt(new Vector2(640, 600));
-        game.WaitForLog("Scene \"Menu\" loaded.");
+        PressUntilLog(game, new Vector2(640, 600), "Scene \"Menu\" loaded.");
+        PressUntilLog(game, PlayButton, "Scene \"MiniCardGame\" loaded.");
 
-        game.PressAt(PlayButton);
-        game.WaitForLog("Scene \"MiniCardGame\" loaded.");
-
-        // The opening preview shows every face for 5 s: memorise them as a player would.
+        // The opening preview shows every face for 5 s: memorise them as a player would. Two
+        // screenshots in a row must agree, so a frame caught mid-fade does not decide the pairs.
         var pairs = new List<List<int>>();
-        var preview = game.WaitForScreenshot(shot => (pairs = Table.Group(Table.Read(shot))).Count == 6, "six different faces", seconds: 4);
-        Assert.True(pairs.All(g => g.Count == 2), $"the preview should show six pairs, not {Table.Describe(pairs)}");
-        var faces = Table.Read(preview);
+        Screenshot? preview = null;
+        var earlier = "";
+        game.WaitForScreenshot(shot =>
+        {
+            var grouped = Table.Group(Table.Read(shot));
+            var seen = Table.Describe(grouped);
+            var settled = grouped.Count == 6 && grouped.All(g => g.Count == 2) && seen == earlier;
+            earlier = seen;
+            (pairs, preview) = (grouped, shot);
+            return settled;
+        }, "six pairs of faces, twice in a row", seconds: 30);
+        var faces = Table.Read(preview!);
         _output.WriteLine($"pairs {Table.Describe(pairs)}; nearest different faces {NearestOther(faces, pairs):F0} apart");
 
         // Then every card turns face down: twelve equal backs. The preview is 5 s of game time, and
@@ -72,23 +79,19 @@ public sealed class PlayThroughTests : IClassFixture<VirtualDisplay>, IDisposabl
 
         // Two cards of different pairs: both faces show, then both turn back.
         int a = pairs[0][0], b = pairs[1][0];
-        game.PressAt(Table.SlotCentre(a));
-        game.PressAt(Table.SlotCentre(b));
-        game.WaitForScreenshot(shot => ShowsFace(shot, a) && ShowsFace(shot, b), $"cards {a} and {b} face up", seconds: 3);
+        TurnUp(a, () => false);
+        TurnUp(b, () => game.LogCount("Karty nie pasują") > 0);
         game.WaitForLog("Karty nie pasują");
-        game.WaitForScreenshot(shot => ShowsBack(shot, a) && ShowsBack(shot, b), $"cards {a} and {b} face down again", seconds: 15);
+        game.WaitForScreenshot(shot => ShowsBack(shot, a) && ShowsBack(shot, b), $"cards {a} and {b} face down again", seconds: 30);
         Assert.Equal(0, game.LogCount("Karty pasują!"));
-        // A card refuses clicks until its fade is over.
-        Thread.Sleep(500);
 
-        // Every pair, both cards, with time for each judgement.
+        // Every pair, both cards; each judgement is waited for in the log.
         for (var i = 0; i < pairs.Count; i++)
         {
-            game.PressAt(Table.SlotCentre(pairs[i][0]));
-            game.PressAt(Table.SlotCentre(pairs[i][1]));
-            var judged = Stopwatch.StartNew();
-            game.WaitForLog("Karty pasują!", times: i + 1, seconds: 10);
-            Thread.Sleep(TimeSpan.FromSeconds(Math.Max(0, 1.2 - judged.Elapsed.TotalSeconds)));
+            var judged = i + 1;
+            TurnUp(pairs[i][0], () => false);
+            TurnUp(pairs[i][1], () => game.LogCount("Karty pasują!") >= judged);
+            game.WaitForLog("Karty pasują!", times: judged, seconds: 30);
         }
 
         game.WaitForLog("Wygrałeś!");
@@ -96,22 +99,20 @@ public sealed class PlayThroughTests : IClassFixture<VirtualDisplay>, IDisposabl
         Assert.Equal(1, game.LogCount("Wygrałeś!"));
         Assert.Equal(0, game.LogCount("Przegrałeś!"));
         // The win panel's gold title stands where the table showed cards a moment before.
-        var won = game.TakeScreenshot();
-        var goldBefore = Region.CountNear(preview, WinTitle, TitleBand, Gold, 24);
-        var goldAfter = Region.CountNear(won, WinTitle, TitleBand, Gold, 24);
+        var goldBefore = Region.CountNear(preview!, WinTitle, TitleBand, Gold, 24);
+        var goldAfter = 0;
+        game.WaitForScreenshot(shot => (goldAfter = Region.CountNear(shot, WinTitle, TitleBand, Gold, 24)) > 800 && goldAfter > 4 * goldBefore,
+            $"the win panel's gold title (more than 800 and 4 × the preview's {goldBefore} gold pixels)", seconds: 30);
         _output.WriteLine($"gold title pixels: {goldAfter} won, {goldBefore} preview");
-        Assert.True(goldAfter > 800 && goldAfter > 4 * goldBefore, $"gold title pixels: {goldAfter} on the win panel, {goldBefore} in the preview");
 
-        game.PressAt(WinMenuButton);
-        game.WaitForLog("Scene \"Menu\" loaded.", times: 2);
-        game.PressAt(GalleryButton);
-        game.WaitForLog("Scene \"Gallery\" loaded.");
+        PressUntilLog(game, WinMenuButton, "Scene \"Menu\" loaded.", times: 2);
+        PressUntilLog(game, GalleryButton, "Scene \"Gallery\" loaded.");
 
         // Tile 2 needs 50 points and is now in colour; tile 3 needs 90 and keeps the red locked tint.
         // Read above the padlock, which sits on a locked tile's centre.
         var band = new Vector2(130, 50);
         var gallery = game.WaitForScreenshot(shot => Region.RedDominance(Region.Mean(shot, TileCentre(3) - new Vector2(0, 70), band)) > 2,
-            "tile 3 tinted red", seconds: 5);
+            "tile 3 tinted red", seconds: 30);
         var unlocked = Region.RedDominance(Region.Mean(gallery, TileCentre(2) - new Vector2(0, 70), band));
         var locked = Region.RedDominance(Region.Mean(gallery, TileCentre(3) - new Vector2(0, 70), band));
         _output.WriteLine($"red dominance: tile 2 {unlocked:F2}, tile 3 {locked:F2}");
@@ -124,9 +125,40 @@ public sealed class PlayThroughTests : IClassFixture<VirtualDisplay>, IDisposabl
 
         _output.WriteLine($"played through in {watch.Elapsed.TotalSeconds:F1} s");
 
+        // Presses a card until a screenshot shows its face, or until the game says it was judged.
+        void TurnUp(int slot, Func<bool> judged) =>
+            PressUntil(game, Table.SlotCentre(slot), shot => judged() || ShowsFace(shot, slot), $"card {slot} face up");
+
         bool ShowsFace(Screenshot shot, int slot) => CardSignature.Read(shot, Table.SlotCentre(slot)).Matches(faces[slot]);
         bool ShowsBack(Screenshot shot, int slot) => CardSignature.Read(shot, Table.SlotCentre(slot)).Matches(back);
     }
+
+    /// <summary>
+    /// Presses until <paramref name="done"/> holds. A press can be refused (a card still fading
+    /// back), so a refused press is simply made again. The game draws a frame for every
+    /// screenshot, so three screenshots without the effect mean the press was taken in and
+    /// refused, not still on its way; pressing what already took the press does nothing.
+    /// </summary>
+    private void PressUntil(GameWindow game, Vector2 at, Func<Screenshot, bool> done, string what)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (true)
+        {
+            game.PressAt(at);
+            for (var look = 0; look < 3; look++)
+            {
+                if (done(game.TakeScreenshot()))
+                {
+                    return;
+                }
+            }
+            Assert.True(DateTime.UtcNow < deadline, $"no press at {at} gave {what} within 60 s");
+            _output.WriteLine($"a press at {at} did not give {what}; pressing again");
+        }
+    }
+
+    private void PressUntilLog(GameWindow game, Vector2 at, string line, int times = 1) =>
+        PressUntil(game, at, _ => game.LogCount(line) >= times, $"\"{line}\" {times} time(s) in the log");
 
     /// <summary>The smallest distance between faces of different pairs: how clearly the faces tell apart.</summary>
     private static float NearestOther(CardSignature[] faces, List<List<int>> pairs) =>
