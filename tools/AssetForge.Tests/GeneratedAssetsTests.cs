@@ -30,7 +30,7 @@ public class GeneratedAssetsTests(GeneratedAssets assets) : IClassFixture<Genera
             { "images/ui/panel.png", 720, 460 }, { "images/ui/panel_win.png", 620, 400 }, { "images/ui/panel_loss.png", 620, 400 },
             { "images/ui/hud_plate.png", 240, 64 }, { "images/ui/focus_ring.png", 170, 230 }, { "images/ui/lock.png", 56, 56 },
         };
-        for (int i = 0; i < 6; i++) data.Add($"images/cards/face_{i}.png", 150, 210);
+        for (int i = 0; i < 12; i++) data.Add($"images/cards/face_{i}.png", 150, 210);
         for (int i = 0; i < 12; i++)
         {
             data.Add($"images/gallery/card_{i:00}.png", 400, 560);

@@ -2,14 +2,14 @@ using SkiaSharp;
 
 namespace AssetForge.Pictures;
 
-/// <summary>The round's playing cards: the back and the six faces.</summary>
+/// <summary>The round's playing cards: the back and every face.</summary>
 public static class CardPictures
 {
     public const int Width = 150;
     public const int Height = 210;
     public const float Radius = 12f;
 
-    /// <summary>Writes back.png and face_0..5.png into the cards folder.</summary>
+    /// <summary>Writes back.png and face_0..11.png into the cards folder.</summary>
     public static int Generate(string imagesDir)
     {
         string dir = Path.Combine(imagesDir, "cards");

@@ -16,8 +16,8 @@ public static class ContactSheet
             for (int i = 0; i < 12; i++)
                 Place(c, Path.Combine(img, "gallery", $"tile_{i:00}.png"), new SKRect(20 + i * 106, 620, 120 + i * 106, 760));
             Place(c, Path.Combine(img, "cards", "back.png"), new SKRect(20, 790, 170, 1000));
-            for (int i = 0; i < 6; i++)
-                Place(c, Path.Combine(img, "cards", $"face_{i}.png"), new SKRect(190 + i * 165, 790, 340 + i * 165, 1000));
+            for (int i = 0; i < FaceEmblems.Count; i++)
+                Place(c, Path.Combine(img, "cards", $"face_{i}.png"), new SKRect(190 + i * 92, 790, 280 + i * 92, 916));
         });
     }
 

@@ -3,12 +3,12 @@ using SkiaSharp;
 namespace AssetForge.Pictures;
 
 /// <summary>
-/// The six bold emblems of the round's faces. Each differs in silhouette and colour
-/// so a glance is enough to match a pair.
+/// The bold emblems of the round's faces: six for the classic board, and the sky emblems the
+/// larger boards add. Each differs in silhouette and colour so a glance is enough to match a pair.
 /// </summary>
 public static class FaceEmblems
 {
-    public const int Count = 6;
+    public const int Count = SkyEmblems.First + SkyEmblems.Count;
 
     /// <summary>Draws emblem <paramref name="index"/> centred at (cx, cy) within radius r.</summary>
     public static void Draw(SKCanvas canvas, int index, float cx, float cy, float r)
@@ -21,7 +21,7 @@ public static class FaceEmblems
             case 3: Planet(canvas, cx, cy, r); break;
             case 4: Cluster(canvas, cx, cy, r); break;
             case 5: Galaxy(canvas, cx, cy, r); break;
-            default: throw new ArgumentOutOfRangeException(nameof(index), index, "There are six faces (0-5).");
+            default: SkyEmblems.Draw(canvas, index, cx, cy, r); break;
         }
     }
 
