@@ -11,5 +11,7 @@ public static class GameContent
         .Add(SceneNames.Logo, LogoScene.Build)
         .Add(SceneNames.Menu, MenuScene.Build)
         .Add(SceneNames.Round, RoundScene.Build)
-        .Add(SceneNames.Gallery, GalleryScene.Build);
+        .Add(SceneNames.Gallery, GalleryScene.Build)
+        .Add(SceneNames.MediumRound, rt => RoundScene.Build(rt, Boards.Medium))
+        .Add(SceneNames.LargeRound, rt => RoundScene.Build(rt, Boards.Large));
 }

@@ -26,6 +26,8 @@ public sealed class GameJourneyTests : IDisposable
         Assert.Equal("0", game.LabelText("Total"));
 
         game.Press("Play button");
+        Assert.True(game.IsShown(MenuScene.BoardPanelName));
+        game.Press("Board Classic");
         Assert.Equal(SceneNames.Menu, game.Scene);
         game.WaitFor(SceneNames.Round, maxSeconds: 3);
 
@@ -111,6 +113,7 @@ public sealed class GameJourneyTests : IDisposable
         game.WaitFor(SceneNames.Menu, maxSeconds: 1);
 
         game.Press("Play button");
+        game.Press("Board Classic");
         game.WaitFor(SceneNames.Round, maxSeconds: 3);
         game.Wait(61);
         game.Press("Loss panel menu");

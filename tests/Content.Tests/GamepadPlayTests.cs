@@ -63,6 +63,9 @@ public sealed class GamepadPlayTests : IDisposable
 
         PadTo(game, "Play button");
         Pad(game, PadButtons.A);
+        // The board choice opens on the classic board, the one played last (none yet).
+        Assert.Equal("Board Classic", Focused(game));
+        Pad(game, PadButtons.A);
         game.WaitFor(SceneNames.Round, maxSeconds: 3);
         game.Host.Step(Frame);
 

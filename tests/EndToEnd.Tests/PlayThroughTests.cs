@@ -14,6 +14,7 @@ public sealed class PlayThroughTests : IClassFixture<VirtualDisplay>, IDisposabl
 {
     // Canvas places of what gets clicked or looked at, as the scenes lay them out.
     private static readonly Vector2 PlayButton = new(640, 370);
+    private static readonly Vector2 ClassicBoard = new(500, 290);
     private static readonly Vector2 GalleryButton = new(640, 460);
     private static readonly Vector2 WinMenuButton = new(780, 450);
     private static readonly Vector2 WinTitle = new(640, 300);
@@ -53,7 +54,8 @@ public sealed class PlayThroughTests : IClassFixture<VirtualDisplay>, IDisposabl
         // The intro plays by itself (6 s); the logo waits for a click.
         game.WaitForLog("Scene \"Logo\" loaded.", seconds: 25);
         PressUntilLog(game, new Vector2(640, 600), "Scene \"Menu\" loaded.");
-        PressUntilLog(game, PlayButton, "Scene \"MiniCardGame\" loaded.");
+        PressUntilLog(game, PlayButton, "Board choice opened.");
+        PressUntilLog(game, ClassicBoard, "Scene \"MiniCardGame\" loaded.");
 
         // The opening preview shows every face for 5 s: memorise them as a player would. Two
         // screenshots in a row must agree, so a frame caught mid-fade does not decide the pairs.

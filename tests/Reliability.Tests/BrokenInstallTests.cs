@@ -361,6 +361,8 @@ public sealed class BrokenInstallTests(VirtualDisplay display, ITestOutputHelper
             case "win":
             case "loss":
                 game.Click(new Vector2(640, 370));
+                game.WaitForLog("Board choice opened.");
+                game.Click(new Vector2(500, 290));
                 game.WaitForLog($"Scene \"{SceneNames.Round}\" loaded.");
                 if (tour == "win")
                 {

@@ -76,6 +76,7 @@ public sealed class RoundSoak : IDisposable
                 Press(won ? "Win panel menu" : "Loss panel menu");
                 Until(SceneNames.Menu);
                 Press("Play button");
+                Press("Board Classic");
                 break;
             case 3:
                 Press(won ? "Win panel menu" : "Loss panel menu");
@@ -87,6 +88,7 @@ public sealed class RoundSoak : IDisposable
                 Press("Back button");
                 Until(SceneNames.Menu);
                 Press("Play button");
+                Press("Board Classic");
                 break;
             default:
                 Press(won ? "Win panel menu" : "Loss panel menu");
@@ -94,6 +96,7 @@ public sealed class RoundSoak : IDisposable
                 Press("Settings button");
                 Press("Done button");
                 Press("Play button");
+                Press("Board Classic");
                 break;
         }
         Until(SceneNames.Round);

@@ -6,13 +6,21 @@ using MemoryDeck.Game.Audio;
 using MemoryDeck.Game.Comfort;
 using MemoryDeck.Game.FrontEnd;
 using MemoryDeck.Game.Score;
+using Button = MemoryDeck.Engine.Ui.Button;
 
 namespace MemoryDeck.Content.Scenes;
 
-/// <summary>The main menu: four buttons, the running total, and the settings panel (closed at start).</summary>
+/// <summary>
+/// The main menu: four buttons, the running total, the board choice
+/// that Play opens and the settings panel (both closed at start).
+/// </summary>
 public static class MenuScene
 {
     public const string QuitPanelName = "Quit question";
+    public const string BoardPanelName = "Board choice";
+
+    /// <summary>Name of the choice button of a board ("Board Classic").</summary>
+    public static string BoardButtonName(Board board) => "Board " + board.Id;
 
     public static void Build(Runtime rt)
     {
@@ -43,7 +51,8 @@ public static class MenuScene
             m.StartButton = play.Object;
             m.gameSceneName = SceneNames.Round;
         });
-        play.Clicked += menu.PlayGame;
+        var boards = BoardPanel(rt, menu);
+        play.Clicked += boards.Open;
         gallery.Clicked += menu.OpenGallery;
         settings.Clicked += menu.OpenSettingsPanel;
         exit.Clicked += menu.ExitGame;
@@ -58,6 +67,10 @@ public static class MenuScene
             {
                 closer.CloseCurrentPanel();
             }
+            else if (boards.IsOpen)
+            {
+                boards.Close();
+            }
             else if (question.IsOpen)
             {
                 question.Close();
@@ -68,6 +81,40 @@ public static class MenuScene
             }
         };
         StorageNoticeLine.Attach(rt, tellDamage: true);
+    }
+
+    private static BoardChoice BoardPanel(Runtime rt, Menu menu)
+    {
+        var panel = rt.Create(BoardPanelName, UiKit.CanvasCentre);
+        UiKit.ModalVeil(rt, "Board veil", 0.82f, panel);
+        UiKit.Picture(rt, "Board frame", AssetPaths.Panel, UiKit.CanvasCentre, new Vector2(720, 460), panel);
+        UiKit.Text(rt, "Board title", "Choose a board", new Vector2(640, 200), 44, Palette.Gold, panel);
+        var close = UiKit.IconButton(rt, "Board close", AssetPaths.IconClose, new Vector2(960, 170), panel);
+        var buttons = new List<Button>();
+        for (var i = 0; i < Boards.All.Count; i++)
+        {
+            var board = Boards.All[i];
+            var y = 290 + i * 84;
+            var button = UiKit.WideButton(rt, BoardButtonName(board), board.Title, new Vector2(500, y), panel);
+            button.Size = new Vector2(260, 68);
+            UiKit.Text(rt, BoardButtonName(board) + " details", $"{board.Cards} cards · {board.Length}", new Vector2(660, y), 26, Palette.Cream, panel, TextAlign.Left);
+            buttons.Add(button);
+        }
+        var choice = panel.Add<BoardChoice>(c =>
+        {
+            c.panel = panel;
+            c.menu = menu;
+            c.scenes = [.. Boards.All.Select(b => b.SceneName)];
+            c.buttons = [.. buttons.Select(b => b.Object.Get<Focusable>()!)];
+        });
+        for (var i = 0; i < buttons.Count; i++)
+        {
+            var index = i;
+            buttons[i].Clicked += () => choice.Choose(index);
+        }
+        close.Clicked += choice.Close;
+        panel.SetActive(false);
+        return choice;
     }
 
     private static QuitQuestion QuitPanel(Runtime rt, Menu menu)

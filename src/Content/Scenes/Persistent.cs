@@ -39,12 +39,15 @@ public static class Persistent
             m.musicList =
             [
                 new MusicManager.MusicData { musicSource = menuTheme, associatedScenes = [SceneNames.Logo, SceneNames.Menu, SceneNames.Gallery] },
-                new MusicManager.MusicData { musicSource = roundTheme, associatedScenes = [SceneNames.Round] },
+                new MusicManager.MusicData { musicSource = roundTheme, associatedScenes = [.. RoundScenes] },
             ];
             m.engineSource = ambience;
-            m.engineScenes = [SceneNames.Round];
+            m.engineScenes = [.. RoundScenes];
         });
     }
+
+    // Every board's round has the round's music.
+    private static IEnumerable<string> RoundScenes => Boards.All.Select(b => b.SceneName);
 
     /// <summary>The persistent source for interface sounds.</summary>
     public static SoundSource UiSounds(Runtime rt) =>

@@ -12,21 +12,21 @@ using MemoryDeck.Game.Score;
 namespace MemoryDeck.Content.Scenes;
 
 /// <summary>
-/// The round: twelve cards (six pairs) on the table, the countdown and score readouts, and the
-/// win and loss panels. Objects are created in the order their start hooks must run: the cards
-/// first, the round controller after them, so the opening preview shows every face.
+/// A round on one board (the classic twelve cards, or a larger one): the cards on the table, the
+/// countdown and score readouts, and the win and loss panels. Objects are created in the order
+/// their start hooks must run: the cards first, the round controller after them, so the opening
+/// preview shows every face.
 /// </summary>
 public static class RoundScene
 {
-    public static readonly Vector2 CardSize = new(150, 210);
-
     public const string PauseOverlayName = "Pause overlay";
 
-    /// <summary>Centre of the card slot <paramref name="slot"/> on the 6 × 2 table.</summary>
-    public static Vector2 SlotPosition(int slot) =>
-        new(640 + (slot % Tuning.CardColumns - 2.5f) * 176, slot < Tuning.CardColumns ? 262 : 498);
+    /// <summary>Centre of the card slot <paramref name="slot"/> on the classic 6 × 2 table.</summary>
+    public static Vector2 SlotPosition(int slot) => Boards.Classic.SlotPosition(slot);
 
-    public static void Build(Runtime rt)
+    public static void Build(Runtime rt) => Build(rt, Boards.Classic);
+
+    public static void Build(Runtime rt, Board board)
     {
         Persistent.Ensure(rt);
         UiKit.Background(rt, AssetPaths.TableBackground);
@@ -37,15 +37,15 @@ public static class RoundScene
         var endSounds = sounds.Add<SoundSource>();
 
         var cards = new List<CardReveal>();
-        for (var slot = 0; slot < Tuning.Pairs * 2; slot++)
+        for (var slot = 0; slot < board.Cards; slot++)
         {
-            cards.Add(Card(rt, slot, reveal, mismatch));
+            cards.Add(Card(rt, board, slot, reveal, mismatch));
         }
 
         var pairs = rt.Create("Pairs").Add<CardPairManager>(p =>
         {
             p.hideDelay = Tuning.HideDelay;
-            p.cardPairs = [.. Enumerable.Range(0, Tuning.Pairs).Select(i => new CardPairManager.CardPair(cards[i], cards[i + Tuning.Pairs]))];
+            p.cardPairs = [.. Enumerable.Range(0, board.Pairs).Select(i => new CardPairManager.CardPair(cards[i], cards[i + board.Pairs]))];
         });
         rt.Create("Shuffler").Add<CardShuffler>(s => s.cardTransforms = [.. cards.Select(c => c.Object)]);
 
@@ -71,13 +71,25 @@ public static class RoundScene
         {
             g.winCanvas = win;
             g.loseCanvas = loss;
-            g.timerText = timerLabel;
-            g.timer = Tuning.RoundSeconds;
+            // Past a minute the controller's label would wrap; the clock below shows those boards.
+            g.timerText = board.Seconds < 65 ? timerLabel : null;
+            g.timer = board.Seconds;
             g.cardPairManager = pairs;
             g.audioSource = endSounds;
             g.winSound = rt.LoadSound(AssetPaths.WinSound);
             g.loseSound = rt.LoadSound(AssetPaths.LossSound);
         });
+
+        if (board.Seconds >= 65)
+        {
+            rt.Create("Round clock").Add<RoundClock>(c =>
+            {
+                c.label = timerLabel;
+                c.seconds = board.Seconds;
+                c.winPanel = win;
+                c.lossPanel = loss;
+            });
+        }
 
         PauseMenu pause = null!;
         var keys = ComfortLayer.Attach(rt, r => pause = PauseOverlay(r, buttons));
@@ -106,16 +118,17 @@ public static class RoundScene
         return pause;
     }
 
-    private static CardReveal Card(Runtime rt, int slot, SoundSource reveal, SoundSource mismatch)
+    private static CardReveal Card(Runtime rt, Board board, int slot, SoundSource reveal, SoundSource mismatch)
     {
-        var card = rt.Create($"Card {slot}", SlotPosition(slot));
+        var at = board.SlotPosition(slot);
+        var card = rt.Create($"Card {slot}", at);
         card.Add<Image>(i =>
         {
             i.Sprite = new Sprite(AssetPaths.CardBack);
-            i.Size = CardSize;
+            i.Size = board.CardSize;
         });
-        card.Add<BoxCollider>(c => c.Size = CardSize);
-        var face = UiKit.Picture(rt, $"Card {slot} face", AssetPaths.Face(slot % Tuning.Pairs), SlotPosition(slot), CardSize, card);
+        card.Add<BoxCollider>(c => c.Size = board.CardSize);
+        var face = UiKit.Picture(rt, $"Card {slot} face", AssetPaths.Face(slot % board.Pairs), at, board.CardSize, card);
         face.Color = Rgba.White.WithAlpha(0);
         var play = card.Add<CardReveal>(c =>
         {

@@ -8,4 +8,6 @@ public static class SceneNames
     public const string Menu = "Menu";
     public const string Round = "MiniCardGame";
     public const string Gallery = "Gallery";
+    public const string MediumRound = "MiniCardGame16";
+    public const string LargeRound = "MiniCardGame24";
 }

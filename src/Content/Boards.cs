@@ -1,0 +1,42 @@
+using System.Globalization;
+using System.Numerics;
+using MemoryDeck.Content.Scenes;
+
+namespace MemoryDeck.Content;
+
+/// <summary>
+/// One board a round can be played on: its scene, its pairs, its table and its countdown. The
+/// classic board is the round as it always was; the larger ones give more time for more pairs.
+/// </summary>
+/// <param name="Id">Stable name in preference keys and logs; never change one once shipped.</param>
+/// <param name="Title">What the player reads on the choice and on the records.</param>
+public sealed record Board(string Id, string Title, string SceneName, int Pairs, int Columns, float Seconds, Vector2 CardSize, Vector2 Spacing)
+{
+    public int Cards => Pairs * 2;
+
+    public int Rows => (Cards + Columns - 1) / Columns;
+
+    /// <summary>Centre of card slot <paramref name="slot"/>, the table centred on the canvas below the readouts.</summary>
+    public Vector2 SlotPosition(int slot) => new(
+        640 + (slot % Columns - (Columns - 1) / 2f) * Spacing.X,
+        380 + (slot / Columns - (Rows - 1) / 2f) * Spacing.Y);
+
+    /// <summary>The countdown as the player reads it on the choice, "1:00".</summary>
+    public string Length => string.Create(CultureInfo.InvariantCulture, $"{(int)Seconds / 60}:{(int)Seconds % 60:00}");
+}
+
+/// <summary>The boards on offer, in the order of the choice. Classic comes first and is the default.</summary>
+public static class Boards
+{
+    public static readonly Board Classic = new("Classic", "Classic", SceneNames.Round, Tuning.Pairs, Tuning.CardColumns, Tuning.RoundSeconds, new Vector2(150, 210), new Vector2(176, 236));
+
+    // Smaller cards for more of them: at 1280 × 720 the faces stay 112 px wide or more.
+    public static readonly Board Medium = new("Medium", "Medium", SceneNames.MediumRound, 8, 8, 90, new Vector2(128, 179), new Vector2(146, 206));
+
+    public static readonly Board Large = new("Large", "Large", SceneNames.LargeRound, 12, 8, 150, new Vector2(112, 157), new Vector2(130, 172));
+
+    public static readonly IReadOnlyList<Board> All = [Classic, Medium, Large];
+
+    /// <summary>The board whose round scene is <paramref name="sceneName"/>, or null.</summary>
+    public static Board? ForScene(string sceneName) => All.FirstOrDefault(b => b.SceneName == sceneName);
+}

@@ -1,0 +1,66 @@
+using MemoryDeck.Engine.Core;
+using MemoryDeck.Engine.Ui;
+
+namespace MemoryDeck.Game.FrontEnd;
+
+/// <summary>
+/// The menu's board choice, opened by Play: one button per board. Choosing one remembers it and
+/// starts the round through the menu's own Play, so the start sound and the wait for it stay the
+/// menu's. The focus opens on the board played last, so Enter, Enter plays it again.
+/// </summary>
+public sealed class BoardChoice : Component
+{
+    /// <summary>Preference key of the board chosen last, by its place in <see cref="scenes"/>.</summary>
+    public const string LastBoardKey = "Play.LastBoard";
+
+    public SceneObject? panel;
+
+    public Menu? menu;
+
+    /// <summary>The round scene of each board, in the order of the buttons.</summary>
+    public List<string> scenes = [];
+
+    /// <summary>The button of each board, in the same order.</summary>
+    public List<Focusable> buttons = [];
+
+    public bool IsOpen => panel is { ActiveSelf: true };
+
+    /// <summary>The board chosen last; the first (classic) when none was, or the stored one is out of range.</summary>
+    public int LastChoice
+    {
+        get
+        {
+            var stored = Runtime.Preferences.GetInt(LastBoardKey, 0);
+            return stored >= 0 && stored < scenes.Count ? stored : 0;
+        }
+    }
+
+    public void Open()
+    {
+        panel?.SetActive(true);
+        Log.Info("Board choice opened.");
+        var last = LastChoice;
+        if (last < buttons.Count && buttons[last].IsPresent())
+        {
+            Runtime.Focus.Set(buttons[last]);
+        }
+    }
+
+    public void Close() => panel?.SetActive(false);
+
+    public void Choose(int index)
+    {
+        if (index < 0 || index >= scenes.Count || menu.IsAbsent())
+        {
+            return;
+        }
+        if (index != Runtime.Preferences.GetInt(LastBoardKey, 0))
+        {
+            Runtime.Preferences.SetInt(LastBoardKey, index);
+            Runtime.Preferences.Save();
+        }
+        Log.Info($"Board chosen: {scenes[index]}.");
+        menu!.gameSceneName = scenes[index];
+        menu.PlayGame();
+    }
+}
