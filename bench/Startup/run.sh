@@ -1,0 +1,71 @@
+#!/usr/bin/env bash
+# Start-up to the menu's first frame: the player build against the floor, raylib called from C
+# (floor.c) opening the same window with the same flags, loading the menu background and the UI
+# font and drawing one frame. Fresh processes, side by side, interleaved; medians.
+#
+#   bench/Startup/run.sh [ROUNDS]     # default 15 rounds; needs gcc, clang, Xvfb and python3
+#
+# The player build is published here exactly as scripts/publish.sh makes it (native AOT); the
+# development build (JIT, framework-dependent Release) runs alongside for reference. Each game run
+# is `--scene Menu --frames 1`: start, the menu's first frame, a normal quit.
+set -euo pipefail
+cd "$(dirname "$0")/../.."
+rounds=${1:-15}
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+
+for tool in gcc clang xvfb-run python3; do
+  command -v "$tool" >/dev/null 2>&1 || { echo "run.sh: needs $tool." >&2; exit 1; }
+done
+font=""
+for f in /usr/share/fonts/truetype/dejavu/DejaVuSans.ttf /usr/share/fonts/TTF/DejaVuSans.ttf /usr/share/fonts/dejavu/DejaVuSans.ttf; do
+  if [[ -f "$f" ]]; then font=$f; break; fi
+done
+[[ -n "$font" ]] || { echo "run.sh: needs DejaVu Sans, the font the game picks first (apt-get install fonts-dejavu-core)." >&2; exit 1; }
+
+tmp=$(mktemp -d)
+trap 'rm -rf "$tmp"' EXIT
+
+echo "Publishing the player build (native AOT) and the development build ..."
+dotnet publish src/MemoryDeck/MemoryDeck.csproj -c Release -r linux-x64 -o "$tmp/aot" -v quiet -nologo
+dotnet build src/MemoryDeck/MemoryDeck.csproj -c Release -o "$tmp/jit" -v quiet -nologo >/dev/null
+
+# The floor links the libraylib.so the Raylib-cs package ships (the same file the game loads).
+nuget=${NUGET_PACKAGES:-$HOME/.nuget/packages}
+raylib_version=$(cat src/Engine.Desktop/Engine.Desktop.csproj Directory.Packages.props 2>/dev/null | sed -n 's:.*Include="Raylib-cs" Version="\([^"]*\)".*:\1:p' | head -n 1 || true)
+mkdir -p "$tmp/floor"
+cp "$nuget/raylib-cs/$raylib_version/runtimes/linux-x64/native/libraylib.so" "$tmp/floor/"
+soname=$(objdump -p "$tmp/floor/libraylib.so" | awk '/SONAME/ { print $2 }')
+ln -s libraylib.so "$tmp/floor/$soname"
+gcc -O2 -Wall -Wextra -Werror -o "$tmp/floor/floor" bench/Startup/floor.c -L"$tmp/floor" -l:libraylib.so -Wl,-rpath,'$ORIGIN'
+
+echo "Timing $rounds rounds under Xvfb ..."
+xvfb-run -a -s "-screen 0 1280x720x24" python3 - "$rounds" "$tmp" "$font" "$PWD/assets/images/backgrounds/menu.png" <<'PY'
+import os, resource, statistics, subprocess, sys, time
+rounds, tmp, font, background = int(sys.argv[1]), sys.argv[2], sys.argv[3], sys.argv[4]
+game = ["--scene", "Menu", "--frames", "1", "--data-dir", os.path.join(tmp, "data")]
+runs = {
+    "floor (C + raylib)": [os.path.join(tmp, "floor", "floor"), background, font],
+    "player build (native AOT)": [os.path.join(tmp, "aot", "MemoryDeck")] + game,
+    "development build (JIT)": ["dotnet", os.path.join(tmp, "jit", "MemoryDeck.dll")] + game,
+}
+times = {name: [] for name in runs}
+cpu = {name: [] for name in runs}
+for name, cmd in runs.items():  # one untimed run each: the disk cache, the data folder
+    subprocess.run(cmd, stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL, check=True)
+for _ in range(rounds):
+    for name, cmd in runs.items():
+        before = resource.getrusage(resource.RUSAGE_CHILDREN)
+        start = time.perf_counter()
+        subprocess.run(cmd, stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL, check=True)
+        times[name].append(time.perf_counter() - start)
+        after = resource.getrusage(resource.RUSAGE_CHILDREN)
+        cpu[name].append(after.ru_utime + after.ru_stime - before.ru_utime - before.ru_stime)
+floor = statistics.median(times["floor (C + raylib)"])
+floor_cpu = statistics.median(cpu["floor (C + raylib)"])
+print(f"start-up to the menu's first frame and exit, median of {rounds} (load average {os.getloadavg()[0]:.1f}):")
+print(f"  {'':28} {'wall':>7}   {'ratio':>5}   {'CPU':>7}   {'ratio':>5}")
+for name, values in times.items():
+    m, c = statistics.median(values), statistics.median(cpu[name])
+    print(f"  {name:28} {m * 1000:4.0f} ms   {m / floor:5.2f}   {c * 1000:4.0f} ms   {c / floor_cpu:5.2f}")
+print("goal: the player build at most 1.20 x the floor in wall time (CPU is the process's user + system time, all threads)")
+PY
