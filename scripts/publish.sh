@@ -177,7 +177,7 @@ EOF
 
 # The version of a package our projects reference, as restored.
 package_version() {
-  sed -n "s:.*Include=\"$1\" Version=\"\([^\"]*\)\".*:\1:p" src/Engine.Desktop/Engine.Desktop.csproj Directory.Packages.props 2>/dev/null | head -n 1
+  cat src/Engine.Desktop/Engine.Desktop.csproj Directory.Packages.props 2>/dev/null | sed -n "s:.*Include=\"$1\" Version=\"\([^\"]*\)\".*:\1:p" | head -n 1 || true
 }
 
 # The .NET runtime the linux-x64 build carries (the newest runtime pack restored).
