@@ -5,6 +5,11 @@ namespace MemoryDeck.TestSupport;
 /// <summary>A private Xvfb server on a free display number, for the tests of one class; stopped on Dispose.</summary>
 public sealed class VirtualDisplay : IDisposable
 {
+    private const int FirstNumber = 90;
+    private const int Numbers = 310;
+
+    private static int _started;
+
     private readonly Process? _server;
 
     public VirtualDisplay()
@@ -15,8 +20,12 @@ public sealed class VirtualDisplay : IDisposable
             Failure = $"Cannot run the window tests: {missing}.";
             return;
         }
-        for (var n = 90 + System.Environment.ProcessId % 50; n < 400; n++)
+        // Each display of this process starts its search somewhere else, so test classes starting
+        // together seldom race for one number (two servers taking over one stale lock can both win).
+        var start = System.Environment.ProcessId % 50 * 6 + Interlocked.Increment(ref _started) * 17;
+        for (var i = 0; i < Numbers; i++)
         {
+            var n = FirstNumber + (start + i) % Numbers;
             // A lock left by a server that was killed names a process that is gone: Xvfb takes such
             // a number over itself, so only a live owner makes us move on.
             if (LockOwnerAlive(n))

@@ -18,6 +18,8 @@ public sealed class MusicManager : Component
         public List<string> associatedScenes = [];
     }
 
+    // One slot per thread, like the other managers': to the game, on its one thread, it is class-wide.
+    [ThreadStatic]
     private static MusicManager? instance;
 
     /// <summary>Entries in priority order: the first that lists a scene wins it.</summary>
