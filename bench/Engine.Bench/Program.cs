@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Numerics;
 using MemoryDeck.Engine.Audio;
 using MemoryDeck.Engine.Bench;
-using MemoryDeck.Engine.Core;
 using MemoryDeck.Engine.Headless;
 using MemoryDeck.Engine.Physics;
 using MemoryDeck.Engine.Ui;

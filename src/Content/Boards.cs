@@ -10,6 +10,12 @@ namespace MemoryDeck.Content;
 /// </summary>
 /// <param name="Id">Stable name in preference keys and logs; never change one once shipped.</param>
 /// <param name="Title">What the player reads on the choice and on the records.</param>
+/// <param name="SceneName">The round scene that plays this board.</param>
+/// <param name="Pairs">Pairs dealt; twice as many cards.</param>
+/// <param name="Columns">Cards in a row of the table.</param>
+/// <param name="Seconds">The countdown's length.</param>
+/// <param name="CardSize">One card's size in canvas units.</param>
+/// <param name="Spacing">From one card's centre to the next, across and down.</param>
 public sealed record Board(string Id, string Title, string SceneName, int Pairs, int Columns, float Seconds, Vector2 CardSize, Vector2 Spacing)
 {
     public int Cards => Pairs * 2;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using MemoryDeck.Engine.Core;
-using MemoryDeck.Engine.Physics;
 using MemoryDeck.Engine.Ui;
 using MemoryDeck.Engine.Video;
 using Raylib_cs;

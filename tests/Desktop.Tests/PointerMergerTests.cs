@@ -5,7 +5,6 @@ using MemoryDeck.Engine.Diagnostics;
 using MemoryDeck.Engine.Headless;
 using MemoryDeck.Engine.Input;
 using MemoryDeck.Engine.Physics;
-using MemoryDeck.Engine.Storage;
 
 namespace MemoryDeck.Desktop.Tests;
 

@@ -3,7 +3,6 @@ using MemoryDeck.Engine.Core;
 using MemoryDeck.Engine.Desktop;
 using MemoryDeck.Engine.Diagnostics;
 using MemoryDeck.Engine.Headless;
-using MemoryDeck.Engine.Storage;
 using MemoryDeck.Engine.Video;
 using SkiaSharp;
 

@@ -1,8 +1,6 @@
 using MemoryDeck.Engine.Audio;
 using MemoryDeck.Engine.Core;
-using MemoryDeck.Engine.Diagnostics;
 using MemoryDeck.Engine.Headless;
-using MemoryDeck.Engine.Storage;
 
 namespace MemoryDeck.Engine.Tests;
 

@@ -50,7 +50,11 @@ public class AnimatedWebPWriterTests
         for (int i = 0; i < 6; i++)
         {
             using var bmp = Solid(33, 17, new SKColor((byte)(i * 40), 20, (byte)(200 - i * 30)));
-            using (var c = new SKCanvas(bmp)) c.DrawCircle(5 + i * 4, 8, 3 + i, new SKPaint { Color = SKColors.White, IsAntialias = true });
+            using (var c = new SKCanvas(bmp))
+            {
+                c.DrawCircle(5 + i * 4, 8, 3 + i, new SKPaint { Color = SKColors.White, IsAntialias = true });
+            }
+
             writer.AddFrame(bmp.PeekPixels(), 41 + i % 2, quality: 60);
         }
         byte[] file = writer.ToArray();
@@ -78,7 +82,11 @@ public class AnimatedWebPWriterTests
     {
         var writer = new AnimatedWebPWriter(16, 16);
         using var bmp = Solid(16, 16, SKColors.Transparent);
-        using (var c = new SKCanvas(bmp)) c.DrawRect(4, 4, 8, 8, new SKPaint { Color = SKColors.Gold });
+        using (var c = new SKCanvas(bmp))
+        {
+            c.DrawRect(4, 4, 8, 8, new SKPaint { Color = SKColors.Gold });
+        }
+
         writer.AddFrame(bmp.PeekPixels(), 100, quality: 80);
         byte[] file = writer.ToArray();
 

@@ -12,7 +12,10 @@ public sealed class GeneratedAssets : IDisposable
     public GeneratedAssets()
     {
         int code = Forge.Run([Dir]);
-        if (code != 0) throw new InvalidOperationException($"AssetForge exited with {code}.");
+        if (code != 0)
+        {
+            throw new InvalidOperationException($"AssetForge exited with {code}.");
+        }
     }
 
     public void Dispose() => Directory.Delete(Dir, recursive: true);
@@ -30,7 +33,11 @@ public class GeneratedAssetsTests(GeneratedAssets assets) : IClassFixture<Genera
             { "images/ui/panel.png", 720, 460 }, { "images/ui/panel_win.png", 620, 400 }, { "images/ui/panel_loss.png", 620, 400 },
             { "images/ui/hud_plate.png", 240, 64 }, { "images/ui/focus_ring.png", 170, 230 }, { "images/ui/lock.png", 56, 56 },
         };
-        for (int i = 0; i < 12; i++) data.Add($"images/cards/face_{i}.png", 150, 210);
+        for (int i = 0; i < 12; i++)
+        {
+            data.Add($"images/cards/face_{i}.png", 150, 210);
+        }
+
         for (int i = 0; i < 12; i++)
         {
             data.Add($"images/gallery/card_{i:00}.png", 400, 560);
@@ -42,7 +49,10 @@ public class GeneratedAssetsTests(GeneratedAssets assets) : IClassFixture<Genera
             data.Add($"images/ui/button_round_{s}.png", 84, 84);
         }
         foreach (var icon in new[] { "next", "prev", "close", "pause", "muted" })
+        {
             data.Add($"images/ui/icon_{icon}.png", 48, 48);
+        }
+
         return data;
     }
 
@@ -87,7 +97,11 @@ public class GeneratedAssetsTests(GeneratedAssets assets) : IClassFixture<Genera
         Assert.True((channels, rate) is (1, 44100) or (2, 22050), $"{channels} ch at {rate} Hz");
         Assert.InRange(dataBytes / (2.0 * channels * rate), minSeconds, maxSeconds);
         int max = 0;
-        for (int i = 44; i + 1 < f.Length; i += 2) max = Math.Max(max, Math.Abs((int)BitConverter.ToInt16(f, i)));
+        for (int i = 44; i + 1 < f.Length; i += 2)
+        {
+            max = Math.Max(max, Math.Abs((int)BitConverter.ToInt16(f, i)));
+        }
+
         Assert.InRange(max, 1, 29204);
     }
 

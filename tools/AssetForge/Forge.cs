@@ -57,7 +57,7 @@ public static class Forge
             Step("ui skin", () => $"{UiSkin.Generate(images)} images");
             Step("sfx", () => SoundEffects.Generate(Path.Combine(audio, "sfx")));
             Step("music", () => MusicTracks.Generate(Path.Combine(audio, "music")));
-            Step("intro video", () => IntroVideo.Generate(Path.Combine(output, "video"), images));
+            Step("intro video", () => IntroVideo.Generate(Path.Combine(output, "video")));
             Console.WriteLine("AssetForge: done.");
             return 0;
         }
@@ -83,7 +83,9 @@ public static class Forge
             for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
             {
                 if (File.Exists(Path.Combine(dir.FullName, "MemoryDeck.slnx")))
+                {
                     return dir.FullName;
+                }
             }
         }
         return null;

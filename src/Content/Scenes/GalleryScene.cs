@@ -3,7 +3,6 @@ using MemoryDeck.Content.Kit;
 using MemoryDeck.Engine.Core;
 using MemoryDeck.Engine.Physics;
 using MemoryDeck.Engine.Ui;
-using MemoryDeck.Game.Comfort;
 using MemoryDeck.Game.Decor;
 using MemoryDeck.Game.FrontEnd;
 using MemoryDeck.Game.Gallery;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using MemoryDeck.Engine.Core;
 using MemoryDeck.Engine.Headless;
 using MemoryDeck.Engine.Randomness;
 using MemoryDeck.Game.CardPlay;

@@ -48,7 +48,12 @@ public sealed class GalleryScene
     /// <summary>The large picture's sprite, or null while nothing has been shown.</summary>
     public Sprite? Shown => LargeImage.Sprite;
 
+    /// <summary>Builds the gallery and runs its first frame.</summary>
+    /// <param name="scene">The view of what was built.</param>
     /// <param name="total">The stored running total; null for a gallery reached with no score holder.</param>
+    /// <param name="thresholds">The unlock manager's points per card.</param>
+    /// <param name="sprites">How many large pictures the viewer holds.</param>
+    /// <param name="tiles">The card index of each tile.</param>
     public static HeadlessHost Open(
         out GalleryScene scene, int? total, int[] thresholds, int sprites, params int[] tiles)
     {

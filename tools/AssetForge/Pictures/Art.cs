@@ -102,7 +102,14 @@ public static class Art
             float r = i % 2 == 0 ? outer : inner;
             double a = (rotationDeg + i * 180.0 / points) * Math.PI / 180.0;
             var pt = new SKPoint(cx + (float)(Math.Cos(a) * r), cy + (float)(Math.Sin(a) * r));
-            if (i == 0) path.MoveTo(pt); else path.LineTo(pt);
+            if (i == 0)
+            {
+                path.MoveTo(pt);
+            }
+            else
+            {
+                path.LineTo(pt);
+            }
         }
         path.Close();
         return path.Detach();
@@ -137,7 +144,9 @@ public static class Art
                 _ => Palette.StarWhite,
             };
             if (roll < sparkleChance)
+            {
                 Sparkle(canvas, x, y, r * 3.2f + 2f, tint, Math.Min(1f, a + 0.2f));
+            }
             else
             {
                 p.Color = tint.WithAlpha(Math.Min(1f, a));

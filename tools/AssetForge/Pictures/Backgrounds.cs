@@ -25,7 +25,9 @@ public static class Backgrounds
                 [SKColor.Parse("#28306A"), Palette.Indigo, SKColor.Parse("#151B42"), SKColor.Parse("#0B0F28")],
                 [0f, 0.35f, 0.7f, 1f], SKShaderTileMode.Clamp),
         })
+        {
             c.DrawRect(full, felt);
+        }
 
         // Broad, soft mottling gives the felt depth without fine noise (which would bloat the PNG).
         using (var blob = new SKPaint { IsAntialias = true })
@@ -45,7 +47,10 @@ public static class Backgrounds
         using (var grid = Art.Stroke(Palette.Gold.WithAlpha(0.045f), 1.2f))
         {
             for (int i = 1; i < 14; i++)
+            {
                 c.DrawCircle(Width / 2f, Height / 2f, i * 62f, grid);
+            }
+
             for (int i = 0; i < 24; i++)
             {
                 var p = Art.Polar(Width / 2f, Height / 2f, 900, i * 15f);
@@ -71,8 +76,15 @@ public static class Backgrounds
         using var line = Art.Stroke(Palette.Gold.WithAlpha(0.22f), 1.1f);
         foreach (var g in groups)
         {
-            for (int i = 1; i < g.Length; i++) c.DrawLine(g[i - 1], g[i], line);
-            foreach (var p in g) Art.Sparkle(c, p.X, p.Y, rng.Range(3.5f, 6.5f), Palette.GoldLight, 0.65f);
+            for (int i = 1; i < g.Length; i++)
+            {
+                c.DrawLine(g[i - 1], g[i], line);
+            }
+
+            foreach (var p in g)
+            {
+                Art.Sparkle(c, p.X, p.Y, rng.Range(3.5f, 6.5f), Palette.GoldLight, 0.65f);
+            }
         }
 
         Art.Vignette(c, full, 0.8f, SKColor.Parse("#03040C"));
@@ -131,7 +143,10 @@ public static class Backgrounds
         // The brass astrolabe ring, a silhouette behind the menu.
         float cx = Width / 2f, cy = Height * 0.58f, R = 330;
         using (var ring = Art.Stroke(Palette.Brass.WithAlpha(0.13f), 16))
+        {
             c.DrawCircle(cx, cy, R, ring);
+        }
+
         using (var thin = Art.Stroke(Palette.Brass.WithAlpha(0.14f), 2))
         {
             c.DrawCircle(cx, cy, R - 26, thin);

@@ -38,7 +38,9 @@ public static class CardPictures
             Shader = SKShader.CreateRadialGradient(new SKPoint(rect.MidX, rect.MidY), rect.Height * 0.65f,
                 [Palette.Indigo, Palette.Midnight, Palette.DeepNavy], [0f, 0.6f, 1f], SKShaderTileMode.Clamp),
         })
+        {
             canvas.DrawRect(rect, bg);
+        }
 
         // A faint diamond lattice keeps the back from reading as a flat fill.
         using (var lattice = Art.Stroke(Palette.Gold.WithAlpha(0.09f), 0.8f))
@@ -77,7 +79,10 @@ public static class CardPictures
             Shader = SKShader.CreateRadialGradient(new SKPoint(rect.MidX, rect.MidY * 0.9f), rect.Height * 0.7f,
                 [SKColor.Parse("#FBF5E3"), Palette.Cream, Palette.CreamDark], [0f, 0.55f, 1f], SKShaderTileMode.Clamp),
         })
+        {
             canvas.DrawRect(rect, paper);
+        }
+
         canvas.Restore();
 
         var border = rect;

@@ -12,12 +12,20 @@ public static class ContactSheet
         {
             c.Clear(SKColor.Parse("#202020"));
             for (int i = 0; i < 12; i++)
+            {
                 Place(c, Path.Combine(img, "gallery", $"card_{i:00}.png"), new SKRect(20 + (i % 6) * 212, 20 + (i / 6) * 292, 220 + (i % 6) * 212, 300 + (i / 6) * 292));
+            }
+
             for (int i = 0; i < 12; i++)
+            {
                 Place(c, Path.Combine(img, "gallery", $"tile_{i:00}.png"), new SKRect(20 + i * 106, 620, 120 + i * 106, 760));
+            }
+
             Place(c, Path.Combine(img, "cards", "back.png"), new SKRect(20, 790, 170, 1000));
             for (int i = 0; i < FaceEmblems.Count; i++)
+            {
                 Place(c, Path.Combine(img, "cards", $"face_{i}.png"), new SKRect(190 + i * 92, 790, 280 + i * 92, 916));
+            }
         });
     }
 
@@ -38,7 +46,10 @@ public static class ContactSheet
             }
             string[] icons = ["icon_next", "icon_prev", "icon_close", "icon_pause", "icon_muted", "lock"];
             for (int i = 0; i < icons.Length; i++)
+            {
                 Place(c, Path.Combine(ui, $"{icons[i]}.png"), new SKRect(470 + i * 60, 350, 518 + i * 60, 398));
+            }
+
             Place(c, Path.Combine(ui, "slider_track.png"), new SKRect(470, 420, 890, 438));
             Place(c, Path.Combine(ui, "slider_fill.png"), new SKRect(470, 420, 890, 438), 0.6f);
             Place(c, Path.Combine(ui, "slider_knob.png"), new SKRect(702, 409, 742, 449));

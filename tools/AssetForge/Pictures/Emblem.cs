@@ -20,11 +20,16 @@ public static class Emblem
             Shader = SKShader.CreateRadialGradient(new SKPoint(cx, cy - r * 0.2f), r,
                 [Palette.Indigo, Palette.Midnight], SKShaderTileMode.Clamp),
         })
+        {
             canvas.DrawCircle(cx, cy, r * 0.9f, plate);
+        }
 
         // Shackle at the top, the ring an astrolabe hangs from.
         using (var shackle = Art.GoldStroke(b, r * 0.05f))
+        {
             canvas.DrawCircle(cx, cy - r * 1.04f, r * 0.1f, shackle);
+        }
+
         using (var gold = Art.GoldFill(b))
         {
             using var throne = new SKPathBuilder();
@@ -36,7 +41,10 @@ public static class Emblem
         }
 
         using (var band = Art.GoldStroke(b, r * 0.09f))
+        {
             canvas.DrawCircle(cx, cy, r * 0.9f, band);
+        }
+
         using (var edge = Art.Stroke(Palette.GoldDark, r * 0.012f))
         {
             canvas.DrawCircle(cx, cy, r * 0.945f, edge);

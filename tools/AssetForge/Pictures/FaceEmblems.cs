@@ -131,7 +131,10 @@ public static class FaceEmblems
         using (var dust = Art.Fill(Palette.Teal))
         {
             (float dx, float dy, float s)[] bits = [(-0.55f, 0.05f, 2.2f), (-0.2f, 0.55f, 1.8f), (-0.75f, 0.35f, 1.5f), (0.1f, 0.2f, 1.4f)];
-            foreach (var (dx, dy, sz) in bits) canvas.DrawCircle(cx + dx * r, cy + dy * r, sz, dust);
+            foreach (var (dx, dy, sz) in bits)
+            {
+                canvas.DrawCircle(cx + dx * r, cy + dy * r, sz, dust);
+            }
         }
         Art.Glow(canvas, head.X, head.Y, r * 0.7f, Palette.Teal, 0.6f);
         using var headPaint = new SKPaint

@@ -77,12 +77,16 @@ public static class GalleryPictures
         }
         using (var outerWin = WindowPath(new SKRect(CardWindow.Left - 6, CardWindow.Top - 6, CardWindow.Right + 6, CardWindow.Bottom + 6)))
         using (var thin = Art.Stroke(Palette.Gold.WithAlpha(0.7f), 1f))
+        {
             canvas.DrawPath(outerWin, thin);
+        }
 
         var border = outline.Rect;
         border.Inflate(-7, -7);
         using (var outer = Art.GoldStroke(border, 3f))
+        {
             canvas.DrawRoundRect(border, 16, 16, outer);
+        }
 
         // Corner filigree sits in the frame body outside the arch.
         using (var st = Art.GoldStroke(border, 1.6f))
@@ -139,13 +143,22 @@ public static class GalleryPictures
             Shader = SKShader.CreateLinearGradient(new SKPoint(0, c.Top), new SKPoint(0, c.Bottom),
                 [SKColor.Parse("#FBF4DF"), Palette.Cream, Palette.CreamDark], SKShaderTileMode.Clamp),
         })
+        {
             canvas.DrawPath(path, paper);
+        }
+
         using (var rim = Art.GoldStroke(c, 2.4f))
+        {
             canvas.DrawPath(path, rim);
+        }
+
         var inner = c;
         inner.Inflate(-notch - 2, -5);
         using (var line = Art.Stroke(Palette.GoldDark.WithAlpha(0.55f), 1f))
+        {
             canvas.DrawRoundRect(inner, 4, 4, line);
+        }
+
         using var fill = Art.GoldFill(c);
         Art.Diamond(canvas, c.Left - 10, c.MidY, 5, 5, fill);
         Art.Diamond(canvas, c.Right + 10, c.MidY, 5, 5, fill);

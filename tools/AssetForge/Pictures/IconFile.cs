@@ -14,7 +14,10 @@ public static class IconFile
     public static void Write(string path, IReadOnlyList<(int Size, byte[] Png)> entries)
     {
         if (entries.Count is 0 or > ushort.MaxValue)
+        {
             throw new InvalidOperationException($"An icon needs 1 to {ushort.MaxValue} pictures, not {entries.Count}.");
+        }
+
         var header = new byte[HeaderSize + EntrySize * entries.Count];
         BinaryPrimitives.WriteUInt16LittleEndian(header.AsSpan(2), 1); // type 1 = icon
         BinaryPrimitives.WriteUInt16LittleEndian(header.AsSpan(4), (ushort)entries.Count);
@@ -23,7 +26,10 @@ public static class IconFile
         {
             var (size, png) = entries[i];
             if (size is < 1 or > 256)
+            {
                 throw new InvalidOperationException($"An icon picture is 1 to 256 pixels wide, not {size}.");
+            }
+
             var e = header.AsSpan(HeaderSize + EntrySize * i, EntrySize);
             // A width or height of 256 is written as 0.
             e[0] = e[1] = (byte)(size & 0xFF);
@@ -37,6 +43,8 @@ public static class IconFile
         using var file = File.Create(path);
         file.Write(header);
         foreach (var (_, png) in entries)
+        {
             file.Write(png);
+        }
     }
 }

@@ -29,7 +29,10 @@ public static class LogoPictures
     private static void DrawIconAt(SKCanvas c, int size)
     {
         if (size != IconSize)
+        {
             c.Scale(size / (float)IconSize);
+        }
+
         DrawIcon(c);
     }
 
@@ -77,7 +80,10 @@ public static class LogoPictures
             Shader = SKShader.CreateRadialGradient(new SKPoint(128, 110), 180,
                 [SKColor.Parse("#2C3675"), Palette.Midnight, Palette.DeepNavy], [0f, 0.6f, 1f], SKShaderTileMode.Clamp),
         })
+        {
             c.DrawRoundRect(rect, 46, 46, bg);
+        }
+
         c.Save();
         c.ClipRoundRect(new SKRoundRect(rect, 46, 46), SKClipOperation.Intersect, true);
         Art.Starfield(c, rect, Rng.For("icon"), 40, 1.2f, 0.8f, 0f);

@@ -15,7 +15,14 @@ public static class Ornaments
             float r = radius * (1f - 0.82f * t);
             float deg = startDeg + (clockwise ? 1 : -1) * t * turns * 360f;
             var p = Art.Polar(cx, cy, r, deg);
-            if (i == 0) path.MoveTo(p); else path.LineTo(p);
+            if (i == 0)
+            {
+                path.MoveTo(p);
+            }
+            else
+            {
+                path.LineTo(p);
+            }
         }
     }
 
@@ -101,10 +108,15 @@ public static class Ornaments
         }
         using (var shortStar = Art.StarPath(cx, cy, 4, r * 0.72f, r * 0.14f, -45f))
         using (var p = Art.Fill(Palette.GoldDark))
+        {
             canvas.DrawPath(shortStar, p);
+        }
+
         using (var longStar = Art.StarPath(cx, cy, 4, r, r * 0.16f))
         using (var p = Art.GoldFill(b))
+        {
             canvas.DrawPath(longStar, p);
+        }
         // Half of each long point in a lighter tone reads as a bevel at small sizes.
         using (var light = Art.Fill(Palette.GoldLight.WithAlpha(0.85f)))
         {

@@ -94,18 +94,25 @@ public static class Subjects
         using var moon = FaceEmblems.CrescentPath(cx, cy, r, 0.6f, 0.45f);
         using (var fill = Radial(cx - r * 0.5f, cy - r * 0.3f, r * 1.5f,
             [SKColor.Parse("#F1EBFF"), SKColor.Parse("#C2B0F5"), Palette.Violet, SKColor.Parse("#4B3792")], [0f, 0.3f, 0.7f, 1f]))
+        {
             c.DrawPath(moon, fill);
+        }
+
         c.Save();
         c.ClipPath(moon, SKClipOperation.Intersect, true);
         using (var crater = Art.Fill(SKColor.Parse("#7A63C4").WithAlpha(0.45f)))
         {
             (float dx, float dy, float s)[] craters = [(-70, -40, 14), (-55, 30, 20), (-80, 60, 9), (-30, 80, 12), (-85, -5, 8), (-40, -75, 10)];
             foreach (var (dx, dy, s) in craters.Take(x.Small ? 3 : 6))
+            {
                 c.DrawCircle(cx + dx, cy + dy, s, crater);
+            }
         }
         c.Restore();
         using (var rim = Art.Stroke(SKColor.Parse("#F4EEFF").WithAlpha(0.7f), 1.5f * x.Lw))
+        {
             c.DrawPath(moon, rim);
+        }
         // Low clouds drifting across the bottom.
         using var cloud = Blurred(SKColor.Parse("#6C58B8").WithAlpha(0.55f), x.Small ? 5 : 8);
         c.DrawOval(90, 330, 110, 22, cloud);
@@ -143,7 +150,9 @@ public static class Subjects
         }
         Art.Sparkle(c, sx, sy, 26, SKColor.Parse("#FFE9EE"));
         using (var core = Art.Fill(SKColors.White))
+        {
             c.DrawCircle(sx, sy, 7, core);
+        }
 
         using var far = new SKPathBuilder();
         far.MoveTo(-60, 330);
@@ -153,7 +162,10 @@ public static class Subjects
         far.LineTo(-60, 460);
         far.Close();
         using (var farPaint = Art.Fill(SKColor.Parse("#6B2F55")))
+        {
             c.DrawPath(far, farPaint);
+        }
+
         using var near = new SKPathBuilder();
         near.MoveTo(-60, 360);
         near.CubicTo(30, 338, 110, 372, 180, 362);
@@ -162,7 +174,10 @@ public static class Subjects
         near.LineTo(-60, 460);
         near.Close();
         using (var nearPaint = Art.Fill(SKColor.Parse("#2E1632")))
+        {
             c.DrawPath(near, nearPaint);
+        }
+
         using var water = Art.Stroke(SKColor.Parse("#FFD0B5").WithAlpha(0.5f), 1.6f * x.Lw);
         c.DrawLine(130, 380, 200, 380, water);
         c.DrawLine(145, 390, 185, 390, water);
@@ -209,7 +224,10 @@ public static class Subjects
         Art.Glow(c, head.X, head.Y, 70, Palette.Teal, 0.9f);
         Art.Glow(c, head.X, head.Y, 26, SKColors.White, 1f);
         using (var core = Art.Fill(SKColors.White))
+        {
             c.DrawCircle(head.X, head.Y, 8, core);
+        }
+
         Art.Sparkle(c, 70, 80, 8, Palette.StarWhite);
         Art.Sparkle(c, 250, 300, 6, Palette.StarWhite);
     }
@@ -243,7 +261,10 @@ public static class Subjects
             c.ClipPath(clip, SKClipOperation.Intersect, true);
         }
         using (var baseFill = Art.Fill(SKColor.Parse("#D9A050")))
+        {
             c.DrawCircle(cx, cy, r, baseFill);
+        }
+
         (float y, float h, string col)[] bands =
             [(-70, 16, "#F4D9A4"), (-45, 12, "#B9773A"), (-22, 20, "#EBC385"), (5, 10, "#A3622C"), (22, 16, "#F0CF95"), (48, 14, "#C17F3E"), (70, 12, "#8C5426")];
         foreach (var (y, h, col) in bands)
@@ -253,12 +274,18 @@ public static class Subjects
         }
         using (var shade = Radial(cx - r * 0.4f, cy - r * 0.45f, r * 2.1f,
             [SKColors.White.WithAlpha(0.25f), SKColors.Transparent, SKColor.Parse("#1A0D04").WithAlpha(0.85f)], [0f, 0.35f, 0.8f]))
+        {
             c.DrawCircle(cx, cy, r, shade);
+        }
+
         c.Restore();
         Rings(0f);
         c.Restore();
         using (var moon = Radial(64, 92, 16, [SKColor.Parse("#FFF2D8"), SKColor.Parse("#C9A77A"), SKColor.Parse("#6B5036")]))
+        {
             c.DrawCircle(66, 94, 13, moon);
+        }
+
         Art.Sparkle(c, 245, 80, 7, Palette.GoldLight);
     }
 
@@ -269,7 +296,10 @@ public static class Subjects
         using (var grid = Art.Stroke(Palette.Gold.WithAlpha(0.16f), 1f * x.Lw))
         {
             for (int i = 1; i <= 4; i++)
+            {
                 c.DrawCircle(150, 520, 140 + i * 70, grid);
+            }
+
             for (int i = -3; i <= 3; i++)
             {
                 var far = Art.Polar(150, 520, 520, i * 14f);
@@ -282,12 +312,23 @@ public static class Subjects
         using (var glow = Art.Stroke(Palette.Gold.WithAlpha(0.35f), 6f * x.Lw))
         {
             glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 4);
-            foreach (var l in links) c.DrawLine(s[l[0]], s[l[1]], glow);
+            foreach (var l in links)
+            {
+                c.DrawLine(s[l[0]], s[l[1]], glow);
+            }
         }
         using (var line = Art.Stroke(Palette.GoldLight.WithAlpha(0.9f), 1.8f * x.Lw))
-            foreach (var l in links) c.DrawLine(s[l[0]], s[l[1]], line);
+        {
+            foreach (var l in links)
+            {
+                c.DrawLine(s[l[0]], s[l[1]], line);
+            }
+        }
+
         for (int i = 0; i < s.Length; i++)
+        {
             Art.Sparkle(c, s[i].X, s[i].Y, size[i] * (x.Small ? 1.4f : 1f), Palette.Gold);
+        }
         // The bear's faint outline around the dipper, as old charts drew it.
         using var bear = new SKPathBuilder();
         bear.MoveTo(10, 140);
@@ -331,12 +372,19 @@ public static class Subjects
         using var mountains = new SKPathBuilder();
         mountains.MoveTo(-60, 330);
         float[] peaks = [-20, 300, 30, 340, 80, 290, 140, 335, 190, 305, 240, 345, 290, 310, 360, 340];
-        for (int i = 0; i < peaks.Length; i += 2) mountains.LineTo(peaks[i], peaks[i + 1]);
+        for (int i = 0; i < peaks.Length; i += 2)
+        {
+            mountains.LineTo(peaks[i], peaks[i + 1]);
+        }
+
         mountains.LineTo(360, 460);
         mountains.LineTo(-60, 460);
         mountains.Close();
         using (var m = Art.Fill(SKColor.Parse("#051218")))
+        {
             c.DrawPath(mountains, m);
+        }
+
         using (var trees = Art.Fill(SKColor.Parse("#020709")))
         {
             for (int i = 0; i < (x.Small ? 8 : 16); i++)
@@ -378,9 +426,15 @@ public static class Subjects
         }
         Art.Glow(c, cx, cy, r * 1.35f, SKColors.White, 0.9f);
         using (var disc = Radial(cx - 15, cy - 15, r, [SKColor.Parse("#0B0B14"), SKColor.Parse("#000000")]))
+        {
             c.DrawCircle(cx, cy, r, disc);
+        }
+
         using (var rim = Art.Stroke(SKColor.Parse("#FFF6DE"), 2f * x.Lw))
+        {
             c.DrawCircle(cx, cy, r, rim);
+        }
+
         using (var prom = Blurred(Palette.Rose.WithAlpha(0.9f), 1.5f))
         {
             foreach (float a in new[] { 200f, 250f, 320f })
@@ -461,7 +515,10 @@ public static class Subjects
     {
         var c = x.C;
         using (var bg = Radial(150, 190, 300, [SKColor.Parse("#3A2A14"), SKColor.Parse("#1E150A"), SKColor.Parse("#0D0904")]))
+        {
             c.DrawRect(Full, bg);
+        }
+
         using (var chart = Art.Stroke(Palette.Brass.WithAlpha(0.12f), 1f * x.Lw))
         {
             for (int i = 0; i < 12; i++)
@@ -473,7 +530,10 @@ public static class Subjects
         float cx = 150, cy = 205, r = 118;
         var b = new SKRect(cx - r, cy - r, cx + r, cy + r);
         using (var shadow = Blurred(SKColors.Black.WithAlpha(0.6f), 10))
+        {
             c.DrawCircle(cx + 6, cy + 10, r, shadow);
+        }
+
         using var brass = new SKPaint
         {
             IsAntialias = true,
@@ -495,7 +555,10 @@ public static class Subjects
         }
         c.DrawCircle(cx, cy, r, brass);
         using (var plate = Radial(cx - 20, cy - 30, r, [SKColor.Parse("#2A3A3A"), SKColor.Parse("#142020")]))
+        {
             c.DrawCircle(cx, cy, r * 0.82f, plate);
+        }
+
         using (var tick = Art.Stroke(SKColor.Parse("#4A3212"), 1.1f * x.Lw))
         {
             int n = x.Small ? 36 : 120;
@@ -510,7 +573,9 @@ public static class Subjects
             c.DrawCircle(cx, cy, r * 0.6f, engraved);
             c.DrawCircle(cx, cy, r * 0.35f, engraved);
             for (int i = 1; i <= (x.Small ? 2 : 5); i++)
+            {
                 c.DrawCircle(cx, cy + r * 0.08f * i, r * (0.78f - 0.08f * i), engraved);
+            }
         }
         // Rete: an open fretwork of ecliptic ring and star pointers.
         using (var rete = Art.Stroke(Palette.Brass, 4 * x.Lw))
@@ -547,7 +612,10 @@ public static class Subjects
         }
         c.DrawCircle(cx, cy, 9, brass);
         using (var pin = Art.Fill(SKColor.Parse("#4A3212")))
+        {
             c.DrawCircle(cx, cy, 3.5f, pin);
+        }
+
         Art.Glow(c, cx - r * 0.5f, cy - r * 0.6f, 60, SKColors.White, 0.18f);
     }
 
@@ -655,7 +723,10 @@ public static class Subjects
         }
         SKPoint[] stars = [new(30, 215), new(125, 150), new(220, 182), new(292, 146), new(300, 246), new(128, 272), new(80, 312), new(66, 208)];
         foreach (var p in stars)
+        {
             Art.Sparkle(c, p.X, p.Y, (x.Small ? 9 : 7), Palette.Aqua);
+        }
+
         using (var spout = Art.Stroke(SKColor.Parse("#BFF3FF").WithAlpha(0.6f), 1.4f * x.Lw))
         {
             spout.PathEffect = SKPathEffect.CreateDash([3f * x.Lw, 4f * x.Lw], 0);
@@ -676,7 +747,10 @@ public static class Subjects
             float y = 340 + row * 18;
             w.MoveTo(-40, y);
             for (float px = -40; px < 360; px += 40)
+            {
                 w.QuadTo(px + 10, y - 12, px + 20, y - 2);
+            }
+
             c.DrawPath(w, wave);
         }
     }

@@ -78,7 +78,9 @@ public static class UiSkin
             IsAntialias = true,
             Shader = SKShader.CreateLinearGradient(new SKPoint(0, body.Top), new SKPoint(0, body.Bottom), [top, bottom], SKShaderTileMode.Clamp),
         })
+        {
             c.DrawRoundRect(rr, fill);
+        }
 
         c.Save();
         c.ClipRoundRect(rr, SKClipOperation.Intersect, true);
@@ -123,11 +125,16 @@ public static class UiSkin
             StrokeWidth = 2.6f,
             Shader = SKShader.CreateLinearGradient(new SKPoint(0, body.Top), new SKPoint(0, body.Bottom), [rimLight, rimDark, rimLight], SKShaderTileMode.Clamp),
         })
+        {
             c.DrawRoundRect(rr, rim);
+        }
+
         var inner = body;
         inner.Inflate(-4.5f, -4.5f);
         using (var rim2 = Art.Stroke(rimDark.WithAlpha(0.55f), 1))
+        {
             c.DrawRoundRect(inner, radius - 4.5f, radius - 4.5f, rim2);
+        }
 
         if (!round)
         {
@@ -218,7 +225,10 @@ public static class UiSkin
             Shader = SKShader.CreateLinearGradient(new SKPoint(0, 1), new SKPoint(0, 17),
                 [Palette.DeepNavy, SKColor.Parse("#1A2048")], SKShaderTileMode.Clamp),
         })
+        {
             c.DrawRoundRect(rr, fill);
+        }
+
         c.Save();
         c.ClipRoundRect(rr, SKClipOperation.Intersect, true);
         using (var inset = Art.Stroke(SKColors.Black.WithAlpha(0.8f), 4))
@@ -243,14 +253,20 @@ public static class UiSkin
             Shader = SKShader.CreateLinearGradient(new SKPoint(0, 1), new SKPoint(0, 17),
                 [Palette.GoldLight, Palette.Gold, Palette.GoldDark], [0f, 0.45f, 1f], SKShaderTileMode.Clamp),
         })
+        {
             c.DrawRoundRect(rr, fill);
+        }
+
         using (var along = new SKPaint
         {
             IsAntialias = true,
             Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(420, 0),
                 [Palette.GoldDark.WithAlpha(0.35f), SKColors.Transparent], SKShaderTileMode.Clamp),
         })
+        {
             c.DrawRoundRect(rr, along);
+        }
+
         using var shine = Art.Stroke(SKColors.White.WithAlpha(0.45f), 1.2f);
         c.DrawLine(9, 4.5f, 411, 4.5f, shine);
         using var rim = Art.Stroke(Palette.GoldDark, 1.2f);
@@ -270,7 +286,10 @@ public static class UiSkin
             Shader = SKShader.CreateRadialGradient(new SKPoint(15, 14), 22,
                 [SKColors.White, Palette.GoldLight, Palette.Gold, Palette.GoldDark], [0f, 0.2f, 0.55f, 1f], SKShaderTileMode.Clamp),
         })
+        {
             c.DrawCircle(20, 20, 15, disc);
+        }
+
         using var rim = Art.Stroke(Palette.GoldDark, 1.5f);
         c.DrawCircle(20, 20, 15, rim);
         using var ring = Art.Stroke(Palette.GoldDark.WithAlpha(0.6f), 1);
@@ -305,7 +324,9 @@ public static class UiSkin
             IsAntialias = true,
             Shader = SKShader.CreateLinearGradient(new SKPoint(0, body.Top), new SKPoint(0, body.Bottom), colors, SKShaderTileMode.Clamp),
         })
+        {
             c.DrawRoundRect(rr, fill);
+        }
 
         c.Save();
         c.ClipRoundRect(rr, SKClipOperation.Intersect, true);
@@ -316,7 +337,10 @@ public static class UiSkin
             Shader = SKShader.CreateRadialGradient(new SKPoint(body.MidX, body.Top), body.Width * 0.55f,
                 [glowColor.WithAlpha(kind == PanelKind.Win ? 0.3f : 0.14f), glowColor.WithAlpha(0f)], SKShaderTileMode.Clamp),
         })
+        {
             c.DrawRect(body, glow);
+        }
+
         Art.Starfield(c, body, Rng.For($"panel-{kind}"), kind == PanelKind.Settings ? 70 : 45, 1f, kind == PanelKind.Loss ? 0.3f : 0.45f, 0f);
         c.Restore();
 
@@ -428,7 +452,10 @@ public static class UiSkin
             Shader = SKShader.CreateLinearGradient(new SKPoint(0, body.Top), new SKPoint(0, body.Bottom),
                 [SKColor.Parse("#232B5C").WithAlpha(0.9f), Palette.Midnight.WithAlpha(0.9f)], SKShaderTileMode.Clamp),
         })
+        {
             c.DrawRoundRect(rr, fill);
+        }
+
         using var rim = Art.GoldStroke(body, 2);
         c.DrawRoundRect(rr, rim);
         var inner = body;
@@ -462,9 +489,15 @@ public static class UiSkin
             c.DrawRoundRect(new SKRect(11, 26, 45, 52), 6, 6, drop);
         }
         using (var shackle = Art.Stroke(Palette.GoldDark, 6))
+        {
             c.DrawArc(new SKRect(17, 8, 39, 34), 180, 180, false, shackle);
+        }
+
         using (var shackleHi = Art.Stroke(Palette.GoldLight, 2.5f))
+        {
             c.DrawArc(new SKRect(17, 8, 39, 34), 185, 170, false, shackleHi);
+        }
+
         using (var shackleLegs = Art.Stroke(Palette.GoldDark, 6))
         {
             shackleLegs.StrokeCap = SKStrokeCap.Butt;
@@ -472,9 +505,15 @@ public static class UiSkin
             c.DrawLine(39, 21, 39, 25, shackleLegs);
         }
         using (var fill = Art.GoldFill(body))
+        {
             c.DrawRoundRect(body, 6, 6, fill);
+        }
+
         using (var rim = Art.Stroke(Palette.GoldDark, 1.4f))
+        {
             c.DrawRoundRect(body, 6, 6, rim);
+        }
+
         using var hole = Art.Fill(Palette.Midnight);
         c.DrawCircle(28, 35, 3.6f, hole);
         c.DrawRect(26.6f, 36, 2.8f, 7, hole);

@@ -54,6 +54,9 @@ public sealed class Biquad
 
     public void ProcessInPlace(float[] buffer)
     {
-        for (int i = 0; i < buffer.Length; i++) buffer[i] = Process(buffer[i]);
+        for (int i = 0; i < buffer.Length; i++)
+        {
+            buffer[i] = Process(buffer[i]);
+        }
     }
 }

@@ -26,7 +26,10 @@ public static class MusicTracks
         {
             long at = (long)bar * beat * 4;
             foreach (int n in chords[bar])
+            {
                 Synth.Pad(dry, at, Synth.Midi(n), 4.0 * beat / Synth.Rate, 0.12f, 850, wrap: true, attack: 0.9, release: 1.6);
+            }
+
             Synth.Bass(dry, at, Synth.Midi(chords[bar][0] - 12), 2.6, 0.22f, wrap: true);
         }
 
@@ -42,13 +45,21 @@ public static class MusicTracks
             [(0, 76), (1, 78), (2, 81), (3.5, 74)],
         ];
         for (int bar = 0; bar < bars; bar++)
+        {
             foreach (var (b, note) in tune[bar])
+            {
                 Synth.Bell(box, (long)((bar * 4 + b) * beat), Synth.Midi(note), 1.1, 0.3f, wrap: true);
+            }
+        }
 
         // Dotted-eighth echo on the music box, then a shared room.
         var echo = new FeedbackDelay(beat * 3 / 4, 0.38f, 0.45f);
         var echoed = Synth.LoopEffect(box, x => x + 0.35f * echo.Process(x));
-        for (int i = 0; i < dry.Length; i++) dry[i] += echoed[i];
+        for (int i = 0; i < dry.Length; i++)
+        {
+            dry[i] += echoed[i];
+        }
+
         var room = new Reverb(1.3f, 0.82f);
         var wet = Synth.LoopEffect(dry, x => x + 0.4f * room.Process(x));
         return wet;
@@ -80,21 +91,34 @@ public static class MusicTracks
             int root = ch[0] - 24;
             (int step, int note, double len)[] bassLine = [(0, root, 0.4), (3, root, 0.15), (4, root + 12, 0.2), (6, root, 0.4), (10, root, 0.2), (12, root + 7, 0.3), (14, root, 0.2)];
             foreach (var (step, note, len) in bassLine)
+            {
                 Synth.Bass(music, barStart + step * sixteenth, Synth.Midi(note), len, 0.5f, wrap: true);
+            }
+
             for (int b = 0; b < 4; b++)
             {
-                if (b % 2 == 0) Synth.Kick(music, barStart + b * beat, 0.55f, wrap: true);
+                if (b % 2 == 0)
+                {
+                    Synth.Kick(music, barStart + b * beat, 0.55f, wrap: true);
+                }
+
                 Synth.NoiseHit(music, barStart + b * beat + 2 * sixteenth, 0.06, 7000, 0.8, 0.18f, rng, wrap: true, attack: 0.004);
                 Synth.NoiseHit(music, barStart + b * beat + 3 * sixteenth, 0.04, 8000, 0.8, 0.08f, rng, wrap: true, attack: 0.003);
                 Synth.NoiseHit(music, barStart + b * beat + 1 * sixteenth, 0.04, 8000, 0.8, 0.08f, rng, wrap: true, attack: 0.003);
             }
             // A quiet pad holds the harmony under the plucks.
             foreach (int n in ch)
+            {
                 Synth.Pad(music, barStart, Synth.Midi(n), 4.0 * beat / Synth.Rate, 0.05f, 700, wrap: true, attack: 0.3, release: 0.8);
+            }
         }
         var echo = new FeedbackDelay(beat / 2 * 3 / 2, 0.3f, 0.5f);
         var echoed = Synth.LoopEffect(plucks, x => x + 0.25f * echo.Process(x));
-        for (int i = 0; i < music.Length; i++) music[i] += echoed[i];
+        for (int i = 0; i < music.Length; i++)
+        {
+            music[i] += echoed[i];
+        }
+
         var room = new Reverb(1.0f, 0.75f);
         return Synth.LoopEffect(music, x => x + 0.22f * room.Process(x));
     }
@@ -114,8 +138,12 @@ public static class MusicTracks
             Synth.Bell(buf, at, tick ? 1850 : 1390, 0.05, 0.08f, wrap: true, ratios: [1, 2.7, 5.1, 7.9]);
         }
         foreach (double t in new[] { 2.25, 7.25 })
+        {
             for (int k = 0; k < 6; k++)
+            {
                 Synth.NoiseHit(buf, Synth.Samples(t + k * 0.045), 0.02, 1500, 3, 0.18f, rng, wrap: true, attack: 0.001);
+            }
+        }
 
         // Hum partials and their slow wobble all complete whole cycles in 10 s, so they loop exactly.
         for (int i = 0; i < length; i++)
@@ -127,11 +155,19 @@ public static class MusicTracks
         }
         // The whir filters one fixed noise loop several times over, so its seam is as smooth as the rest.
         var white = new float[length];
-        for (int i = 0; i < length; i++) white[i] = rng.Bipolar();
+        for (int i = 0; i < length; i++)
+        {
+            white[i] = rng.Bipolar();
+        }
+
         var bp = Biquad.BandPass(240, 2);
         var whir = Synth.LoopEffect(white, x => bp.Process(x) * 0.06f);
         var room = new Reverb(0.8f, 0.7f);
-        for (int i = 0; i < length; i++) buf[i] += whir[i];
+        for (int i = 0; i < length; i++)
+        {
+            buf[i] += whir[i];
+        }
+
         return Synth.LoopEffect(buf, x => x + 0.3f * room.Process(x));
     }
 }

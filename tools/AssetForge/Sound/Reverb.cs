@@ -17,16 +17,27 @@ public sealed class Reverb
     public float Process(float x)
     {
         float sum = 0;
-        foreach (var c in _combs) sum += c.Process(x);
+        foreach (var c in _combs)
+        {
+            sum += c.Process(x);
+        }
+
         sum *= 0.25f;
-        foreach (var a in _allPasses) sum = a.Process(sum);
+        foreach (var a in _allPasses)
+        {
+            sum = a.Process(sum);
+        }
+
         return sum;
     }
 
     /// <summary>Adds reverb to a one-shot buffer.</summary>
     public void Apply(float[] buffer, float wet)
     {
-        for (int i = 0; i < buffer.Length; i++) buffer[i] += Process(buffer[i]) * wet;
+        for (int i = 0; i < buffer.Length; i++)
+        {
+            buffer[i] += Process(buffer[i]) * wet;
+        }
     }
 
     private sealed class AllPass(int delay, float gain)

@@ -49,10 +49,16 @@ public static class SoundEffects
         var b = Buffer(2.0);
         int[] notes = [62, 66, 69, 74, 78, 81, 86];
         for (int i = 0; i < notes.Length; i++)
+        {
             Synth.Bell(b, Synth.Samples(i * 0.085), Synth.Midi(notes[i]), 0.5, 0.5f);
+        }
+
         long chime = Synth.Samples(0.65);
         foreach (int n in new[] { 86, 90, 93, 98 })
+        {
             Synth.Bell(b, chime, Synth.Midi(n), 0.9, 0.3f, ratios: [1, 2.76, 5.4, 8.93]);
+        }
+
         Synth.Pad(b, chime, Synth.Midi(62), 0.6, 0.25f, 1400, attack: 0.05, release: 0.6);
         Synth.Pad(b, chime, Synth.Midi(69), 0.6, 0.2f, 1400, attack: 0.05, release: 0.6);
         new Reverb(1.1f, 0.78f).Apply(b, 0.35f);
@@ -93,13 +99,22 @@ public static class SoundEffects
         var rng = Rng.For("sfx-start");
         int[] run = [62, 64, 66, 69, 71, 74, 76, 78, 81, 83, 86, 88];
         for (int i = 0; i < run.Length; i++)
+        {
             Synth.Bell(b, Synth.Samples(i * 0.045), Synth.Midi(run[i]), 0.3, 0.22f + i * 0.01f);
+        }
+
         Synth.NoiseHit(b, 0, 0.6, 2000, 2, 0.25f, rng, attack: 0.4, sweepTo: 9000);
         long chord = Synth.Samples(0.55);
         foreach (int n in new[] { 50, 57, 62, 66, 69 })
+        {
             Synth.Pad(b, chord, Synth.Midi(n), 0.35, 0.16f, 1600, attack: 0.03, release: 0.3);
+        }
+
         foreach (int n in new[] { 74, 78, 81 })
+        {
             Synth.Bell(b, chord, Synth.Midi(n), 0.5, 0.25f);
+        }
+
         new Reverb(0.9f, 0.75f).Apply(b, 0.3f);
         Synth.FadeOut(b, 0.25);
         return b;

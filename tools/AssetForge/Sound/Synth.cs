@@ -34,9 +34,19 @@ public static class Synth
     public static float Adsr(double t, double a, double d, double s, double gate, double r)
     {
         double level;
-        if (t < a) level = t / a;
-        else if (t < a + d) level = 1 - (1 - s) * (t - a) / d;
-        else level = s;
+        if (t < a)
+        {
+            level = t / a;
+        }
+        else if (t < a + d)
+        {
+            level = 1 - (1 - s) * (t - a) / d;
+        }
+        else
+        {
+            level = s;
+        }
+
         if (t > gate)
         {
             double atGate = gate < a ? gate / a : gate < a + d ? 1 - (1 - s) * (gate - a) / d : s;
@@ -47,8 +57,14 @@ public static class Synth
 
     private static void Put(float[] buf, long index, float value, bool wrap)
     {
-        if (wrap) buf[(int)(index % buf.Length)] += value;
-        else if (index >= 0 && index < buf.Length) buf[index] += value;
+        if (wrap)
+        {
+            buf[(int)(index % buf.Length)] += value;
+        }
+        else if (index >= 0 && index < buf.Length)
+        {
+            buf[index] += value;
+        }
     }
 
     /// <summary>Music box / bell: decaying partials; <paramref name="ratios"/> sets how inharmonic it rings.</summary>
@@ -64,7 +80,11 @@ public static class Synth
             double v = 0;
             for (int k = 0; k < ratios.Length && k < gains.Length; k++)
             {
-                if (freq * ratios[k] > Rate * 0.45) continue;
+                if (freq * ratios[k] > Rate * 0.45)
+                {
+                    continue;
+                }
+
                 v += gains[k] * Math.Exp(-t / (decay[k] * 0.35)) * Math.Sin(2 * Math.PI * freq * ratios[k] * t);
             }
             double attack = Math.Min(1, t / 0.003);
@@ -101,10 +121,19 @@ public static class Synth
     {
         int period = Math.Max(2, (int)Math.Round(Rate / freq));
         var line = new float[period];
-        for (int i = 0; i < period; i++) line[i] = rng.Bipolar();
+        for (int i = 0; i < period; i++)
+        {
+            line[i] = rng.Bipolar();
+        }
         // Pre-smooth the burst: darker attack, less harsh on small speakers.
         for (int pass = 0; pass < (int)((1 - brightness) * 4); pass++)
-            for (int i = 1; i < period; i++) line[i] = 0.5f * (line[i] + line[i - 1]);
+        {
+            for (int i = 1; i < period; i++)
+            {
+                line[i] = 0.5f * (line[i] + line[i - 1]);
+            }
+        }
+
         int n = Samples(dur);
         int pos = 0;
         float prev = 0;
@@ -159,7 +188,11 @@ public static class Synth
         for (int i = 0; i < n; i++)
         {
             double t = i / (double)Rate;
-            if (sweepTo > 0 && i % 32 == 0) bp.SetFrequency(freq + (sweepTo - freq) * (t / dur));
+            if (sweepTo > 0 && i % 32 == 0)
+            {
+                bp.SetFrequency(freq + (sweepTo - freq) * (t / dur));
+            }
+
             double env = Math.Min(1, t / attack) * Math.Pow(1 - t / dur, 2);
             Put(buf, start + i, bp.Process(rng.Bipolar()) * (float)env * amp, wrap);
         }
@@ -183,7 +216,10 @@ public static class Synth
     public static void FadeOut(float[] buf, double seconds)
     {
         int n = Math.Min(buf.Length, Samples(seconds));
-        for (int i = 0; i < n; i++) buf[buf.Length - 1 - i] *= i / (float)n;
+        for (int i = 0; i < n; i++)
+        {
+            buf[buf.Length - 1 - i] *= i / (float)n;
+        }
     }
 
     /// <summary>
@@ -194,8 +230,13 @@ public static class Synth
     {
         var wet = new float[dry.Length];
         for (int p = 0; p < passes; p++)
+        {
             for (int i = 0; i < dry.Length; i++)
+            {
                 wet[i] = effect(dry[i]);
+            }
+        }
+
         return wet;
     }
 }

@@ -15,17 +15,31 @@ public static class WavWriter
     /// </summary>
     public static Peak Write(string path, int sampleRate, double peakDbfs, params float[][] channels)
     {
-        if (channels.Length is < 1 or > 2) throw new ArgumentException("Mono or stereo only.", nameof(channels));
+        if (channels.Length is < 1 or > 2)
+        {
+            throw new ArgumentException("Mono or stereo only.", nameof(channels));
+        }
+
         int frames = channels[0].Length;
-        if (channels.Any(ch => ch.Length != frames)) throw new ArgumentException("Channels differ in length.", nameof(channels));
+        if (channels.Any(ch => ch.Length != frames))
+        {
+            throw new ArgumentException("Channels differ in length.", nameof(channels));
+        }
 
         double peak = 0;
         foreach (var ch in channels)
+        {
             foreach (float s in ch)
             {
-                if (float.IsNaN(s) || float.IsInfinity(s)) throw new InvalidDataException($"{Path.GetFileName(path)}: synthesis produced a non-finite sample.");
+                if (float.IsNaN(s) || float.IsInfinity(s))
+                {
+                    throw new InvalidDataException($"{Path.GetFileName(path)}: synthesis produced a non-finite sample.");
+                }
+
                 peak = Math.Max(peak, Math.Abs(s));
             }
+        }
+
         double target = Math.Pow(10, Math.Min(-1.0, peakDbfs) / 20.0) * 32767.0;
         double gain = peak > 0 ? target / peak : 0;
 
@@ -65,7 +79,11 @@ public static class WavWriter
         w.Write(data);
 
         double db = maxSample > 0 ? 20 * Math.Log10(maxSample / 32767.0) : double.NegativeInfinity;
-        if (maxSample >= 32767) throw new InvalidDataException($"{Path.GetFileName(path)} would clip.");
+        if (maxSample >= 32767)
+        {
+            throw new InvalidDataException($"{Path.GetFileName(path)} would clip.");
+        }
+
         return new Peak(maxSample, db);
     }
 }

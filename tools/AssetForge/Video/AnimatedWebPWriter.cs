@@ -23,9 +23,21 @@ public sealed class AnimatedWebPWriter
     /// <param name="background">Canvas background colour hint for players.</param>
     public AnimatedWebPWriter(int width, int height, int loopCount = 0, SKColor background = default)
     {
-        if (width < 1 || width > MaxDimension) throw new ArgumentOutOfRangeException(nameof(width), width, "Width must be 1-16777216.");
-        if (height < 1 || height > MaxDimension) throw new ArgumentOutOfRangeException(nameof(height), height, "Height must be 1-16777216.");
-        if (loopCount is < 0 or > ushort.MaxValue) throw new ArgumentOutOfRangeException(nameof(loopCount), loopCount, "Loop count must be 0-65535.");
+        if (width < 1 || width > MaxDimension)
+        {
+            throw new ArgumentOutOfRangeException(nameof(width), width, "Width must be 1-16777216.");
+        }
+
+        if (height < 1 || height > MaxDimension)
+        {
+            throw new ArgumentOutOfRangeException(nameof(height), height, "Height must be 1-16777216.");
+        }
+
+        if (loopCount is < 0 or > ushort.MaxValue)
+        {
+            throw new ArgumentOutOfRangeException(nameof(loopCount), loopCount, "Loop count must be 0-65535.");
+        }
+
         Width = width;
         Height = height;
         LoopCount = loopCount;
@@ -51,10 +63,20 @@ public sealed class AnimatedWebPWriter
     public void AddEncodedFrame(byte[] stillWebP, int frameWidth, int frameHeight, int durationMs, int x = 0, int y = 0)
     {
         ArgumentNullException.ThrowIfNull(stillWebP);
-        if (durationMs is < 0 or >= MaxDimension) throw new ArgumentOutOfRangeException(nameof(durationMs), durationMs, "Duration must be 0-16777215 ms.");
-        if (x < 0 || y < 0 || x % 2 != 0 || y % 2 != 0) throw new ArgumentException("Frame offsets must be even and non-negative.");
+        if (durationMs is < 0 or >= MaxDimension)
+        {
+            throw new ArgumentOutOfRangeException(nameof(durationMs), durationMs, "Duration must be 0-16777215 ms.");
+        }
+
+        if (x < 0 || y < 0 || x % 2 != 0 || y % 2 != 0)
+        {
+            throw new ArgumentException("Frame offsets must be even and non-negative.");
+        }
+
         if (frameWidth < 1 || frameHeight < 1 || x + frameWidth > Width || y + frameHeight > Height)
+        {
             throw new ArgumentException($"A {frameWidth}x{frameHeight} frame at ({x},{y}) does not fit the {Width}x{Height} canvas.");
+        }
 
         var chunks = ExtractImageChunks(stillWebP, out bool hasAlpha);
         _anyAlpha |= hasAlpha;
@@ -64,7 +86,11 @@ public sealed class AnimatedWebPWriter
     /// <summary>The complete file.</summary>
     public byte[] ToArray()
     {
-        if (_frames.Count == 0) throw new InvalidOperationException("An animation needs at least one frame.");
+        if (_frames.Count == 0)
+        {
+            throw new InvalidOperationException("An animation needs at least one frame.");
+        }
+
         using var body = new MemoryStream();
         var vp8x = new byte[10];
         vp8x[0] = (byte)(0x02 | (_anyAlpha ? 0x10 : 0)); // animation, alpha
@@ -91,7 +117,11 @@ public sealed class AnimatedWebPWriter
             Put24(header, 12, f.DurationMs);
             header[15] = 0x02; // do not blend; no disposal
             payload.Write(header);
-            foreach (var (id, data) in f.Chunks) WriteChunk(payload, id, data);
+            foreach (var (id, data) in f.Chunks)
+            {
+                WriteChunk(payload, id, data);
+            }
+
             WriteChunk(body, "ANMF", payload.ToArray());
         }
 
@@ -116,7 +146,10 @@ public sealed class AnimatedWebPWriter
     private static List<(string Id, byte[] Data)> ExtractImageChunks(byte[] webp, out bool hasAlpha)
     {
         if (webp.Length < 12 || !webp.AsSpan(0, 4).SequenceEqual("RIFF"u8) || !webp.AsSpan(8, 4).SequenceEqual("WEBP"u8))
+        {
             throw new InvalidDataException("Frame data is not a WebP file.");
+        }
+
         var chunks = new List<(string, byte[])>();
         hasAlpha = false;
         int pos = 12;
@@ -124,7 +157,11 @@ public sealed class AnimatedWebPWriter
         {
             string id = System.Text.Encoding.ASCII.GetString(webp, pos, 4);
             uint size = BinaryPrimitives.ReadUInt32LittleEndian(webp.AsSpan(pos + 4));
-            if (size > webp.Length - pos - 8) throw new InvalidDataException($"WebP chunk '{id}' runs past the end of the data.");
+            if (size > webp.Length - pos - 8)
+            {
+                throw new InvalidDataException($"WebP chunk '{id}' runs past the end of the data.");
+            }
+
             var data = webp.AsSpan(pos + 8, (int)size).ToArray();
             switch (id)
             {
@@ -135,7 +172,11 @@ public sealed class AnimatedWebPWriter
             }
             pos += 8 + (int)size + (int)(size & 1);
         }
-        if (!chunks.Any(c => c.Item1 is "VP8 " or "VP8L")) throw new InvalidDataException("WebP frame has no image bitstream.");
+        if (!chunks.Any(c => c.Item1 is "VP8 " or "VP8L"))
+        {
+            throw new InvalidDataException("WebP frame has no image bitstream.");
+        }
+
         return chunks;
     }
 
@@ -146,7 +187,10 @@ public sealed class AnimatedWebPWriter
         BinaryPrimitives.WriteUInt32LittleEndian(size, (uint)data.Length);
         s.Write(size);
         s.Write(data);
-        if ((data.Length & 1) == 1) s.WriteByte(0);
+        if ((data.Length & 1) == 1)
+        {
+            s.WriteByte(0);
+        }
     }
 
     private static void Put24(byte[] b, int offset, int value)

@@ -16,7 +16,7 @@ public static class IntroVideo
     private static readonly SKPoint Centre = new(320, 172);
     private const float EmblemR = 72;
 
-    public static string Generate(string dir, string imagesDir)
+    public static string Generate(string dir)
     {
         string webpPath = Path.Combine(dir, "intro.webp");
         var writer = new AnimatedWebPWriter(Width, Height, loopCount: 1, Palette.Midnight);
@@ -45,22 +45,41 @@ public static class IntroVideo
     public static string Verify(string path)
     {
         using var codec = SKCodec.Create(path) ?? throw new InvalidDataException($"{path}: SkiaSharp cannot open the written animation.");
-        if (codec.FrameCount != FrameTotal) throw new InvalidDataException($"{path}: {codec.FrameCount} frames decoded, expected {FrameTotal}.");
+        if (codec.FrameCount != FrameTotal)
+        {
+            throw new InvalidDataException($"{path}: {codec.FrameCount} frames decoded, expected {FrameTotal}.");
+        }
+
         var infos = codec.FrameInfo;
         int min = infos.Min(f => f.Duration), max = infos.Max(f => f.Duration), total = infos.Sum(f => f.Duration);
-        if (min < 41 || max > 42) throw new InvalidDataException($"{path}: frame durations {min}-{max} ms, expected 41-42.");
+        if (min < 41 || max > 42)
+        {
+            throw new InvalidDataException($"{path}: frame durations {min}-{max} ms, expected 41-42.");
+        }
+
         int mid = FrameTotal / 2;
         var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
         using var bmp = new SKBitmap(info);
         var result = codec.GetPixels(info, bmp.GetPixels(), new SKCodecOptions(mid));
-        if (result != SKCodecResult.Success) throw new InvalidDataException($"{path}: decoding frame {mid} failed ({result}).");
+        if (result != SKCodecResult.Success)
+        {
+            throw new InvalidDataException($"{path}: decoding frame {mid} failed ({result}).");
+        }
+
         var centre = bmp.GetPixel(Width / 2, Height / 2);
         // Skia reports repeats after the first play; the file itself must say "play once".
         byte[] head = new byte[44];
-        using (var fs = File.OpenRead(path)) fs.ReadExactly(head);
+        using (var fs = File.OpenRead(path))
+        {
+            fs.ReadExactly(head);
+        }
+
         int loops = head[42] | head[43] << 8;
         if (System.Text.Encoding.ASCII.GetString(head, 30, 4) != "ANIM" || loops != 1 || codec.RepetitionCount != 0)
+        {
             throw new InvalidDataException($"{path}: loop count {loops} (repetitions {codec.RepetitionCount}), expected to play once.");
+        }
+
         return $"verified: {codec.FrameCount} frames, {min}-{max} ms each ({total} ms), {codec.Info.Width}x{codec.Info.Height}, " +
                $"loop count {loops} (plays once), frame {mid} decodes (centre #{centre.Red:X2}{centre.Green:X2}{centre.Blue:X2})";
     }
@@ -102,11 +121,16 @@ public static class IntroVideo
             var rng = Rng.For("intro");
             _stars = new (float, float, float, float, float)[240];
             for (int i = 0; i < _stars.Length; i++)
+            {
                 _stars[i] = (rng.Range(0, Width), rng.Range(0, Height), (float)(0.4 + Math.Pow(rng.NextDouble(), 3) * 1.4),
                     rng.Range(0.1f, 1.8f), rng.Range(0, 1));
+            }
+
             _constellation = new SKPoint[9];
             for (int i = 0; i < 9; i++)
+            {
                 _constellation[i] = Art.Polar(Centre.X, Centre.Y, EmblemR * 0.9f, i * 40f);
+            }
         }
 
         public void Draw(SKCanvas c, double t)
@@ -114,7 +138,9 @@ public static class IntroVideo
             c.DrawImage(_night, 0, 0, Linear);
             float menuIn = Smooth(3.6, 5.0, t);
             using (var p = new SKPaint { Color = SKColors.White.WithAlpha(menuIn) })
+            {
                 c.DrawImage(_menu, 0, 0, Linear, p);
+            }
 
             using (var star = Art.Fill(Palette.StarWhite))
             {
@@ -122,14 +148,25 @@ public static class IntroVideo
                 {
                     float a = Smooth(appear, appear + 0.7, t) * (1 - menuIn * 0.7f);
                     a *= 0.75f + 0.25f * (float)Math.Sin(2 * Math.PI * (t * 0.5 + phase));
-                    if (a <= 0.01f) continue;
+                    if (a <= 0.01f)
+                    {
+                        continue;
+                    }
+
                     star.Color = Palette.StarWhite.WithAlpha(a);
                     c.DrawCircle(x, y, r, star);
                 }
             }
 
-            if (t >= CometStart && t <= CometEnd + 0.6) DrawComet(c, t);
-            if (t >= LinesStart && t < EmblemFull) DrawConstellation(c, t);
+            if (t >= CometStart && t <= CometEnd + 0.6)
+            {
+                DrawComet(c, t);
+            }
+
+            if (t >= LinesStart && t < EmblemFull)
+            {
+                DrawConstellation(c, t);
+            }
 
             float emblem = Smooth(EmblemAt, EmblemFull, t);
             if (emblem > 0)
@@ -144,7 +181,10 @@ public static class IntroVideo
                 c.Restore();
                 // A flash of light as the lines lock into the emblem.
                 float flash = Smooth(EmblemAt, EmblemAt + 0.3, t) * (1 - Smooth(EmblemAt + 0.3, EmblemFull + 0.2, t));
-                if (flash > 0) Art.Glow(c, Centre.X, Centre.Y, EmblemR * 2.2f, Palette.GoldLight, 0.5f * flash);
+                if (flash > 0)
+                {
+                    Art.Glow(c, Centre.X, Centre.Y, EmblemR * 2.2f, Palette.GoldLight, 0.5f * flash);
+                }
             }
         }
 
@@ -188,7 +228,11 @@ public static class IntroVideo
             for (int i = 0; i < n; i++)
             {
                 double start = LinesStart + i * per;
-                if (t < start) break;
+                if (t < start)
+                {
+                    break;
+                }
+
                 float k = Smooth(start, start + per, t);
                 var a = _constellation[i];
                 var b = _constellation[(i + 1) % n];
@@ -203,7 +247,10 @@ public static class IntroVideo
                     c.DrawLine(a, sp, line);
                 }
             }
-            if (t > LinesEnd - 0.3) Art.Sparkle(c, Centre.X, Centre.Y, 10, Palette.GoldLight, fadeOut * Smooth(LinesEnd - 0.3, LinesEnd, t));
+            if (t > LinesEnd - 0.3)
+            {
+                Art.Sparkle(c, Centre.X, Centre.Y, 10, Palette.GoldLight, fadeOut * Smooth(LinesEnd - 0.3, LinesEnd, t));
+            }
         }
     }
 }
