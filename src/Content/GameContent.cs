@@ -13,5 +13,6 @@ public static class GameContent
         .Add(SceneNames.Round, RoundScene.Build)
         .Add(SceneNames.Gallery, GalleryScene.Build)
         .Add(SceneNames.MediumRound, rt => RoundScene.Build(rt, Boards.Medium))
-        .Add(SceneNames.LargeRound, rt => RoundScene.Build(rt, Boards.Large));
+        .Add(SceneNames.LargeRound, rt => RoundScene.Build(rt, Boards.Large))
+        .Add(SceneNames.Records, RecordsScene.Build);
 }

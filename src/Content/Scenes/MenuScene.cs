@@ -11,7 +11,7 @@ using Button = MemoryDeck.Engine.Ui.Button;
 namespace MemoryDeck.Content.Scenes;
 
 /// <summary>
-/// The main menu: four buttons, the running total, the board choice
+/// The main menu: four buttons, the running total with the records beside it, the board choice
 /// that Play opens and the settings panel (both closed at start).
 /// </summary>
 public static class MenuScene
@@ -38,6 +38,8 @@ public static class MenuScene
         UiKit.Text(rt, "Total caption", "Total", new Vector2(1060, 52), 24, Palette.Dim);
         var total = UiKit.Text(rt, "Total", "0", new Vector2(1165, 52), 32, Palette.Gold);
         total.Object.Add<ShowScoreRecord>(s => s.scoreRecordText = total);
+        var records = UiKit.WideButton(rt, "Records button", "Records", new Vector2(1120, 130));
+        records.Size = new Vector2(240, 60);
 
         var panel = SettingsPanel(rt, settings.Object);
 
@@ -53,6 +55,7 @@ public static class MenuScene
         });
         var boards = BoardPanel(rt, menu);
         play.Clicked += boards.Open;
+        records.Clicked += () => OpenRecords(rt, menu);
         gallery.Clicked += menu.OpenGallery;
         settings.Clicked += menu.OpenSettingsPanel;
         exit.Clicked += menu.ExitGame;
@@ -81,6 +84,16 @@ public static class MenuScene
             }
         };
         StorageNoticeLine.Attach(rt, tellDamage: true);
+    }
+
+    // The records are a screen of their own, reached with the menu's click sound.
+    private static void OpenRecords(Runtime rt, Menu menu)
+    {
+        if (menu._playGameSound is not null)
+        {
+            Persistent.UiSounds(rt).PlayOnce(menu._playGameSound);
+        }
+        rt.LoadScene(SceneNames.Records);
     }
 
     private static BoardChoice BoardPanel(Runtime rt, Menu menu)

@@ -6,6 +6,7 @@ using MemoryDeck.Engine.Physics;
 using MemoryDeck.Engine.Ui;
 using MemoryDeck.Game.CardPlay;
 using MemoryDeck.Game.Comfort;
+using MemoryDeck.Game.Records;
 using MemoryDeck.Game.Round;
 using MemoryDeck.Game.Score;
 
@@ -78,6 +79,16 @@ public static class RoundScene
             g.audioSource = endSounds;
             g.winSound = rt.LoadSound(AssetPaths.WinSound);
             g.loseSound = rt.LoadSound(AssetPaths.LossSound);
+        });
+
+        // After the controller, so it sees the round end in the frame the controller ends it.
+        rt.Create("Round recorder").Add<RoundRecorder>(r =>
+        {
+            r.board = board.Id;
+            r.pairs = pairs;
+            r.winPanel = win;
+            r.lossPanel = loss;
+            r.pointsPerPair = Tuning.PointsPerPair;
         });
 
         if (board.Seconds >= 65)

@@ -10,4 +10,5 @@ public static class SceneNames
     public const string Gallery = "Gallery";
     public const string MediumRound = "MiniCardGame16";
     public const string LargeRound = "MiniCardGame24";
+    public const string Records = "Records";
 }

@@ -1,0 +1,60 @@
+using System.Numerics;
+using MemoryDeck.Content.Kit;
+using MemoryDeck.Engine.Core;
+using MemoryDeck.Engine.Ui;
+using MemoryDeck.Game.FrontEnd;
+using MemoryDeck.Game.Records;
+
+namespace MemoryDeck.Content.Scenes;
+
+/// <summary>The records: one row per board, the overall figures beneath, and the way back to the menu.</summary>
+public static class RecordsScene
+{
+    /// <summary>The table's columns: heading, and where its centre sits.</summary>
+    public static readonly IReadOnlyList<(string Heading, float X)> Columns =
+    [
+        ("Played", 410), ("Won", 510), ("Lost", 605), ("Best time", 730), ("Fewest misses", 890), ("Streak", 1035), ("Longest", 1145),
+    ];
+
+    /// <summary>Name of the cell of <paramref name="board"/> under <paramref name="heading"/> ("Records Classic Won").</summary>
+    public static string CellName(string board, string heading) => $"Records {board} {heading}";
+
+    public static void Build(Runtime rt)
+    {
+        Persistent.Ensure(rt);
+        UiKit.Background(rt, AssetPaths.MenuBackground);
+        UiKit.Text(rt, "Title", "Records", new Vector2(640, 70), 52, Palette.Gold);
+        UiKit.Picture(rt, "Records frame", AssetPaths.Panel, new Vector2(640, 330), new Vector2(1180, 400));
+
+        UiKit.Text(rt, "Records heading Board", "Board", new Vector2(120, 200), 24, Palette.Dim, align: TextAlign.Left);
+        foreach (var (heading, x) in Columns)
+        {
+            UiKit.Text(rt, "Records heading " + heading, heading, new Vector2(x, 200), 24, Palette.Dim);
+        }
+
+        var records = new PlayerRecords(rt.Preferences);
+        for (var i = 0; i < Boards.All.Count; i++)
+        {
+            var board = Boards.All[i];
+            var y = 262 + i * 62;
+            var r = records.For(board.Id);
+            UiKit.Text(rt, $"Records {board.Id}", $"{board.Title} ({board.Cards})", new Vector2(120, y), 28, Palette.Cream, align: TextAlign.Left);
+            string[] cells = [RecordText.Count(r.Played), RecordText.Count(r.Won), RecordText.Count(r.Lost), RecordText.Time(r.BestTime),
+                RecordText.Count(r.FewestMismatches), RecordText.Count(r.Streak), RecordText.Count(r.LongestStreak)];
+            for (var c = 0; c < Columns.Count; c++)
+            {
+                UiKit.Text(rt, CellName(board.Id, Columns[c].Heading), cells[c], new Vector2(Columns[c].X, y), 28, Palette.Gold);
+            }
+        }
+
+        UiKit.Text(rt, "Records pairs caption", "Pairs found", new Vector2(360, 580), 26, Palette.Dim, align: TextAlign.Right);
+        UiKit.Text(rt, "Records pairs", RecordText.Count(records.PairsFound), new Vector2(380, 580), 30, Palette.Gold, align: TextAlign.Left);
+        UiKit.Text(rt, "Records points caption", "Points earned", new Vector2(820, 580), 26, Palette.Dim, align: TextAlign.Right);
+        UiKit.Text(rt, "Records points", RecordText.Count(records.PointsEarned), new Vector2(840, 580), 30, Palette.Gold, align: TextAlign.Left);
+
+        var back = UiKit.WideButton(rt, "Back button", "Back to menu", new Vector2(640, 672));
+        var menuButton = back.Object.Add<MenuButton>(m => m._audioSource = Persistent.UiSounds(rt));
+        back.Clicked += menuButton.GoToMenu;
+        ComfortLayer.Attach(rt).Back = back.Activate;
+    }
+}

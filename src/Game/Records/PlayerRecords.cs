@@ -1,0 +1,109 @@
+using MemoryDeck.Engine.Storage;
+
+namespace MemoryDeck.Game.Records;
+
+/// <summary>One board's records as stored; a best that was never set is null.</summary>
+public readonly record struct BoardRecord(int Played, int Won, int Lost, float? BestTime, int? FewestMismatches, int Streak, int LongestStreak);
+
+/// <summary>Which records a finished round broke.</summary>
+public readonly record struct RecordsBroken(bool BestTime, bool FewestMismatches, bool LongestStreak)
+{
+    public bool Any => BestTime || FewestMismatches || LongestStreak;
+}
+
+/// <summary>
+/// The player's records, kept in the preferences beside the running total under keys of their own
+/// ("Records.…"), so they get the same atomic save and damaged-file handling. The total's own key
+/// is never read or written here. A damaged value (negative, not a number) reads as never set.
+/// </summary>
+public sealed class PlayerRecords(Preferences preferences)
+{
+    /// <summary>The layout of the keys below; a later layout raises it and can still read this one.</summary>
+    public const int Version = 1;
+
+    public const string Prefix = "Records.";
+    public const string VersionKey = Prefix + "Version";
+    public const string PairsFoundKey = Prefix + "PairsFound";
+    public const string PointsEarnedKey = Prefix + "PointsEarned";
+
+    public static string Key(string board, string field) => Prefix + board + "." + field;
+
+    public int PairsFound => Count(PairsFoundKey);
+
+    public int PointsEarned => Count(PointsEarnedKey);
+
+    public BoardRecord For(string board)
+    {
+        var best = preferences.GetFloat(Key(board, "BestTime"), 0);
+        var fewest = preferences.GetInt(Key(board, "FewestMismatches"), -1);
+        return new BoardRecord(
+            Count(Key(board, "Played")),
+            Count(Key(board, "Won")),
+            Count(Key(board, "Lost")),
+            float.IsFinite(best) && best > 0 ? best : null,
+            fewest >= 0 ? fewest : null,
+            Count(Key(board, "Streak")),
+            Count(Key(board, "LongestStreak")));
+    }
+
+    /// <summary>A matched pair and its points, in any round, before or after its end (as the total counts them).</summary>
+    public void AddPair(int points)
+    {
+        Add(PairsFoundKey, 1);
+        Add(PointsEarnedKey, points);
+        Stamp();
+    }
+
+    /// <summary>A finished round: counts it, moves the streak, and keeps any best it beat.</summary>
+    public RecordsBroken AddRound(string board, bool won, float seconds, int mismatches)
+    {
+        var before = For(board);
+        Add(Key(board, "Played"), 1);
+        Add(Key(board, won ? "Won" : "Lost"), 1);
+        var broken = new RecordsBroken(false, false, false);
+        if (won)
+        {
+            var streak = Saturated(before.Streak + 1L);
+            preferences.SetInt(Key(board, "Streak"), streak);
+            var longer = streak > before.LongestStreak;
+            if (longer)
+            {
+                preferences.SetInt(Key(board, "LongestStreak"), streak);
+            }
+            var faster = before.BestTime is not { } best || seconds < best;
+            if (faster)
+            {
+                preferences.SetFloat(Key(board, "BestTime"), seconds);
+            }
+            var cleaner = before.FewestMismatches is not { } fewest || mismatches < fewest;
+            if (cleaner)
+            {
+                preferences.SetInt(Key(board, "FewestMismatches"), mismatches);
+            }
+            // A first win sets every best, but beats none: "New best" is for a record that fell.
+            var first = before.Won == 0;
+            broken = new RecordsBroken(faster && !first, cleaner && !first, longer && before.LongestStreak > 0);
+        }
+        else
+        {
+            preferences.SetInt(Key(board, "Streak"), 0);
+        }
+        Stamp();
+        return broken;
+    }
+
+    private int Count(string key) => Math.Max(0, preferences.GetInt(key, 0));
+
+    private void Add(string key, int amount) => preferences.SetInt(key, Saturated((long)Count(key) + amount));
+
+    private static int Saturated(long value) => (int)Math.Clamp(value, 0, int.MaxValue);
+
+    // A file written by a later layout keeps its own number.
+    private void Stamp()
+    {
+        if (preferences.GetInt(VersionKey, 0) < Version)
+        {
+            preferences.SetInt(VersionKey, Version);
+        }
+    }
+}

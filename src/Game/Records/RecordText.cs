@@ -1,0 +1,26 @@
+using System.Globalization;
+
+namespace MemoryDeck.Game.Records;
+
+/// <summary>How records read on screen, the same on the records screen and the round summary.</summary>
+public static class RecordText
+{
+    public const string None = "—";
+
+    /// <summary>Seconds as "42.3 s" under a minute, "1:05.2" from a minute on; tenths cut, never rounded up.</summary>
+    public static string Time(float? seconds)
+    {
+        if (seconds is not { } s || !float.IsFinite(s) || s < 0)
+        {
+            return None;
+        }
+        var tenths = (long)Math.Floor(s * 10 + 1e-3);
+        var minutes = tenths / 600;
+        var rest = tenths % 600;
+        return minutes == 0
+            ? string.Create(CultureInfo.InvariantCulture, $"{rest / 10}.{rest % 10} s")
+            : string.Create(CultureInfo.InvariantCulture, $"{minutes}:{rest / 10:00}.{rest % 10}");
+    }
+
+    public static string Count(int? value) => value is { } v ? v.ToString(CultureInfo.InvariantCulture) : None;
+}
