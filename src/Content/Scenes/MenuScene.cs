@@ -5,6 +5,7 @@ using MemoryDeck.Engine.Ui;
 using MemoryDeck.Game.Audio;
 using MemoryDeck.Game.Comfort;
 using MemoryDeck.Game.FrontEnd;
+using MemoryDeck.Game.Records;
 using MemoryDeck.Game.Score;
 using Button = MemoryDeck.Engine.Ui.Button;
 
@@ -41,7 +42,9 @@ public static class MenuScene
         var records = UiKit.WideButton(rt, "Records button", "Records", new Vector2(1120, 130));
         records.Size = new Vector2(240, 60);
 
-        var panel = SettingsPanel(rt, settings.Object);
+        var panel = SettingsPanel(rt, settings.Object, out var resetButton);
+        var reset = ResetQuestions(rt, total.Object.Get<ShowScoreRecord>()!);
+        resetButton.Clicked += reset.Ask;
 
         var menu = rt.Create("Menu").Add<Menu>(m =>
         {
@@ -66,7 +69,11 @@ public static class MenuScene
         // Esc closes the settings panel, else asks before quitting (and a second Esc stays).
         keys.Back = () =>
         {
-            if (panel.ActiveSelf)
+            if (reset.IsOpen)
+            {
+                reset.Cancel();
+            }
+            else if (panel.ActiveSelf)
             {
                 closer.CloseCurrentPanel();
             }
@@ -150,7 +157,43 @@ public static class MenuScene
         return question;
     }
 
-    private static SceneObject SettingsPanel(Runtime rt, SceneObject settingsButton)
+    public const string ResetAskName = "Reset question";
+    public const string ResetConfirmName = "Reset confirmation";
+
+    // Built after the settings panel, so the two questions draw over it and take the focus from it.
+    private static ProgressReset ResetQuestions(Runtime rt, ShowScoreRecord totalReadout)
+    {
+        var reset = rt.Create("Progress reset").Add<ProgressReset>(r => r.totalReadout = totalReadout);
+        var (ask, askGo, askKeep) = Question(rt, ResetAskName, "Reset progress?",
+            "Your total, and so the unlocked cards, and every record\ngo back to zero. Volumes and window settings stay.", "Reset…");
+        var (confirm, confirmGo, confirmKeep) = Question(rt, ResetConfirmName, "Are you sure?",
+            "This cannot be undone.", "Reset now");
+        reset.askPanel = ask;
+        reset.confirmPanel = confirm;
+        reset.askKeep = askKeep.Object.Get<Focusable>();
+        reset.confirmKeep = confirmKeep.Object.Get<Focusable>();
+        askGo.Clicked += reset.Confirm;
+        confirmGo.Clicked += reset.ResetNow;
+        askKeep.Clicked += reset.Cancel;
+        confirmKeep.Clicked += reset.Cancel;
+        return reset;
+    }
+
+    private static (SceneObject Panel, Button Go, Button Keep) Question(Runtime rt, string name, string title, string text, string goCaption)
+    {
+        var panel = rt.Create(name, UiKit.CanvasCentre);
+        UiKit.ModalVeil(rt, name + " veil", 0.6f, panel);
+        UiKit.Picture(rt, name + " frame", AssetPaths.Panel, UiKit.CanvasCentre, new Vector2(720, 340), panel);
+        UiKit.Text(rt, name + " title", title, new Vector2(640, 265), 40, Palette.Gold, panel);
+        UiKit.Text(rt, name + " text", text, new Vector2(640, 345), 24, Palette.Cream, panel);
+        var go = UiKit.WideButton(rt, name + " go", goCaption, new Vector2(500, 440), panel);
+        var keep = UiKit.WideButton(rt, name + " keep", "Keep", new Vector2(780, 440), panel);
+        go.Size = keep.Size = new Vector2(250, 64);
+        panel.SetActive(false);
+        return (panel, go, keep);
+    }
+
+    private static SceneObject SettingsPanel(Runtime rt, SceneObject settingsButton, out Button resetButton)
     {
         var panel = rt.Create("Settings panel", UiKit.CanvasCentre);
         UiKit.ModalVeil(rt, "Settings veil", 0.82f, panel);
@@ -162,7 +205,10 @@ public static class MenuScene
         UiKit.Text(rt, "Effects caption", "Effects", new Vector2(330, 390), 28, Palette.Cream, panel, TextAlign.Left);
         var effects = UiKit.VolumeSlider(rt, "Effects slider", new Vector2(740, 390), panel);
 
-        var done = UiKit.WideButton(rt, "Done button", "Done", new Vector2(640, 500), panel);
+        var done = UiKit.WideButton(rt, "Done button", "Done", new Vector2(500, 500), panel);
+        resetButton = UiKit.WideButton(rt, "Reset progress button", "Reset progress…", new Vector2(780, 500), panel);
+        done.Size = resetButton.Size = new Vector2(250, 64);
+        resetButton.Object.Children[0].Get<Label>()!.FontSize = 24;
         var close = UiKit.IconButton(rt, "Close button", AssetPaths.IconClose, new Vector2(960, 170), panel);
 
         panel.Add<VolumeController>(v =>

@@ -101,6 +101,21 @@ public sealed class Preferences
         _floats.Remove(key);
     }
 
+    /// <summary>Every stored key that starts with <paramref name="prefix"/> (ordinal), sorted, for clearing a group of keys.</summary>
+    public List<string> KeysStartingWith(string prefix)
+    {
+        var keys = new List<string>();
+        foreach (var key in _ints.Keys.Concat(_floats.Keys))
+        {
+            if (key.StartsWith(prefix, StringComparison.Ordinal))
+            {
+                keys.Add(key);
+            }
+        }
+        keys.Sort(StringComparer.Ordinal);
+        return keys;
+    }
+
     /// <summary>
     /// From now on <see cref="Save"/> writes nothing and reports false: for a copy of the game that
     /// does not own the data folder. Values still change in memory.

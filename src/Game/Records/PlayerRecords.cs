@@ -92,6 +92,24 @@ public sealed class PlayerRecords(Preferences preferences)
         return broken;
     }
 
+    /// <summary>Every key of the records, the daily deal's included: what a reset of progress clears.</summary>
+    public static readonly IReadOnlyList<string> KeyGroups = [Prefix];
+
+    /// <summary>Clears every record; the caller saves. Returns how many values went.</summary>
+    public int Clear()
+    {
+        var cleared = 0;
+        foreach (var group in KeyGroups)
+        {
+            foreach (var key in preferences.KeysStartingWith(group))
+            {
+                preferences.DeleteKey(key);
+                cleared++;
+            }
+        }
+        return cleared;
+    }
+
     private int Count(string key) => Math.Max(0, preferences.GetInt(key, 0));
 
     private void Add(string key, int amount) => preferences.SetInt(key, Saturated((long)Count(key) + amount));
