@@ -45,7 +45,7 @@ public sealed class DesktopHost : IDisposable
         Runtime = new Runtime(
             new RuntimeServices
             {
-                Input = new RaylibInput(log),
+                Input = new RaylibInput(settings.Pads ?? new RaylibPads(), log),
                 AudioDevice = _audio,
                 VideoDecoder = _video,
                 Preferences = settings.Preferences,

@@ -39,4 +39,7 @@ public sealed class DesktopSettings
 
     /// <summary>Logs raylib's info lines as well as its warnings and errors.</summary>
     public bool VerboseNativeLog { get; init; }
+
+    /// <summary>Where the game pads are read from; raylib's own unless a test stands in for them.</summary>
+    internal IRaylibPads? Pads { get; init; }
 }

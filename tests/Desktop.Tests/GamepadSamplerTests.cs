@@ -1,4 +1,5 @@
 using System.Numerics;
+using MemoryDeck.Desktop.Tests.Fixtures;
 using MemoryDeck.Engine.Desktop;
 using MemoryDeck.Engine.Diagnostics;
 using MemoryDeck.Engine.Input;
@@ -13,21 +14,6 @@ namespace MemoryDeck.Desktop.Tests;
 /// </summary>
 public sealed class GamepadSamplerTests
 {
-    private sealed class FakePads : IRaylibPads
-    {
-        public readonly string?[] Names = new string?[GamepadSampler.MaxPads];
-        public readonly HashSet<(int Pad, GamepadButton Button)> Held = [];
-        public readonly Dictionary<(int Pad, GamepadAxis Axis), float> Axes = [];
-
-        public bool IsAvailable(int pad) => Names[pad] is not null;
-
-        public string Name(int pad) => Names[pad]!;
-
-        public bool IsButtonDown(int pad, GamepadButton button) => IsAvailable(pad) && Held.Contains((pad, button));
-
-        public float Axis(int pad, GamepadAxis axis) => IsAvailable(pad) ? Axes.GetValueOrDefault((pad, axis)) : 0;
-    }
-
     private readonly FakePads _pads = new();
     private readonly Log _log = new();
     private readonly RaylibInput _input;
