@@ -265,6 +265,14 @@ smoke_windows() {
   mkdir -p "$tmp/data"
   # A prefix of its own; no Mono or Gecko installer dialogs (the game needs neither).
   export WINEPREFIX="$tmp/prefix" WINEDEBUG=-all WINEDLLOVERRIDES="mscoree,mshtml="
+  # The prefix is made first and to its end: a game started while it is still being set up can
+  # find no kernel32.dll on a busy machine.
+  if ! wineboot --init >"$tmp/wineboot.txt" 2>&1 || ! wineserver -w; then
+    cat "$tmp/wineboot.txt" >&2
+    echo "smoke: Wine could not set up a prefix." >&2
+    rm -rf "$tmp"
+    return 1
+  fi
   (cd "$app" && run_smoke "the win-x64 build under Wine" "$tmp" "$tmp/shot.png" \
     wine ./MemoryDeck.exe --frames 60 --screenshot "Z:${tmp//\//\\}\\shot.png" --data-dir "Z:${tmp//\//\\}\\data") || rc=$?
   wineserver -k 2>/dev/null || true
