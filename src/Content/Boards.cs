@@ -16,7 +16,8 @@ namespace MemoryDeck.Content;
 /// <param name="Seconds">The countdown's length.</param>
 /// <param name="CardSize">One card's size in canvas units.</param>
 /// <param name="Spacing">From one card's centre to the next, across and down.</param>
-public sealed record Board(string Id, string Title, string SceneName, int Pairs, int Columns, float Seconds, Vector2 CardSize, Vector2 Spacing)
+/// <param name="Daily">Dealt from the date's seed: the same table for every player on that UTC date.</param>
+public sealed record Board(string Id, string Title, string SceneName, int Pairs, int Columns, float Seconds, Vector2 CardSize, Vector2 Spacing, bool Daily = false)
 {
     public int Cards => Pairs * 2;
 
@@ -41,7 +42,18 @@ public static class Boards
 
     public static readonly Board Large = new("Large", "Large", SceneNames.LargeRound, 12, 8, 150, new Vector2(112, 157), new Vector2(130, 172));
 
-    public static readonly IReadOnlyList<Board> All = [Classic, Medium, Large];
+    /// <summary>The classic table, dealt from the date: the deal of the day.</summary>
+    public static readonly Board Daily = Classic with { Id = "Daily", Title = "Daily", SceneName = SceneNames.DailyRound, Daily = true };
+
+    /// <summary>In the order of the choice; a board's place is what the last choice stores, so new ones go last.</summary>
+    public static readonly IReadOnlyList<Board> All = [Classic, Medium, Large, Daily];
+
+    /// <summary>The seed of a date's deal: the date alone, so every player gets the same table that day.</summary>
+    public static ulong DailySeed(DateOnly date) =>
+        0x4441494C59UL ^ ((ulong)(date.Year * 10000 + date.Month * 100 + date.Day) * 0x9E3779B97F4A7C15UL);
+
+    /// <summary>A date as the daily deal shows it: "14 March 2026".</summary>
+    public static string DateText(DateOnly date) => date.ToString("d MMMM yyyy", CultureInfo.InvariantCulture);
 
     /// <summary>The board whose round scene is <paramref name="sceneName"/>, or null.</summary>
     public static Board? ForScene(string sceneName) => All.FirstOrDefault(b => b.SceneName == sceneName);

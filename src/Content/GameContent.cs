@@ -14,5 +14,6 @@ public static class GameContent
         .Add(SceneNames.Gallery, GalleryScene.Build)
         .Add(SceneNames.MediumRound, rt => RoundScene.Build(rt, Boards.Medium))
         .Add(SceneNames.LargeRound, rt => RoundScene.Build(rt, Boards.Large))
-        .Add(SceneNames.Records, RecordsScene.Build);
+        .Add(SceneNames.Records, RecordsScene.Build)
+        .Add(SceneNames.DailyRound, rt => RoundScene.Build(rt, Boards.Daily));
 }

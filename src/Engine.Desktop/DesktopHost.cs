@@ -51,6 +51,7 @@ public sealed class DesktopHost : IDisposable
                 Preferences = settings.Preferences,
                 Log = log,
                 Random = settings.Random,
+                TodayUtc = settings.TodayUtc,
                 AssetRoot = settings.AssetRoot,
                 CanvasSize = settings.CanvasSize,
                 ContainHookFailures = true,

@@ -26,6 +26,9 @@ public sealed class DesktopSettings
 
     public IRandomSource Random { get; init; } = new SystemRandomSource();
 
+    /// <summary>Today's date in UTC; the shell reads the system clock and hands it in here.</summary>
+    public Func<DateOnly> TodayUtc { get; init; } = () => new DateOnly(2000, 1, 1);
+
     public string AssetRoot { get; init; } = Path.Combine(AppContext.BaseDirectory, "assets");
 
     /// <summary>Opens no sound device (silent, timing kept).</summary>

@@ -32,6 +32,7 @@ public sealed class HeadlessHost : IDisposable
                 Preferences = Preferences,
                 Log = Log,
                 Random = options.Random ?? new SystemRandomSource(0),
+                TodayUtc = () => options.Today,
                 AssetRoot = options.AssetRoot ?? Path.Combine(AppContext.BaseDirectory, "assets"),
             },
             scenes);

@@ -13,6 +13,9 @@ public sealed class HeadlessOptions
 
     public IRandomSource? Random { get; init; }
 
+    /// <summary>The date the game reads as today (UTC); a fixed day unless a test names one.</summary>
+    public DateOnly Today { get; init; } = new(2026, 1, 1);
+
     public Log? Log { get; init; }
 
     /// <summary>The video decoder; null gives a <see cref="HeadlessVideoDecoder"/> with no clips.</summary>

@@ -147,6 +147,8 @@ public static class Program
             Log = log,
             Preferences = preferences,
             Random = new SystemRandomSource(options.Seed),
+            // The shell reads the date; the deal of the day follows the UTC date, the same everywhere.
+            TodayUtc = () => DateOnly.FromDateTime(DateTime.UtcNow),
             Fullscreen = options.Fullscreen ?? preferences.GetInt(WindowPreferences.Fullscreen, 0) == 1,
             WindowSize = RememberedWindowSize(preferences),
             Muted = options.Mute || preferences.GetInt(WindowPreferences.Muted, 0) == 1,

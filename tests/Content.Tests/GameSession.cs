@@ -12,9 +12,9 @@ public sealed class GameSession : IDisposable
 {
     public const float Frame = 1f / 60;
 
-    public GameSession(string preferencesPath, string firstScene = SceneNames.Intro)
+    public GameSession(string preferencesPath, string firstScene = SceneNames.Intro, DateOnly? today = null)
     {
-        Host = new HeadlessHost(GameContent.Register(new SceneRegistry()), new HeadlessOptions { PreferencesPath = preferencesPath });
+        Host = new HeadlessHost(GameContent.Register(new SceneRegistry()), new HeadlessOptions { PreferencesPath = preferencesPath, Today = today ?? new DateOnly(2026, 1, 1) });
         Host.Start(firstScene);
     }
 

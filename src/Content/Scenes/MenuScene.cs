@@ -114,10 +114,11 @@ public static class MenuScene
         for (var i = 0; i < Boards.All.Count; i++)
         {
             var board = Boards.All[i];
-            var y = 290 + i * 84;
+            var y = 280 + i * 78;
             var button = UiKit.WideButton(rt, BoardButtonName(board), board.Title, new Vector2(500, y), panel);
             button.Size = new Vector2(260, 68);
-            UiKit.Text(rt, BoardButtonName(board) + " details", $"{board.Cards} cards · {board.Length}", new Vector2(660, y), 26, Palette.Cream, panel, TextAlign.Left);
+            var details = $"{board.Cards} cards · {board.Length}" + (board.Daily ? " · today's deal" : "");
+            UiKit.Text(rt, BoardButtonName(board) + " details", details, new Vector2(660, y), 26, Palette.Cream, panel, TextAlign.Left);
             buttons.Add(button);
         }
         var choice = panel.Add<BoardChoice>(c =>

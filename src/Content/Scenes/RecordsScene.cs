@@ -19,6 +19,8 @@ public static class RecordsScene
     /// <summary>Name of the cell of <paramref name="board"/> under <paramref name="heading"/> ("Records Classic Won").</summary>
     public static string CellName(string board, string heading) => $"Records {board} {heading}";
 
+    public const string DailyLineName = "Records daily";
+
     public static void Build(Runtime rt)
     {
         Persistent.Ensure(rt);
@@ -36,7 +38,7 @@ public static class RecordsScene
         for (var i = 0; i < Boards.All.Count; i++)
         {
             var board = Boards.All[i];
-            var y = 262 + i * 62;
+            var y = 256 + i * 56;
             var r = records.For(board.Id);
             UiKit.Text(rt, $"Records {board.Id}", $"{board.Title} ({board.Cards})", new Vector2(120, y), 28, Palette.Cream, align: TextAlign.Left);
             string[] cells = [RecordText.Count(r.Played), RecordText.Count(r.Won), RecordText.Count(r.Lost), RecordText.Time(r.BestTime),
@@ -46,6 +48,11 @@ public static class RecordsScene
                 UiKit.Text(rt, CellName(board.Id, Columns[c].Heading), cells[c], new Vector2(Columns[c].X, y), 28, Palette.Gold);
             }
         }
+
+        var today = rt.TodayUtc;
+        UiKit.Text(rt, DailyLineName,
+            $"Today's deal ({Boards.DateText(today)}): best {RecordText.Time(records.DailyBest(today))} · days in a row {records.DayStreak(today)}, longest {records.LongestDayStreak}",
+            new Vector2(640, 490), 24, Palette.Cream);
 
         UiKit.Text(rt, "Records pairs caption", "Pairs found", new Vector2(360, 580), 26, Palette.Dim, align: TextAlign.Right);
         UiKit.Text(rt, "Records pairs", RecordText.Count(records.PairsFound), new Vector2(380, 580), 30, Palette.Gold, align: TextAlign.Left);

@@ -3,6 +3,7 @@ using MemoryDeck.Content.Kit;
 using MemoryDeck.Engine.Audio;
 using MemoryDeck.Engine.Core;
 using MemoryDeck.Engine.Physics;
+using MemoryDeck.Engine.Randomness;
 using MemoryDeck.Engine.Ui;
 using MemoryDeck.Game.CardPlay;
 using MemoryDeck.Game.Comfort;
@@ -27,10 +28,19 @@ public static class RoundScene
 
     public static void Build(Runtime rt) => Build(rt, Boards.Classic);
 
+    public const string DailyDateName = "Daily date";
+
     public static void Build(Runtime rt, Board board)
     {
         Persistent.Ensure(rt);
         UiKit.Background(rt, AssetPaths.TableBackground);
+        var today = rt.TodayUtc;
+        if (board.Daily)
+        {
+            // The shuffle draws from the date's own generator: the same deal for everyone today.
+            rt.UseRandomForScene(new SeededRandomSource(Boards.DailySeed(today)));
+            UiKit.Text(rt, DailyDateName, "Deal of " + Boards.DateText(today), new Vector2(640, 52), 28, Palette.Cream);
+        }
 
         var sounds = rt.Create("Card sounds");
         var reveal = sounds.Add<SoundSource>(s => s.Clip = rt.LoadSound(AssetPaths.RevealSound));
@@ -89,6 +99,7 @@ public static class RoundScene
             r.winPanel = win;
             r.lossPanel = loss;
             r.pointsPerPair = Tuning.PointsPerPair;
+            r.dailyDay = board.Daily ? today.DayNumber : -1;
         });
 
         if (board.Seconds >= 65)

@@ -11,4 +11,5 @@ public static class SceneNames
     public const string MediumRound = "MiniCardGame16";
     public const string LargeRound = "MiniCardGame24";
     public const string Records = "Records";
+    public const string DailyRound = "DailyCardGame";
 }

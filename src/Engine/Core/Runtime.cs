@@ -51,7 +51,6 @@ public sealed class Runtime
         Scenes = scenes;
         Log = services.Log;
         Preferences = services.Preferences;
-        Random = services.Random;
         Mixer = new Mixer();
         Audio = new AudioSystem(services.AudioDevice, Log, Mixer);
         Camera = new Camera(services.CanvasSize);
@@ -68,7 +67,26 @@ public sealed class Runtime
 
     public Preferences Preferences { get; }
 
-    public IRandomSource Random { get; }
+    /// <summary>The generator chance is drawn from: the shared one, or the current scene's own if it set one.</summary>
+    public IRandomSource Random => _sceneRandom ?? _services.Random;
+
+    private IRandomSource? _sceneRandom;
+
+    /// <summary>
+    /// Makes the scene being built draw from <paramref name="random"/> (a seeded deal); the next scene
+    /// load goes back to the shared generator. Only a scene builder may call it.
+    /// </summary>
+    public void UseRandomForScene(IRandomSource random)
+    {
+        if (!_building)
+        {
+            throw new InvalidOperationException("A scene's own random source is set by its builder, while the scene is built.");
+        }
+        _sceneRandom = random;
+    }
+
+    /// <summary>Today's date in UTC, from the shell.</summary>
+    public DateOnly TodayUtc => _services.TodayUtc();
 
     public Mixer Mixer { get; }
 
@@ -482,6 +500,7 @@ public sealed class Runtime
         }
         ProcessDestroyQueue();
         ActiveSceneName = name;
+        _sceneRandom = null;
         Audio.BeginScene();
         _building = true;
         try

@@ -23,6 +23,12 @@ public sealed class RuntimeServices
 
     public IRandomSource Random { get; init; } = new SystemRandomSource();
 
+    /// <summary>
+    /// Today's date in UTC, as the shell reads it from the system; the engine and the game never
+    /// read the wall clock themselves. Tests pass a fixed date. Without one, the first day of 2000.
+    /// </summary>
+    public Func<DateOnly> TodayUtc { get; init; } = () => new DateOnly(2000, 1, 1);
+
     /// <summary>Folder the asset paths are relative to.</summary>
     public string AssetRoot { get; init; } = Path.Combine(AppContext.BaseDirectory, "assets");
 

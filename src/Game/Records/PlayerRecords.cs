@@ -92,6 +92,57 @@ public sealed class PlayerRecords(Preferences preferences)
         return broken;
     }
 
+    public const string DailyPrefix = Prefix + "Daily.";
+    public const string LastDayKey = DailyPrefix + "LastDay";
+    public const string DayStreakKey = DailyPrefix + "DayStreak";
+    public const string LongestDayStreakKey = DailyPrefix + "LongestDayStreak";
+
+    public static string DailyBestKey(DateOnly day) => DailyPrefix + day.ToString("yyyyMMdd", System.Globalization.CultureInfo.InvariantCulture) + ".BestTime";
+
+    /// <summary>The best winning time of a date's deal, or null.</summary>
+    public float? DailyBest(DateOnly day)
+    {
+        var best = preferences.GetFloat(DailyBestKey(day), 0);
+        return float.IsFinite(best) && best > 0 ? best : null;
+    }
+
+    /// <summary>Days in a row with a daily round finished, up to today; broken once a day is missed.</summary>
+    public int DayStreak(DateOnly today)
+    {
+        var last = preferences.GetInt(LastDayKey, -1);
+        return last == today.DayNumber || last == today.DayNumber - 1 ? Count(DayStreakKey) : 0;
+    }
+
+    public int LongestDayStreak => Count(LongestDayStreakKey);
+
+    /// <summary>A finished round of <paramref name="day"/>'s deal: moves the streak of days, keeps the date's best; true if it beat that best.</summary>
+    public bool AddDaily(DateOnly day, bool won, float seconds)
+    {
+        var last = preferences.GetInt(LastDayKey, -1);
+        if (last != day.DayNumber)
+        {
+            var streak = last == day.DayNumber - 1 ? Saturated(Count(DayStreakKey) + 1L) : 1;
+            preferences.SetInt(DayStreakKey, streak);
+            preferences.SetInt(LastDayKey, day.DayNumber);
+            if (streak > LongestDayStreak)
+            {
+                preferences.SetInt(LongestDayStreakKey, streak);
+            }
+        }
+        var beat = false;
+        if (won)
+        {
+            var best = DailyBest(day);
+            if (best is null || seconds < best)
+            {
+                preferences.SetFloat(DailyBestKey(day), seconds);
+                beat = best is not null;
+            }
+        }
+        Stamp();
+        return beat;
+    }
+
     /// <summary>Every key of the records, the daily deal's included: what a reset of progress clears.</summary>
     public static readonly IReadOnlyList<string> KeyGroups = [Prefix];
 

@@ -30,6 +30,12 @@ public sealed class RoundRecorder : Component
 
     public int pointsPerPair = 10;
 
+    /// <summary>The day (<see cref="DateOnly.DayNumber"/>) of a daily deal's round; −1 for any other board.</summary>
+    public int dailyDay = -1;
+
+    /// <summary>A daily round won faster than any before on its date.</summary>
+    public bool BestToday { get; private set; }
+
     private double _startedAt;
 
     private int _flashes;
@@ -93,6 +99,10 @@ public sealed class RoundRecorder : Component
         SecondsUsed = (float)(Runtime.Clock.Elapsed - _startedAt);
         var records = new PlayerRecords(Runtime.Preferences);
         Broken = records.AddRound(board, won, SecondsUsed, Mismatches);
+        if (dailyDay >= 0)
+        {
+            BestToday = records.AddDaily(DateOnly.FromDayNumber(dailyDay), won, SecondsUsed);
+        }
         if (pairs.IsPresent() && pairs!.GetRevealedCardCount() == 2)
         {
             _saveAtJudgement = true;
