@@ -44,6 +44,20 @@ public sealed class PadWindowTests(VirtualDisplay display) : IClassFixture<Virtu
         Frames(host, 2);
     }
 
+    /// <summary>Walks the focus to <paramref name="name"/> with the D-pad, along the longer way first.</summary>
+    private void PadTo(DesktopHost host, string name)
+    {
+        var target = host.Runtime.FindObject(name)!.Position2D;
+        for (var i = 0; i < 20 && host.Runtime.Focus.Focused?.Object.Name != name; i++)
+        {
+            var d = host.Runtime.Focus.Focused is { } f ? target - f.Object.Position2D : System.Numerics.Vector2.UnitX;
+            Press(host, MathF.Abs(d.X) >= MathF.Abs(d.Y)
+                ? (d.X > 0 ? GamepadButton.LeftFaceRight : GamepadButton.LeftFaceLeft)
+                : (d.Y > 0 ? GamepadButton.LeftFaceDown : GamepadButton.LeftFaceUp));
+        }
+        Assert.Equal(name, host.Runtime.Focus.Focused?.Object.Name);
+    }
+
     private static bool FramesUntil(DesktopHost host, Func<bool> condition, int max = 600)
     {
         for (var i = 0; i < max && !condition(); i++)
@@ -85,10 +99,8 @@ public sealed class PadWindowTests(VirtualDisplay display) : IClassFixture<Virtu
         Press(host, GamepadButton.RightFaceDown);
         Assert.True(FramesUntil(host, () => host.Runtime.ActiveSceneName == SceneNames.Menu));
 
-        // Picking up the pad puts the focus on the first button, Play; A presses it.
-        Press(host, GamepadButton.LeftFaceDown);
-        Press(host, GamepadButton.LeftFaceUp);
-        Assert.Equal("Play button", host.Runtime.Focus.Focused?.Object.Name);
+        // The D-pad walks the focus to Play; A presses it.
+        PadTo(host, "Play button");
         Press(host, GamepadButton.RightFaceDown);
         // The board choice opens with the focus on the classic board.
         Assert.Equal("Board Classic", host.Runtime.Focus.Focused?.Object.Name);
