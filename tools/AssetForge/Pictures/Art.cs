@@ -1,3 +1,4 @@
+using MemoryDeck.Content.Kit;
 using SkiaSharp;
 
 namespace AssetForge.Pictures;
@@ -66,7 +67,7 @@ public static class Art
         Style = SKPaintStyle.Fill,
         Shader = SKShader.CreateLinearGradient(
             new SKPoint(bounds.Left, bounds.Top), new SKPoint(bounds.Right, bounds.Bottom),
-            [Palette.GoldLight, Palette.Gold, Palette.GoldDark, Palette.Gold, Palette.GoldLight],
+            [Palette.GoldLight.Sk(), Palette.Gold.Sk(), Palette.GoldDark.Sk(), Palette.Gold.Sk(), Palette.GoldLight.Sk()],
             [0f, 0.3f, 0.55f, 0.8f, 1f], SKShaderTileMode.Clamp),
     };
 
@@ -120,9 +121,9 @@ public static class Art
     {
         Glow(canvas, x, y, size * 1.6f, color, 0.45f * alpha);
         using var path = StarPath(x, y, 4, size, size * 0.18f);
-        using var p = Fill(Art.Mix(color, Palette.StarWhite, 0.5f).WithAlpha(alpha));
+        using var p = Fill(Art.Mix(color, Palette.StarWhite.Sk(), 0.5f).WithAlpha(alpha));
         canvas.DrawPath(path, p);
-        using var core = Fill(Palette.StarWhite.WithAlpha(alpha));
+        using var core = Fill(Palette.StarWhite.Sk().WithAlpha(alpha));
         canvas.DrawCircle(x, y, Math.Max(0.6f, size * 0.16f), core);
     }
 
@@ -139,9 +140,9 @@ public static class Art
             float a = (float)(0.25 + 0.75 * rng.NextDouble()) * brightness;
             var tint = rng.NextDouble() switch
             {
-                < 0.15 => Palette.GoldLight,
+                < 0.15 => Palette.GoldLight.Sk(),
                 < 0.3 => SKColor.Parse("#CFE0FF"),
-                _ => Palette.StarWhite,
+                _ => Palette.StarWhite.Sk(),
             };
             if (roll < sparkleChance)
             {

@@ -1,3 +1,4 @@
+using MemoryDeck.Content.Kit;
 using SkiaSharp;
 
 namespace AssetForge.Pictures;
@@ -22,7 +23,7 @@ public static class Backgrounds
         {
             IsAntialias = true,
             Shader = SKShader.CreateRadialGradient(new SKPoint(Width / 2f, Height / 2f), Width * 0.62f,
-                [SKColor.Parse("#28306A"), Palette.Indigo, SKColor.Parse("#151B42"), SKColor.Parse("#0B0F28")],
+                [SKColor.Parse("#28306A"), Palette.Indigo.Sk(), SKColor.Parse("#151B42"), SKColor.Parse("#0B0F28")],
                 [0f, 0.35f, 0.7f, 1f], SKShaderTileMode.Clamp),
         })
         {
@@ -36,7 +37,7 @@ public static class Backgrounds
             for (int i = 0; i < 26; i++)
             {
                 float bx = mottle.Range(0, Width), by = mottle.Range(0, Height), br = mottle.Range(120, 320);
-                var col = i % 3 == 0 ? Palette.Violet : i % 3 == 1 ? Palette.Teal : SKColors.Black;
+                var col = i % 3 == 0 ? Palette.Violet.Sk() : i % 3 == 1 ? Palette.Teal.Sk() : SKColors.Black;
                 blob.Shader = SKShader.CreateRadialGradient(new SKPoint(bx, by), br,
                     [col.WithAlpha(0.06f), col.WithAlpha(0f)], SKShaderTileMode.Clamp);
                 c.DrawCircle(bx, by, br, blob);
@@ -44,7 +45,7 @@ public static class Backgrounds
         }
 
         // Chart paper: faint declination circles and hour lines, quiet enough to sit under the cards.
-        using (var grid = Art.Stroke(Palette.Gold.WithAlpha(0.045f), 1.2f))
+        using (var grid = Art.Stroke(Palette.Gold.Sk().WithAlpha(0.045f), 1.2f))
         {
             for (int i = 1; i < 14; i++)
             {
@@ -73,7 +74,7 @@ public static class Backgrounds
             [new(520, 34), new(590, 62), new(660, 44), new(720, 78)],
             [new(560, 684), new(640, 652), new(720, 690)],
         ];
-        using var line = Art.Stroke(Palette.Gold.WithAlpha(0.22f), 1.1f);
+        using var line = Art.Stroke(Palette.Gold.Sk().WithAlpha(0.22f), 1.1f);
         foreach (var g in groups)
         {
             for (int i = 1; i < g.Length; i++)
@@ -83,19 +84,19 @@ public static class Backgrounds
 
             foreach (var p in g)
             {
-                Art.Sparkle(c, p.X, p.Y, rng.Range(3.5f, 6.5f), Palette.GoldLight, 0.65f);
+                Art.Sparkle(c, p.X, p.Y, rng.Range(3.5f, 6.5f), Palette.GoldLight.Sk(), 0.65f);
             }
         }
 
         Art.Vignette(c, full, 0.8f, SKColor.Parse("#03040C"));
         var frame = new SKRect(14, 14, Width - 14, Height - 14);
-        using var frameLine = Art.Stroke(Palette.Gold.WithAlpha(0.35f), 1.4f);
+        using var frameLine = Art.Stroke(Palette.Gold.Sk().WithAlpha(0.35f), 1.4f);
         c.DrawRoundRect(frame, 14, 14, frameLine);
         frame.Inflate(-6, -6);
-        using var frameInner = Art.Stroke(Palette.Gold.WithAlpha(0.18f), 1f);
+        using var frameInner = Art.Stroke(Palette.Gold.Sk().WithAlpha(0.18f), 1f);
         c.DrawRoundRect(frame, 10, 10, frameInner);
-        using var st = Art.Stroke(Palette.Gold.WithAlpha(0.5f), 1.4f);
-        using var fill = Art.Fill(Palette.Gold.WithAlpha(0.55f));
+        using var st = Art.Stroke(Palette.Gold.Sk().WithAlpha(0.5f), 1.4f);
+        using var fill = Art.Fill(Palette.Gold.Sk().WithAlpha(0.55f));
         Ornaments.Corner(c, 24, 24, 34, 0, st, fill);
         Ornaments.Corner(c, Width - 24, 24, 34, 90, st, fill);
         Ornaments.Corner(c, Width - 24, Height - 24, 34, 180, st, fill);
@@ -109,7 +110,7 @@ public static class Backgrounds
         c.Scale(width / (float)Width, height / (float)Height);
         var full = new SKRect(0, 0, Width, Height);
         Art.VerticalGradient(c, full,
-            [SKColor.Parse("#060919"), Palette.Midnight, SKColor.Parse("#1B2150"), SKColor.Parse("#2E2A66")],
+            [SKColor.Parse("#060919"), Palette.Navy.Sk(), SKColor.Parse("#1B2150"), SKColor.Parse("#2E2A66")],
             [0f, 0.4f, 0.8f, 1f]);
         var rng = Rng.For("menu");
 
@@ -121,7 +122,7 @@ public static class Backgrounds
                 float t = rng.Range(0, 1);
                 float bx = -100 + t * 1500, by = 640 - t * 620 + rng.Range(-60, 60);
                 float r = rng.Range(60, 160);
-                var col = i % 3 == 0 ? Palette.Teal : Palette.Violet;
+                var col = i % 3 == 0 ? Palette.Teal.Sk() : Palette.Violet.Sk();
                 band.Shader = SKShader.CreateRadialGradient(new SKPoint(bx, by), r,
                     [col.WithAlpha(0.07f), col.WithAlpha(0f)], SKShaderTileMode.Clamp);
                 c.DrawCircle(bx, by, r, band);
@@ -134,7 +135,7 @@ public static class Backgrounds
                 float t = rng.Range(0, 1);
                 float off = (rng.Range(-1, 1) + rng.Range(-1, 1)) * 70;
                 float bx = -100 + t * 1500 + off * 0.4f, by = 640 - t * 620 + off;
-                dot.Color = Palette.StarWhite.WithAlpha(rng.Range(0.1f, 0.45f));
+                dot.Color = Palette.StarWhite.Sk().WithAlpha(rng.Range(0.1f, 0.45f));
                 c.DrawCircle(bx, by, rng.Range(0.3f, 0.9f), dot);
             }
         }
@@ -142,12 +143,12 @@ public static class Backgrounds
 
         // The brass astrolabe ring, a silhouette behind the menu.
         float cx = Width / 2f, cy = Height * 0.58f, R = 330;
-        using (var ring = Art.Stroke(Palette.Brass.WithAlpha(0.13f), 16))
+        using (var ring = Art.Stroke(Palette.Brass.Sk().WithAlpha(0.13f), 16))
         {
             c.DrawCircle(cx, cy, R, ring);
         }
 
-        using (var thin = Art.Stroke(Palette.Brass.WithAlpha(0.14f), 2))
+        using (var thin = Art.Stroke(Palette.Brass.Sk().WithAlpha(0.14f), 2))
         {
             c.DrawCircle(cx, cy, R - 26, thin);
             c.DrawCircle(cx, cy, R + 14, thin);
@@ -160,7 +161,7 @@ public static class Backgrounds
             }
             c.DrawCircle(cx, cy - R - 34, 20, thin);
         }
-        using (var rete = Art.Stroke(Palette.Brass.WithAlpha(0.12f), 5))
+        using (var rete = Art.Stroke(Palette.Brass.Sk().WithAlpha(0.12f), 5))
         {
             foreach (float a in new[] { 25f, 95f, 165f, 235f, 305f })
             {
@@ -183,9 +184,9 @@ public static class Backgrounds
         c.DrawPath(hill, dark);
         c.DrawRect(1066, 600, 70, 34, dark);
         c.DrawArc(new SKRect(1058, 566, 1144, 640), 180, 180, true, dark);
-        using var slit = Art.Fill(Palette.Gold.WithAlpha(0.8f));
+        using var slit = Art.Fill(Palette.Gold.Sk().WithAlpha(0.8f));
         c.DrawRect(1097, 574, 8, 22, slit);
-        Art.Glow(c, 1101, 600, 60, Palette.Gold, 0.18f);
+        Art.Glow(c, 1101, 600, 60, Palette.Gold.Sk(), 0.18f);
 
         Art.Vignette(c, full, 0.75f, SKColor.Parse("#020309"));
         c.Restore();

@@ -1,3 +1,4 @@
+using MemoryDeck.Content.Kit;
 using SkiaSharp;
 
 namespace AssetForge.Pictures;
@@ -36,14 +37,14 @@ public static class CardPictures
         {
             IsAntialias = true,
             Shader = SKShader.CreateRadialGradient(new SKPoint(rect.MidX, rect.MidY), rect.Height * 0.65f,
-                [Palette.Indigo, Palette.Midnight, Palette.DeepNavy], [0f, 0.6f, 1f], SKShaderTileMode.Clamp),
+                [Palette.Indigo.Sk(), Palette.Navy.Sk(), Palette.DeepNavy.Sk()], [0f, 0.6f, 1f], SKShaderTileMode.Clamp),
         })
         {
             canvas.DrawRect(rect, bg);
         }
 
         // A faint diamond lattice keeps the back from reading as a flat fill.
-        using (var lattice = Art.Stroke(Palette.Gold.WithAlpha(0.09f), 0.8f))
+        using (var lattice = Art.Stroke(Palette.Gold.Sk().WithAlpha(0.09f), 0.8f))
         {
             for (float d = -Height; d < Width + Height; d += 14f)
             {
@@ -58,7 +59,7 @@ public static class CardPictures
         border.Inflate(-5f, -5f);
         Ornaments.FramedBorder(canvas, border, 8f, 1f);
         Ornaments.CompassStar(canvas, rect.MidX, rect.MidY, 44f);
-        using var dot = Art.Fill(Palette.Gold.WithAlpha(0.8f));
+        using var dot = Art.Fill(Palette.Gold.Sk().WithAlpha(0.8f));
         for (int i = 0; i < 12; i++)
         {
             var p = Art.Polar(rect.MidX, rect.MidY, 56f, i * 30f + 15f);
@@ -77,7 +78,7 @@ public static class CardPictures
         {
             IsAntialias = true,
             Shader = SKShader.CreateRadialGradient(new SKPoint(rect.MidX, rect.MidY * 0.9f), rect.Height * 0.7f,
-                [SKColor.Parse("#FBF5E3"), Palette.Cream, Palette.CreamDark], [0f, 0.55f, 1f], SKShaderTileMode.Clamp),
+                [SKColor.Parse("#FBF5E3"), Palette.Cream.Sk(), Palette.CreamDark.Sk()], [0f, 0.55f, 1f], SKShaderTileMode.Clamp),
         })
         {
             canvas.DrawRect(rect, paper);

@@ -1,3 +1,4 @@
+using MemoryDeck.Content.Kit;
 using SkiaSharp;
 
 namespace AssetForge.Pictures;
@@ -9,7 +10,7 @@ public static class Emblem
     public static void Draw(SKCanvas canvas, float cx, float cy, float r, bool withSparkles = true)
     {
         var b = new SKRect(cx - r, cy - r, cx + r, cy + r);
-        Art.Glow(canvas, cx, cy, r * 1.7f, Palette.Gold, 0.22f);
+        Art.Glow(canvas, cx, cy, r * 1.7f, Palette.Gold.Sk(), 0.22f);
 
         DrawFan(canvas, cx, cy, r);
 
@@ -18,7 +19,7 @@ public static class Emblem
         {
             IsAntialias = true,
             Shader = SKShader.CreateRadialGradient(new SKPoint(cx, cy - r * 0.2f), r,
-                [Palette.Indigo, Palette.Midnight], SKShaderTileMode.Clamp),
+                [Palette.Indigo.Sk(), Palette.Navy.Sk()], SKShaderTileMode.Clamp),
         })
         {
             canvas.DrawCircle(cx, cy, r * 0.9f, plate);
@@ -45,12 +46,12 @@ public static class Emblem
             canvas.DrawCircle(cx, cy, r * 0.9f, band);
         }
 
-        using (var edge = Art.Stroke(Palette.GoldDark, r * 0.012f))
+        using (var edge = Art.Stroke(Palette.GoldDark.Sk(), r * 0.012f))
         {
             canvas.DrawCircle(cx, cy, r * 0.945f, edge);
             canvas.DrawCircle(cx, cy, r * 0.855f, edge);
         }
-        using (var tick = Art.Stroke(Palette.GoldDark, r * 0.01f))
+        using (var tick = Art.Stroke(Palette.GoldDark.Sk(), r * 0.01f))
         {
             for (int i = 0; i < 72; i++)
             {
@@ -60,7 +61,7 @@ public static class Emblem
         }
 
         // Tropic circles and the ecliptic, the plate's engraved lines.
-        using (var fine = Art.Stroke(Palette.Gold.WithAlpha(0.45f), r * 0.012f))
+        using (var fine = Art.Stroke(Palette.Gold.Sk().WithAlpha(0.45f), r * 0.012f))
         {
             canvas.DrawCircle(cx, cy, r * 0.62f, fine);
             canvas.DrawCircle(cx, cy, r * 0.38f, fine);
@@ -101,7 +102,7 @@ public static class Emblem
             foreach (var (deg, dist, size) in stars)
             {
                 var p = Art.Polar(cx, cy, r * dist, deg);
-                Art.Sparkle(canvas, p.X, p.Y, r * size, Palette.GoldLight);
+                Art.Sparkle(canvas, p.X, p.Y, r * size, Palette.GoldLight.Sk());
             }
         }
     }
@@ -110,7 +111,7 @@ public static class Emblem
     {
         float w = r * 0.62f, h = r * 0.9f;
         float[] angles = [-56f, -28f, 28f, 56f];
-        using var body = Art.Fill(Palette.Midnight);
+        using var body = Art.Fill(Palette.Navy.Sk());
         foreach (float a in angles)
         {
             canvas.Save();
@@ -122,10 +123,10 @@ public static class Emblem
             canvas.DrawRoundRect(card, r * 0.06f, r * 0.06f, rim);
             var inner = card;
             inner.Inflate(-r * 0.05f, -r * 0.05f);
-            using var rim2 = Art.Stroke(Palette.Gold.WithAlpha(0.6f), r * 0.012f);
+            using var rim2 = Art.Stroke(Palette.Gold.Sk().WithAlpha(0.6f), r * 0.012f);
             canvas.DrawRoundRect(inner, r * 0.04f, r * 0.04f, rim2);
             using var star = Art.StarPath(0, card.Top + h * 0.28f, 4, r * 0.1f, r * 0.025f);
-            using var starPaint = Art.Fill(Palette.GoldLight);
+            using var starPaint = Art.Fill(Palette.GoldLight.Sk());
             canvas.DrawPath(star, starPaint);
             canvas.Restore();
         }

@@ -1,3 +1,4 @@
+using MemoryDeck.Content.Kit;
 using SkiaSharp;
 
 namespace AssetForge.Pictures;
@@ -39,18 +40,18 @@ public static class FaceEmblems
 
     private static void Crescent(SKCanvas canvas, float cx, float cy, float r)
     {
-        Art.Glow(canvas, cx - r * 0.2f, cy, r * 1.2f, Palette.Violet, 0.35f);
+        Art.Glow(canvas, cx - r * 0.2f, cy, r * 1.2f, Palette.Violet.Sk(), 0.35f);
         using var moon = CrescentPath(cx - r * 0.05f, cy, r * 0.95f);
         using var fill = new SKPaint
         {
             IsAntialias = true,
             Shader = SKShader.CreateLinearGradient(new SKPoint(cx - r, cy - r), new SKPoint(cx + r * 0.3f, cy + r),
-                [SKColor.Parse("#B9A4F2"), Palette.Violet, SKColor.Parse("#54409A")], SKShaderTileMode.Clamp),
+                [SKColor.Parse("#B9A4F2"), Palette.Violet.Sk(), SKColor.Parse("#54409A")], SKShaderTileMode.Clamp),
         };
         canvas.DrawPath(moon, fill);
         using var rim = Art.Stroke(SKColor.Parse("#3E2D78"), 2.2f);
         canvas.DrawPath(moon, rim);
-        using var star = Art.Fill(Palette.Violet);
+        using var star = Art.Fill(Palette.Violet.Sk());
         using var s1 = Art.StarPath(cx + r * 0.55f, cy - r * 0.35f, 5, r * 0.2f, r * 0.08f);
         using var s2 = Art.StarPath(cx + r * 0.35f, cy + r * 0.45f, 5, r * 0.12f, r * 0.05f);
         canvas.DrawPath(s1, star);
@@ -59,7 +60,7 @@ public static class FaceEmblems
 
     private static void Sun(SKCanvas canvas, float cx, float cy, float r)
     {
-        Art.Glow(canvas, cx, cy, r * 1.25f, Palette.Orange, 0.4f);
+        Art.Glow(canvas, cx, cy, r * 1.25f, Palette.Orange.Sk(), 0.4f);
         using var rays = new SKPathBuilder();
         for (int i = 0; i < 16; i++)
         {
@@ -73,14 +74,14 @@ public static class FaceEmblems
         using var rayPaint = new SKPaint
         {
             IsAntialias = true,
-            Shader = SKShader.CreateRadialGradient(new SKPoint(cx, cy), r, [Palette.Gold, Palette.Orange], SKShaderTileMode.Clamp),
+            Shader = SKShader.CreateRadialGradient(new SKPoint(cx, cy), r, [Palette.Gold.Sk(), Palette.Orange.Sk()], SKShaderTileMode.Clamp),
         };
         canvas.DrawPath(rays, rayPaint);
         using var disc = new SKPaint
         {
             IsAntialias = true,
             Shader = SKShader.CreateRadialGradient(new SKPoint(cx - r * 0.15f, cy - r * 0.15f), r * 0.6f,
-                [Palette.GoldLight, Palette.Gold, Palette.Orange], SKShaderTileMode.Clamp),
+                [Palette.GoldLight.Sk(), Palette.Gold.Sk(), Palette.Orange.Sk()], SKShaderTileMode.Clamp),
         };
         canvas.DrawCircle(cx, cy, r * 0.52f, disc);
         using var rim = Art.Stroke(SKColor.Parse("#B5561E"), 2f);
@@ -102,7 +103,7 @@ public static class FaceEmblems
         {
             IsAntialias = true,
             Shader = SKShader.CreateLinearGradient(head, new SKPoint(cx - r, cy + r),
-                [Palette.Teal, Palette.Teal.WithAlpha(0.55f), Palette.Teal.WithAlpha(0.05f)], SKShaderTileMode.Clamp),
+                [Palette.Teal.Sk(), Palette.Teal.Sk().WithAlpha(0.55f), Palette.Teal.Sk().WithAlpha(0.05f)], SKShaderTileMode.Clamp),
         };
         canvas.DrawPath(tail, tailPaint);
         // Streaks fade with the tail so they read as light, not as sticks.
@@ -128,7 +129,7 @@ public static class FaceEmblems
         s3.QuadTo(cx - r * 0.3f, cy + r * 0.15f, cx - r * 0.8f, cy + r * 0.85f);
         streak.StrokeWidth = 1.4f;
         canvas.DrawPath(s3, streak);
-        using (var dust = Art.Fill(Palette.Teal))
+        using (var dust = Art.Fill(Palette.Teal.Sk()))
         {
             (float dx, float dy, float s)[] bits = [(-0.55f, 0.05f, 2.2f), (-0.2f, 0.55f, 1.8f), (-0.75f, 0.35f, 1.5f), (0.1f, 0.2f, 1.4f)];
             foreach (var (dx, dy, sz) in bits)
@@ -136,12 +137,12 @@ public static class FaceEmblems
                 canvas.DrawCircle(cx + dx * r, cy + dy * r, sz, dust);
             }
         }
-        Art.Glow(canvas, head.X, head.Y, r * 0.7f, Palette.Teal, 0.6f);
+        Art.Glow(canvas, head.X, head.Y, r * 0.7f, Palette.Teal.Sk(), 0.6f);
         using var headPaint = new SKPaint
         {
             IsAntialias = true,
             Shader = SKShader.CreateRadialGradient(new SKPoint(head.X - r * 0.06f, head.Y - r * 0.06f), r * 0.3f,
-                [SKColors.White, SKColor.Parse("#9FE8DF"), Palette.Teal], SKShaderTileMode.Clamp),
+                [SKColors.White, SKColor.Parse("#9FE8DF"), Palette.Teal.Sk()], SKShaderTileMode.Clamp),
         };
         canvas.DrawCircle(head.X, head.Y, r * 0.27f, headPaint);
         using var rim = Art.Stroke(SKColor.Parse("#1E7F76"), 2f);
@@ -162,7 +163,7 @@ public static class FaceEmblems
         {
             IsAntialias = true,
             Shader = SKShader.CreateRadialGradient(new SKPoint(cx - pr * 0.35f, cy - pr * 0.35f), pr * 1.4f,
-                [SKColor.Parse("#F7B3BC"), Palette.Rose, SKColor.Parse("#8E3344")], SKShaderTileMode.Clamp),
+                [SKColor.Parse("#F7B3BC"), Palette.Rose.Sk(), SKColor.Parse("#8E3344")], SKShaderTileMode.Clamp),
         };
         canvas.DrawCircle(cx, cy, pr, sphere);
         canvas.Save();
@@ -191,19 +192,19 @@ public static class FaceEmblems
         {
             IsAntialias = true,
             Shader = SKShader.CreateRadialGradient(new SKPoint(cx, cy - r * 0.3f), r * 1.1f,
-                [Palette.Indigo, Palette.Midnight], SKShaderTileMode.Clamp),
+                [Palette.Indigo.Sk(), Palette.Navy.Sk()], SKShaderTileMode.Clamp),
         };
         canvas.DrawCircle(cx, cy, r, disc);
         using var rim = Art.GoldStroke(b, 2.6f);
         canvas.DrawCircle(cx, cy, r, rim);
-        using var rim2 = Art.Stroke(Palette.Gold.WithAlpha(0.6f), 0.9f);
+        using var rim2 = Art.Stroke(Palette.Gold.Sk().WithAlpha(0.6f), 0.9f);
         canvas.DrawCircle(cx, cy, r - 4.5f, rim2);
         (float dx, float dy, float s)[] stars = [(0f, -0.05f, 0.36f), (-0.5f, -0.42f, 0.17f), (0.5f, -0.38f, 0.2f), (-0.45f, 0.45f, 0.18f), (0.48f, 0.42f, 0.15f)];
         using var gold = Art.GoldFill(b);
         foreach (var (dx, dy, s) in stars)
         {
             float x = cx + dx * r, y = cy + dy * r;
-            Art.Glow(canvas, x, y, r * s * 1.7f, Palette.Gold, 0.35f);
+            Art.Glow(canvas, x, y, r * s * 1.7f, Palette.Gold.Sk(), 0.35f);
             using var star = Art.StarPath(x, y, 5, r * s, r * s * 0.42f);
             canvas.DrawPath(star, gold);
         }
@@ -211,7 +212,7 @@ public static class FaceEmblems
 
     private static void Galaxy(SKCanvas canvas, float cx, float cy, float r)
     {
-        Art.Glow(canvas, cx, cy, r * 1.1f, Palette.Violet, 0.3f);
+        Art.Glow(canvas, cx, cy, r * 1.1f, Palette.Violet.Sk(), 0.3f);
         using var dot = Art.Fill(SKColors.White);
         // Overlapping discs along each log-spiral make a solid arm that tapers outward.
         for (int arm = 0; arm < 2; arm++)
@@ -239,14 +240,14 @@ public static class FaceEmblems
         {
             float a = rng.Range(0f, 360f), d = rng.Range(0.15f, 1f) * r;
             var p = Art.Polar(cx, cy, d, a);
-            sc.Color = Art.Mix(Palette.Violet, Palette.Teal, rng.Range(0, 1)).WithAlpha(0.8f);
+            sc.Color = Art.Mix(Palette.Violet.Sk(), Palette.Teal.Sk(), rng.Range(0, 1)).WithAlpha(0.8f);
             canvas.DrawCircle(p.X, p.Y, rng.Range(0.8f, 1.8f), sc);
         }
         using var core = new SKPaint
         {
             IsAntialias = true,
             Shader = SKShader.CreateRadialGradient(new SKPoint(cx, cy), r * 0.28f,
-                [SKColors.White, SKColor.Parse("#CDBBFF"), Palette.Violet.WithAlpha(0f)], SKShaderTileMode.Clamp),
+                [SKColors.White, SKColor.Parse("#CDBBFF"), Palette.Violet.Sk().WithAlpha(0f)], SKShaderTileMode.Clamp),
         };
         canvas.DrawCircle(cx, cy, r * 0.28f, core);
     }

@@ -1,3 +1,4 @@
+using MemoryDeck.Content.Kit;
 using SkiaSharp;
 
 namespace AssetForge.Pictures;
@@ -48,7 +49,7 @@ public static class GalleryPictures
         {
             IsAntialias = true,
             Shader = SKShader.CreateLinearGradient(new SKPoint(r.Left, r.Top), new SKPoint(r.Right, r.Bottom),
-                [Art.Mix(Palette.Indigo, tint, 0.18f), Palette.Midnight, Art.Mix(Palette.Indigo, tint, 0.12f)], SKShaderTileMode.Clamp),
+                [Art.Mix(Palette.Indigo.Sk(), tint, 0.18f), Palette.Navy.Sk(), Art.Mix(Palette.Indigo.Sk(), tint, 0.12f)], SKShaderTileMode.Clamp),
         };
         canvas.DrawRect(r, body);
         canvas.Restore();
@@ -76,7 +77,7 @@ public static class GalleryPictures
             canvas.DrawPath(window, rim);
         }
         using (var outerWin = WindowPath(new SKRect(CardWindow.Left - 6, CardWindow.Top - 6, CardWindow.Right + 6, CardWindow.Bottom + 6)))
-        using (var thin = Art.Stroke(Palette.Gold.WithAlpha(0.7f), 1f))
+        using (var thin = Art.Stroke(Palette.Gold.Sk().WithAlpha(0.7f), 1f))
         {
             canvas.DrawPath(outerWin, thin);
         }
@@ -94,7 +95,7 @@ public static class GalleryPictures
         {
             Ornaments.Corner(canvas, 14, 14, 34, 0, st, fill);
             Ornaments.Corner(canvas, CardWidth - 14, 14, 34, 90, st, fill);
-            Art.Sparkle(canvas, CardWidth / 2f, 16, 9, Palette.GoldLight);
+            Art.Sparkle(canvas, CardWidth / 2f, 16, 9, Palette.GoldLight.Sk());
             Art.Diamond(canvas, 18, CardWindow.Bottom - 80, 3, 7, fill);
             Art.Diamond(canvas, CardWidth - 18, CardWindow.Bottom - 80, 3, 7, fill);
             Art.Diamond(canvas, 18, 200, 3, 7, fill);
@@ -141,7 +142,7 @@ public static class GalleryPictures
         {
             IsAntialias = true,
             Shader = SKShader.CreateLinearGradient(new SKPoint(0, c.Top), new SKPoint(0, c.Bottom),
-                [SKColor.Parse("#FBF4DF"), Palette.Cream, Palette.CreamDark], SKShaderTileMode.Clamp),
+                [SKColor.Parse("#FBF4DF"), Palette.Cream.Sk(), Palette.CreamDark.Sk()], SKShaderTileMode.Clamp),
         })
         {
             canvas.DrawPath(path, paper);
@@ -154,7 +155,7 @@ public static class GalleryPictures
 
         var inner = c;
         inner.Inflate(-notch - 2, -5);
-        using (var line = Art.Stroke(Palette.GoldDark.WithAlpha(0.55f), 1f))
+        using (var line = Art.Stroke(Palette.GoldDark.Sk().WithAlpha(0.55f), 1f))
         {
             canvas.DrawRoundRect(inner, 4, 4, line);
         }

@@ -1,3 +1,4 @@
+using MemoryDeck.Content.Kit;
 using SkiaSharp;
 
 namespace AssetForge.Pictures;
@@ -78,7 +79,7 @@ public static class LogoPictures
         {
             IsAntialias = true,
             Shader = SKShader.CreateRadialGradient(new SKPoint(128, 110), 180,
-                [SKColor.Parse("#2C3675"), Palette.Midnight, Palette.DeepNavy], [0f, 0.6f, 1f], SKShaderTileMode.Clamp),
+                [SKColor.Parse("#2C3675"), Palette.Navy.Sk(), Palette.DeepNavy.Sk()], [0f, 0.6f, 1f], SKShaderTileMode.Clamp),
         })
         {
             c.DrawRoundRect(rect, 46, 46, bg);
@@ -92,7 +93,7 @@ public static class LogoPictures
         c.DrawRoundRect(rect, 46, 46, rim);
         var inner = rect;
         inner.Inflate(-8, -8);
-        using var rim2 = Art.Stroke(Palette.Gold.WithAlpha(0.5f), 1.2f);
+        using var rim2 = Art.Stroke(Palette.Gold.Sk().WithAlpha(0.5f), 1.2f);
         c.DrawRoundRect(inner, 38, 38, rim2);
         Emblem.Draw(c, 128, 140, 78, withSparkles: false);
     }

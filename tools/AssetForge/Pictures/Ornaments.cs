@@ -1,3 +1,4 @@
+using MemoryDeck.Content.Kit;
 using SkiaSharp;
 
 namespace AssetForge.Pictures;
@@ -95,11 +96,11 @@ public static class Ornaments
     public static void CompassStar(SKCanvas canvas, float cx, float cy, float r)
     {
         var b = new SKRect(cx - r, cy - r, cx + r, cy + r);
-        Art.Glow(canvas, cx, cy, r * 1.5f, Palette.Gold, 0.35f);
+        Art.Glow(canvas, cx, cy, r * 1.5f, Palette.Gold.Sk(), 0.35f);
         using var ring = Art.GoldStroke(b, Math.Max(1f, r * 0.035f));
         canvas.DrawCircle(cx, cy, r * 0.62f, ring);
         canvas.DrawCircle(cx, cy, r * 0.7f, ring);
-        using var tick = Art.Stroke(Palette.Gold.WithAlpha(0.8f), Math.Max(0.8f, r * 0.02f));
+        using var tick = Art.Stroke(Palette.Gold.Sk().WithAlpha(0.8f), Math.Max(0.8f, r * 0.02f));
         for (int i = 0; i < 32; i++)
         {
             var p1 = Art.Polar(cx, cy, r * 0.62f, i * 11.25f);
@@ -107,7 +108,7 @@ public static class Ornaments
             canvas.DrawLine(p1, p2, tick);
         }
         using (var shortStar = Art.StarPath(cx, cy, 4, r * 0.72f, r * 0.14f, -45f))
-        using (var p = Art.Fill(Palette.GoldDark))
+        using (var p = Art.Fill(Palette.GoldDark.Sk()))
         {
             canvas.DrawPath(shortStar, p);
         }
@@ -118,7 +119,7 @@ public static class Ornaments
             canvas.DrawPath(longStar, p);
         }
         // Half of each long point in a lighter tone reads as a bevel at small sizes.
-        using (var light = Art.Fill(Palette.GoldLight.WithAlpha(0.85f)))
+        using (var light = Art.Fill(Palette.GoldLight.Sk().WithAlpha(0.85f)))
         {
             for (int i = 0; i < 4; i++)
             {
@@ -130,7 +131,7 @@ public static class Ornaments
                 canvas.DrawPath(half, light);
             }
         }
-        using var jewel = Art.Fill(Palette.Midnight);
+        using var jewel = Art.Fill(Palette.Navy.Sk());
         canvas.DrawCircle(cx, cy, r * 0.1f, jewel);
         using var jewelRim = Art.GoldStroke(b, Math.Max(0.8f, r * 0.03f));
         canvas.DrawCircle(cx, cy, r * 0.1f, jewelRim);

@@ -1,3 +1,4 @@
+using MemoryDeck.Content.Kit;
 using SkiaSharp;
 
 namespace AssetForge.Pictures;
@@ -20,18 +21,18 @@ public static class Subjects
     /// <summary>The subject's dominant colour, also used to tint its frame.</summary>
     public static SKColor Tint(int index) => index switch
     {
-        0 => Palette.Violet,
-        1 => Palette.Rose,
-        2 => Palette.Teal,
-        3 => Palette.Amber,
-        4 => Palette.Gold,
-        5 => Palette.Aurora,
+        0 => Palette.Violet.Sk(),
+        1 => Palette.Rose.Sk(),
+        2 => Palette.Teal.Sk(),
+        3 => Palette.Amber.Sk(),
+        4 => Palette.Gold.Sk(),
+        5 => Palette.Aurora.Sk(),
         6 => SKColors.White,
-        7 => Palette.Orange,
-        8 => Palette.Magenta,
-        9 => Palette.Brass,
-        10 => Palette.Royal,
-        11 => Palette.Aqua,
+        7 => Palette.Orange.Sk(),
+        8 => Palette.Magenta.Sk(),
+        9 => Palette.Brass.Sk(),
+        10 => Palette.Royal.Sk(),
+        11 => Palette.Aqua.Sk(),
         _ => throw new ArgumentOutOfRangeException(nameof(index), index, "There are twelve collectibles (0-11)."),
     };
 
@@ -90,10 +91,10 @@ public static class Subjects
         var c = x.C;
         Sky(x, [SKColor.Parse("#120B30"), SKColor.Parse("#2B1D63"), SKColor.Parse("#4E3A9A")], [0f, 0.6f, 1f], 140);
         float cx = 150, cy = 175, r = 108;
-        Art.Glow(c, cx - 20, cy, r * 1.7f, Palette.Violet, 0.55f);
+        Art.Glow(c, cx - 20, cy, r * 1.7f, Palette.Violet.Sk(), 0.55f);
         using var moon = FaceEmblems.CrescentPath(cx, cy, r, 0.6f, 0.45f);
         using (var fill = Radial(cx - r * 0.5f, cy - r * 0.3f, r * 1.5f,
-            [SKColor.Parse("#F1EBFF"), SKColor.Parse("#C2B0F5"), Palette.Violet, SKColor.Parse("#4B3792")], [0f, 0.3f, 0.7f, 1f]))
+            [SKColor.Parse("#F1EBFF"), SKColor.Parse("#C2B0F5"), Palette.Violet.Sk(), SKColor.Parse("#4B3792")], [0f, 0.3f, 0.7f, 1f]))
         {
             c.DrawPath(moon, fill);
         }
@@ -118,15 +119,15 @@ public static class Subjects
         c.DrawOval(90, 330, 110, 22, cloud);
         c.DrawOval(230, 350, 90, 18, cloud);
         c.DrawOval(40, 372, 80, 16, cloud);
-        Art.Sparkle(c, 240, 110, 12, Palette.StarWhite);
-        Art.Sparkle(c, 225, 240, 7, Palette.StarWhite);
+        Art.Sparkle(c, 240, 110, 12, Palette.StarWhite.Sk());
+        Art.Sparkle(c, 225, 240, 7, Palette.StarWhite.Sk());
     }
 
     private static void MorningStar(Ctx x)
     {
         var c = x.C;
         Art.VerticalGradient(c, Full,
-            [SKColor.Parse("#151840"), SKColor.Parse("#4A2E6E"), SKColor.Parse("#B24E78"), Palette.Rose, SKColor.Parse("#F9C59A")],
+            [SKColor.Parse("#151840"), SKColor.Parse("#4A2E6E"), SKColor.Parse("#B24E78"), Palette.Rose.Sk(), SKColor.Parse("#F9C59A")],
             [0f, 0.3f, 0.55f, 0.72f, 0.86f]);
         Art.Starfield(c, new SKRect(Full.Left, Full.Top, Full.Right, 150), x.Rng, x.N(50), 1.3f, 0.8f, 0f);
         float sx = 165, sy = 160;
@@ -200,7 +201,7 @@ public static class Subjects
                 IsAntialias = true,
                 MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, x.Small ? 6 : 10),
                 Shader = SKShader.CreateLinearGradient(head, new SKPoint(20, 400),
-                    [SKColor.Parse("#C9FFF6").WithAlpha(0.9f), Palette.Teal.WithAlpha(0.55f), Palette.Teal.WithAlpha(0f)],
+                    [SKColor.Parse("#C9FFF6").WithAlpha(0.9f), Palette.Teal.Sk().WithAlpha(0.55f), Palette.Teal.Sk().WithAlpha(0f)],
                     [0f, 0.45f, 1f], SKShaderTileMode.Clamp),
             };
             c.DrawPath(dust, p);
@@ -221,15 +222,15 @@ public static class Subjects
             };
             c.DrawPath(ion, p);
         }
-        Art.Glow(c, head.X, head.Y, 70, Palette.Teal, 0.9f);
+        Art.Glow(c, head.X, head.Y, 70, Palette.Teal.Sk(), 0.9f);
         Art.Glow(c, head.X, head.Y, 26, SKColors.White, 1f);
         using (var core = Art.Fill(SKColors.White))
         {
             c.DrawCircle(head.X, head.Y, 8, core);
         }
 
-        Art.Sparkle(c, 70, 80, 8, Palette.StarWhite);
-        Art.Sparkle(c, 250, 300, 6, Palette.StarWhite);
+        Art.Sparkle(c, 70, 80, 8, Palette.StarWhite.Sk());
+        Art.Sparkle(c, 250, 300, 6, Palette.StarWhite.Sk());
     }
 
     private static void RingedGiant(Ctx x)
@@ -237,7 +238,7 @@ public static class Subjects
         var c = x.C;
         Sky(x, [SKColor.Parse("#140C06"), SKColor.Parse("#2E1D0E"), SKColor.Parse("#43290F")], [0f, 0.6f, 1f], 120);
         float cx = 155, cy = 210, r = 88;
-        Art.Glow(c, cx, cy, r * 1.8f, Palette.Amber, 0.35f);
+        Art.Glow(c, cx, cy, r * 1.8f, Palette.Amber.Sk(), 0.35f);
         var ring = new SKRect(cx - r * 1.62f, cy - r * 0.4f, cx + r * 1.62f, cy + r * 0.4f);
         SKColor[] ringColors = [SKColor.Parse("#F3D59B"), SKColor.Parse("#C98E45"), SKColor.Parse("#EAC27E"), SKColor.Parse("#9C6A2E")];
         void Rings(float start)
@@ -286,14 +287,14 @@ public static class Subjects
             c.DrawCircle(66, 94, 13, moon);
         }
 
-        Art.Sparkle(c, 245, 80, 7, Palette.GoldLight);
+        Art.Sparkle(c, 245, 80, 7, Palette.GoldLight.Sk());
     }
 
     private static void GreatBear(Ctx x)
     {
         var c = x.C;
         Sky(x, [SKColor.Parse("#060917"), SKColor.Parse("#101634"), SKColor.Parse("#1A2150")], [0f, 0.6f, 1f], 160, 1f, 0.6f);
-        using (var grid = Art.Stroke(Palette.Gold.WithAlpha(0.16f), 1f * x.Lw))
+        using (var grid = Art.Stroke(Palette.Gold.Sk().WithAlpha(0.16f), 1f * x.Lw))
         {
             for (int i = 1; i <= 4; i++)
             {
@@ -309,7 +310,7 @@ public static class Subjects
         SKPoint[] s = [new(30, 118), new(82, 100), new(128, 124), new(168, 160), new(176, 232), new(262, 246), new(268, 168)];
         float[] size = [9, 10, 8, 7, 8, 10, 11];
         int[][] links = [[0, 1], [1, 2], [2, 3], [3, 4], [4, 5], [5, 6], [6, 3]];
-        using (var glow = Art.Stroke(Palette.Gold.WithAlpha(0.35f), 6f * x.Lw))
+        using (var glow = Art.Stroke(Palette.Gold.Sk().WithAlpha(0.35f), 6f * x.Lw))
         {
             glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 4);
             foreach (var l in links)
@@ -317,7 +318,7 @@ public static class Subjects
                 c.DrawLine(s[l[0]], s[l[1]], glow);
             }
         }
-        using (var line = Art.Stroke(Palette.GoldLight.WithAlpha(0.9f), 1.8f * x.Lw))
+        using (var line = Art.Stroke(Palette.GoldLight.Sk().WithAlpha(0.9f), 1.8f * x.Lw))
         {
             foreach (var l in links)
             {
@@ -327,7 +328,7 @@ public static class Subjects
 
         for (int i = 0; i < s.Length; i++)
         {
-            Art.Sparkle(c, s[i].X, s[i].Y, size[i] * (x.Small ? 1.4f : 1f), Palette.Gold);
+            Art.Sparkle(c, s[i].X, s[i].Y, size[i] * (x.Small ? 1.4f : 1f), Palette.Gold.Sk());
         }
         // The bear's faint outline around the dipper, as old charts drew it.
         using var bear = new SKPathBuilder();
@@ -340,7 +341,7 @@ public static class Subjects
         bear.LineTo(180, 340);
         bear.MoveTo(250, 290);
         bear.CubicTo(220, 300, 200, 290, 190, 270);
-        using var dash = Art.Stroke(Palette.Gold.WithAlpha(0.3f), 1.2f * x.Lw);
+        using var dash = Art.Stroke(Palette.Gold.Sk().WithAlpha(0.3f), 1.2f * x.Lw);
         dash.PathEffect = SKPathEffect.CreateDash([4f * x.Lw, 5f * x.Lw], 0);
         c.DrawPath(bear, dash);
     }
@@ -352,9 +353,9 @@ public static class Subjects
         using var ray = new SKPaint { IsAntialias = true, BlendMode = SKBlendMode.Plus, StrokeWidth = x.Small ? 4.5f : 2.2f, Style = SKPaintStyle.Stroke };
         (float baseY, float amp, float phase, float height, SKColor top)[] ribbons =
         [
-            (235, 30, 0.0f, 150, Palette.Violet),
-            (200, 38, 1.7f, 120, Palette.Teal),
-            (265, 22, 3.1f, 100, Palette.Aqua),
+            (235, 30, 0.0f, 150, Palette.Violet.Sk()),
+            (200, 38, 1.7f, 120, Palette.Teal.Sk()),
+            (265, 22, 3.1f, 100, Palette.Aqua.Sk()),
         ];
         foreach (var (baseY, amp, phase, height, top) in ribbons)
         {
@@ -364,7 +365,7 @@ public static class Subjects
                 float y = baseY + amp * MathF.Sin(px * 0.018f + phase) + 10 * MathF.Sin(px * 0.05f + phase * 2);
                 float h = height * (0.6f + 0.4f * MathF.Sin(px * 0.031f + phase * 3));
                 ray.Shader = SKShader.CreateLinearGradient(new SKPoint(px, y), new SKPoint(px, y - h),
-                    [Palette.Aurora.WithAlpha(0.05f), Palette.Aurora.WithAlpha(0.28f), top.WithAlpha(0.12f), top.WithAlpha(0f)],
+                    [Palette.Aurora.Sk().WithAlpha(0.05f), Palette.Aurora.Sk().WithAlpha(0.28f), top.WithAlpha(0.12f), top.WithAlpha(0f)],
                     [0f, 0.12f, 0.6f, 1f], SKShaderTileMode.Clamp);
                 c.DrawLine(px, y + 8, px, y - h, ray);
             }
@@ -435,7 +436,7 @@ public static class Subjects
             c.DrawCircle(cx, cy, r, rim);
         }
 
-        using (var prom = Blurred(Palette.Rose.WithAlpha(0.9f), 1.5f))
+        using (var prom = Blurred(Palette.Rose.Sk().WithAlpha(0.9f), 1.5f))
         {
             foreach (float a in new[] { 200f, 250f, 320f })
             {
@@ -452,7 +453,7 @@ public static class Subjects
     {
         var c = x.C;
         Art.VerticalGradient(c, Full,
-            [SKColor.Parse("#2C0B1C"), SKColor.Parse("#7A1E2A"), SKColor.Parse("#C8452E"), Palette.Orange, SKColor.Parse("#FFD27A")],
+            [SKColor.Parse("#2C0B1C"), SKColor.Parse("#7A1E2A"), SKColor.Parse("#C8452E"), Palette.Orange.Sk(), SKColor.Parse("#FFD27A")],
             [0f, 0.3f, 0.55f, 0.72f, 0.85f]);
         Art.Starfield(c, new SKRect(Full.Left, Full.Top, Full.Right, 120), x.Rng, x.N(40), 1.3f, 0.7f, 0f);
         void Sun(float sx, float sy, float r, SKColor inner, SKColor outer)
@@ -485,7 +486,7 @@ public static class Subjects
     {
         var c = x.C;
         Art.VerticalGradient(c, Full, [SKColor.Parse("#08030F"), SKColor.Parse("#170828"), SKColor.Parse("#0C0A22")]);
-        SKColor[] cols = [Palette.Magenta, SKColor.Parse("#E0468F"), Palette.Violet, SKColor.Parse("#3B5BD0"), Palette.Rose, SKColor.Parse("#FF9FD5")];
+        SKColor[] cols = [Palette.Magenta.Sk(), SKColor.Parse("#E0468F"), Palette.Violet.Sk(), SKColor.Parse("#3B5BD0"), Palette.Rose.Sk(), SKColor.Parse("#FF9FD5")];
         var rng = x.Rng;
         int blobs = x.Small ? 26 : 60;
         using var blob = new SKPaint { IsAntialias = true, BlendMode = SKBlendMode.Plus };
@@ -508,7 +509,7 @@ public static class Subjects
         }
         Art.Starfield(c, Full, rng, x.N(160), x.Small ? 2f : 1.5f, 1f, 0.04f);
         Art.Sparkle(c, 160, 190, 16, SKColor.Parse("#FFE0F4"));
-        Art.Sparkle(c, 90, 300, 9, Palette.StarWhite);
+        Art.Sparkle(c, 90, 300, 9, Palette.StarWhite.Sk());
     }
 
     private static void Astrolabe(Ctx x)
@@ -519,7 +520,7 @@ public static class Subjects
             c.DrawRect(Full, bg);
         }
 
-        using (var chart = Art.Stroke(Palette.Brass.WithAlpha(0.12f), 1f * x.Lw))
+        using (var chart = Art.Stroke(Palette.Brass.Sk().WithAlpha(0.12f), 1f * x.Lw))
         {
             for (int i = 0; i < 12; i++)
             {
@@ -538,10 +539,10 @@ public static class Subjects
         {
             IsAntialias = true,
             Shader = SKShader.CreateLinearGradient(new SKPoint(b.Left, b.Top), new SKPoint(b.Right, b.Bottom),
-                [SKColor.Parse("#F7D68A"), Palette.Brass, SKColor.Parse("#7A5420"), Palette.Brass, SKColor.Parse("#F2CF83")],
+                [SKColor.Parse("#F7D68A"), Palette.Brass.Sk(), SKColor.Parse("#7A5420"), Palette.Brass.Sk(), SKColor.Parse("#F2CF83")],
                 [0f, 0.3f, 0.55f, 0.8f, 1f], SKShaderTileMode.Clamp),
         };
-        using (var shackle = Art.Stroke(Palette.Brass, 7))
+        using (var shackle = Art.Stroke(Palette.Brass.Sk(), 7))
         {
             shackle.Shader = brass.Shader;
             c.DrawCircle(cx, cy - r - 20, 14, shackle);
@@ -568,7 +569,7 @@ public static class Subjects
                 c.DrawLine(Art.Polar(cx, cy, r * (0.98f - len), i * 360f / n), Art.Polar(cx, cy, r * 0.98f, i * 360f / n), tick);
             }
         }
-        using (var engraved = Art.Stroke(Palette.Brass.WithAlpha(0.55f), 1.1f * x.Lw))
+        using (var engraved = Art.Stroke(Palette.Brass.Sk().WithAlpha(0.55f), 1.1f * x.Lw))
         {
             c.DrawCircle(cx, cy, r * 0.6f, engraved);
             c.DrawCircle(cx, cy, r * 0.35f, engraved);
@@ -578,7 +579,7 @@ public static class Subjects
             }
         }
         // Rete: an open fretwork of ecliptic ring and star pointers.
-        using (var rete = Art.Stroke(Palette.Brass, 4 * x.Lw))
+        using (var rete = Art.Stroke(Palette.Brass.Sk(), 4 * x.Lw))
         {
             rete.Shader = brass.Shader;
             c.DrawCircle(cx + r * 0.18f, cy - r * 0.1f, r * 0.55f, rete);
@@ -662,7 +663,7 @@ public static class Subjects
         c.DrawRect(190, 282, 7, 16, slit);
         using var window = Art.Fill(SKColor.Parse("#F6D57A").WithAlpha(0.85f));
         c.DrawRect(180, 310, 6, 8, window);
-        Art.Glow(c, 193, 300, 30, Palette.Gold, 0.25f);
+        Art.Glow(c, 193, 300, 30, Palette.Gold.Sk(), 0.25f);
     }
 
     private static void Whale(Ctx x)
@@ -691,12 +692,12 @@ public static class Subjects
         fin.CubicTo(110, 304, 134, 284, 146, 264);
         fin.Close();
 
-        Art.Glow(c, 160, 215, 170, Palette.Aqua, 0.3f);
+        Art.Glow(c, 160, 215, 170, Palette.Aqua.Sk(), 0.3f);
         using (var fill = new SKPaint
         {
             IsAntialias = true,
             Shader = SKShader.CreateLinearGradient(new SKPoint(0, 150), new SKPoint(0, 280),
-                [Palette.Aqua.WithAlpha(0.55f), SKColor.Parse("#2A8DB5").WithAlpha(0.35f), SKColor.Parse("#0B3C5A").WithAlpha(0.45f)], SKShaderTileMode.Clamp),
+                [Palette.Aqua.Sk().WithAlpha(0.55f), SKColor.Parse("#2A8DB5").WithAlpha(0.35f), SKColor.Parse("#0B3C5A").WithAlpha(0.45f)], SKShaderTileMode.Clamp),
         })
         {
             c.DrawPath(fin, fill);
@@ -724,7 +725,7 @@ public static class Subjects
         SKPoint[] stars = [new(30, 215), new(125, 150), new(220, 182), new(292, 146), new(300, 246), new(128, 272), new(80, 312), new(66, 208)];
         foreach (var p in stars)
         {
-            Art.Sparkle(c, p.X, p.Y, (x.Small ? 9 : 7), Palette.Aqua);
+            Art.Sparkle(c, p.X, p.Y, (x.Small ? 9 : 7), Palette.Aqua.Sk());
         }
 
         using (var spout = Art.Stroke(SKColor.Parse("#BFF3FF").WithAlpha(0.6f), 1.4f * x.Lw))
@@ -737,10 +738,10 @@ public static class Subjects
             s.QuadTo(108, 108, 126, 92);
             c.DrawPath(s, spout);
         }
-        Art.Sparkle(c, 70, 94, 5, Palette.StarWhite);
-        Art.Sparkle(c, 126, 90, 5, Palette.StarWhite);
+        Art.Sparkle(c, 70, 94, 5, Palette.StarWhite.Sk());
+        Art.Sparkle(c, 126, 90, 5, Palette.StarWhite.Sk());
         c.Restore();
-        using var wave = Art.Stroke(Palette.Aqua.WithAlpha(0.35f), 1.6f * x.Lw);
+        using var wave = Art.Stroke(Palette.Aqua.Sk().WithAlpha(0.35f), 1.6f * x.Lw);
         for (int row = 0; row < 3; row++)
         {
             using var w = new SKPathBuilder();

@@ -1,3 +1,4 @@
+using MemoryDeck.Content.Kit;
 using SkiaSharp;
 
 namespace AssetForge.Pictures;
@@ -51,15 +52,15 @@ public static class UiSkin
 
         (SKColor top, SKColor bottom, SKColor rimLight, SKColor rimDark) = state switch
         {
-            ButtonState.Hover => (SKColor.Parse("#3D4A96"), SKColor.Parse("#27306A"), Palette.GoldLight, Palette.Gold),
-            ButtonState.Pressed => (SKColor.Parse("#141A40"), SKColor.Parse("#1E2654"), Palette.Gold, Palette.GoldDark),
+            ButtonState.Hover => (SKColor.Parse("#3D4A96"), SKColor.Parse("#27306A"), Palette.GoldLight.Sk(), Palette.Gold.Sk()),
+            ButtonState.Pressed => (SKColor.Parse("#141A40"), SKColor.Parse("#1E2654"), Palette.Gold.Sk(), Palette.GoldDark.Sk()),
             ButtonState.Disabled => (SKColor.Parse("#3A4058"), SKColor.Parse("#2A2F44"), SKColor.Parse("#8A90A6"), SKColor.Parse("#5E6478")),
-            _ => (SKColor.Parse("#2E3978"), Palette.Indigo, Palette.Gold, Palette.GoldDark),
+            _ => (SKColor.Parse("#2E3978"), Palette.Indigo.Sk(), Palette.Gold.Sk(), Palette.GoldDark.Sk()),
         };
 
         if (state == ButtonState.Hover)
         {
-            using var glow = Art.Stroke(Palette.Gold.WithAlpha(0.75f), 4);
+            using var glow = Art.Stroke(Palette.Gold.Sk().WithAlpha(0.75f), 4);
             glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3.5f);
             c.DrawRoundRect(rr, glow);
         }
@@ -112,7 +113,7 @@ public static class UiSkin
             {
                 IsAntialias = true,
                 Shader = SKShader.CreateRadialGradient(new SKPoint(body.MidX, body.Bottom), body.Width * 0.6f,
-                    [Palette.Gold.WithAlpha(0.18f), Palette.Gold.WithAlpha(0f)], SKShaderTileMode.Clamp),
+                    [Palette.Gold.Sk().WithAlpha(0.18f), Palette.Gold.Sk().WithAlpha(0f)], SKShaderTileMode.Clamp),
             };
             c.DrawRect(body, p);
         }
@@ -148,7 +149,7 @@ public static class UiSkin
     {
         IsAntialias = true,
         Style = SKPaintStyle.Stroke,
-        Color = Palette.Cream,
+        Color = Palette.Cream.Sk(),
         StrokeWidth = 5,
         StrokeCap = SKStrokeCap.Round,
         StrokeJoin = SKStrokeJoin.Round,
@@ -158,7 +159,7 @@ public static class UiSkin
     private static void WithShadow(SKCanvas c, Action<SKPaint> draw)
     {
         using var shadow = Glyph();
-        shadow.Color = Palette.DeepNavy.WithAlpha(0.7f);
+        shadow.Color = Palette.DeepNavy.Sk().WithAlpha(0.7f);
         shadow.StrokeWidth += 2;
         shadow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 1.5f);
         c.Save();
@@ -223,7 +224,7 @@ public static class UiSkin
         {
             IsAntialias = true,
             Shader = SKShader.CreateLinearGradient(new SKPoint(0, 1), new SKPoint(0, 17),
-                [Palette.DeepNavy, SKColor.Parse("#1A2048")], SKShaderTileMode.Clamp),
+                [Palette.DeepNavy.Sk(), SKColor.Parse("#1A2048")], SKShaderTileMode.Clamp),
         })
         {
             c.DrawRoundRect(rr, fill);
@@ -240,7 +241,7 @@ public static class UiSkin
             c.Restore();
         }
         c.Restore();
-        using var rim = Art.Stroke(Palette.GoldDark.WithAlpha(0.8f), 1.2f);
+        using var rim = Art.Stroke(Palette.GoldDark.Sk().WithAlpha(0.8f), 1.2f);
         c.DrawRoundRect(rr, rim);
     }
 
@@ -251,7 +252,7 @@ public static class UiSkin
         {
             IsAntialias = true,
             Shader = SKShader.CreateLinearGradient(new SKPoint(0, 1), new SKPoint(0, 17),
-                [Palette.GoldLight, Palette.Gold, Palette.GoldDark], [0f, 0.45f, 1f], SKShaderTileMode.Clamp),
+                [Palette.GoldLight.Sk(), Palette.Gold.Sk(), Palette.GoldDark.Sk()], [0f, 0.45f, 1f], SKShaderTileMode.Clamp),
         })
         {
             c.DrawRoundRect(rr, fill);
@@ -261,7 +262,7 @@ public static class UiSkin
         {
             IsAntialias = true,
             Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(420, 0),
-                [Palette.GoldDark.WithAlpha(0.35f), SKColors.Transparent], SKShaderTileMode.Clamp),
+                [Palette.GoldDark.Sk().WithAlpha(0.35f), SKColors.Transparent], SKShaderTileMode.Clamp),
         })
         {
             c.DrawRoundRect(rr, along);
@@ -269,7 +270,7 @@ public static class UiSkin
 
         using var shine = Art.Stroke(SKColors.White.WithAlpha(0.45f), 1.2f);
         c.DrawLine(9, 4.5f, 411, 4.5f, shine);
-        using var rim = Art.Stroke(Palette.GoldDark, 1.2f);
+        using var rim = Art.Stroke(Palette.GoldDark.Sk(), 1.2f);
         c.DrawRoundRect(rr, rim);
     }
 
@@ -284,17 +285,17 @@ public static class UiSkin
         {
             IsAntialias = true,
             Shader = SKShader.CreateRadialGradient(new SKPoint(15, 14), 22,
-                [SKColors.White, Palette.GoldLight, Palette.Gold, Palette.GoldDark], [0f, 0.2f, 0.55f, 1f], SKShaderTileMode.Clamp),
+                [SKColors.White, Palette.GoldLight.Sk(), Palette.Gold.Sk(), Palette.GoldDark.Sk()], [0f, 0.2f, 0.55f, 1f], SKShaderTileMode.Clamp),
         })
         {
             c.DrawCircle(20, 20, 15, disc);
         }
 
-        using var rim = Art.Stroke(Palette.GoldDark, 1.5f);
+        using var rim = Art.Stroke(Palette.GoldDark.Sk(), 1.5f);
         c.DrawCircle(20, 20, 15, rim);
-        using var ring = Art.Stroke(Palette.GoldDark.WithAlpha(0.6f), 1);
+        using var ring = Art.Stroke(Palette.GoldDark.Sk().WithAlpha(0.6f), 1);
         c.DrawCircle(20, 20, 9, ring);
-        using var gem = Art.Fill(Palette.Indigo);
+        using var gem = Art.Fill(Palette.Indigo.Sk());
         c.DrawCircle(20, 20, 4, gem);
     }
 
@@ -315,9 +316,9 @@ public static class UiSkin
         }
         SKColor[] colors = kind switch
         {
-            PanelKind.Win => [SKColor.Parse("#4A3A3A").WithAlpha(0.94f), SKColor.Parse("#2A2650").WithAlpha(0.93f), Palette.Midnight.WithAlpha(0.93f)],
+            PanelKind.Win => [SKColor.Parse("#4A3A3A").WithAlpha(0.94f), SKColor.Parse("#2A2650").WithAlpha(0.93f), Palette.Navy.Sk().WithAlpha(0.93f)],
             PanelKind.Loss => [SKColor.Parse("#1C2238").WithAlpha(0.93f), SKColor.Parse("#141A30").WithAlpha(0.93f), SKColor.Parse("#0C0F20").WithAlpha(0.93f)],
-            _ => [SKColor.Parse("#1A2152").WithAlpha(0.92f), Palette.Midnight.WithAlpha(0.92f), SKColor.Parse("#0A0E26").WithAlpha(0.92f)],
+            _ => [SKColor.Parse("#1A2152").WithAlpha(0.92f), Palette.Navy.Sk().WithAlpha(0.92f), SKColor.Parse("#0A0E26").WithAlpha(0.92f)],
         };
         using (var fill = new SKPaint
         {
@@ -330,7 +331,7 @@ public static class UiSkin
 
         c.Save();
         c.ClipRoundRect(rr, SKClipOperation.Intersect, true);
-        var glowColor = kind switch { PanelKind.Win => Palette.Gold, PanelKind.Loss => Palette.Rose, _ => Palette.Violet };
+        var glowColor = kind switch { PanelKind.Win => Palette.Gold.Sk(), PanelKind.Loss => Palette.Rose.Sk(), _ => Palette.Violet.Sk() };
         using (var glow = new SKPaint
         {
             IsAntialias = true,
@@ -352,10 +353,10 @@ public static class UiSkin
             c.DrawRoundRect(border, 18, 18, rim);
             var inner = border;
             inner.Inflate(-5, -5);
-            using var rose = Art.Stroke(Palette.Rose.WithAlpha(0.6f), 1.2f);
+            using var rose = Art.Stroke(Palette.Rose.Sk().WithAlpha(0.6f), 1.2f);
             c.DrawRoundRect(inner, 14, 14, rose);
             using var st = Art.Stroke(SKColor.Parse("#B9A77E"), 1.4f);
-            using var fl = Art.Fill(Palette.Rose.WithAlpha(0.85f));
+            using var fl = Art.Fill(Palette.Rose.Sk().WithAlpha(0.85f));
             CornerSet(c, inner, st, fl, 26);
         }
         else
@@ -375,7 +376,7 @@ public static class UiSkin
             default:
                 using (var fl = Art.GoldFill(body))
                 {
-                    Art.Sparkle(c, body.MidX, body.Top, 11, Palette.GoldLight);
+                    Art.Sparkle(c, body.MidX, body.Top, 11, Palette.GoldLight.Sk());
                     Art.Diamond(c, body.MidX - 22, body.Top, 5, 3.5f, fl);
                     Art.Diamond(c, body.MidX + 22, body.Top, 5, 3.5f, fl);
                 }
@@ -394,7 +395,7 @@ public static class UiSkin
     /// <summary>An arc of small stars over the win panel, like a laurel wreath.</summary>
     private static void Laurel(SKCanvas c, float cx, float top)
     {
-        Art.Glow(c, cx, top + 4, 90, Palette.Gold, 0.35f);
+        Art.Glow(c, cx, top + 4, 90, Palette.Gold.Sk(), 0.35f);
         using var gold = Art.GoldFill(new SKRect(cx - 120, top - 40, cx + 120, top + 40));
         // Two branches cradle the big star from below, each leaf a small star.
         float wx = cx, wy = top - 6, wr = 62;
@@ -420,7 +421,7 @@ public static class UiSkin
         }
         using var big = Art.StarPath(cx, top - 10, 5, 20, 8.5f);
         c.DrawPath(big, gold);
-        using var rim = Art.Stroke(Palette.GoldDark, 1.2f);
+        using var rim = Art.Stroke(Palette.GoldDark.Sk(), 1.2f);
         c.DrawPath(big, rim);
         Art.Sparkle(c, cx, top - 10, 8, SKColors.White, 0.8f);
     }
@@ -428,16 +429,16 @@ public static class UiSkin
     /// <summary>A crescent sinking behind a horizon line, over the loss panel.</summary>
     private static void SettingMoon(SKCanvas c, float cx, float top)
     {
-        Art.Glow(c, cx, top, 60, Palette.Rose, 0.25f);
+        Art.Glow(c, cx, top, 60, Palette.Rose.Sk(), 0.25f);
         c.Save();
         c.ClipRect(new SKRect(cx - 80, top - 40, cx + 80, top + 2));
         using var moon = FaceEmblems.CrescentPath(cx, top - 4, 24);
         using var fill = Art.Fill(SKColor.Parse("#D8CDB0"));
         c.DrawPath(moon, fill);
         c.Restore();
-        using var horizon = Art.Stroke(Palette.Rose, 2);
+        using var horizon = Art.Stroke(Palette.Rose.Sk(), 2);
         c.DrawLine(cx - 70, top + 2, cx + 70, top + 2, horizon);
-        using var dots = Art.Fill(Palette.Rose);
+        using var dots = Art.Fill(Palette.Rose.Sk());
         c.DrawCircle(cx - 78, top + 2, 2.5f, dots);
         c.DrawCircle(cx + 78, top + 2, 2.5f, dots);
     }
@@ -450,7 +451,7 @@ public static class UiSkin
         {
             IsAntialias = true,
             Shader = SKShader.CreateLinearGradient(new SKPoint(0, body.Top), new SKPoint(0, body.Bottom),
-                [SKColor.Parse("#232B5C").WithAlpha(0.9f), Palette.Midnight.WithAlpha(0.9f)], SKShaderTileMode.Clamp),
+                [SKColor.Parse("#232B5C").WithAlpha(0.9f), Palette.Navy.Sk().WithAlpha(0.9f)], SKShaderTileMode.Clamp),
         })
         {
             c.DrawRoundRect(rr, fill);
@@ -460,7 +461,7 @@ public static class UiSkin
         c.DrawRoundRect(rr, rim);
         var inner = body;
         inner.Inflate(-4, -4);
-        using var rim2 = Art.Stroke(Palette.Gold.WithAlpha(0.4f), 1);
+        using var rim2 = Art.Stroke(Palette.Gold.Sk().WithAlpha(0.4f), 1);
         c.DrawRoundRect(inner, 10, 10, rim2);
         using var fl = Art.GoldFill(body);
         Art.Diamond(c, body.Left + 14, body.MidY, 3.5f, 5, fl);
@@ -471,13 +472,13 @@ public static class UiSkin
     {
         var r = new SKRect(10, 10, 160, 220);
         r.Inflate(3, 3);
-        using var glow = Art.Stroke(Palette.Gold.WithAlpha(0.8f), 6);
+        using var glow = Art.Stroke(Palette.Gold.Sk().WithAlpha(0.8f), 6);
         glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3.5f);
         c.DrawRoundRect(r, 15, 15, glow);
-        using var line = Art.Stroke(Palette.GoldLight, 2.5f);
+        using var line = Art.Stroke(Palette.GoldLight.Sk(), 2.5f);
         c.DrawRoundRect(r, 15, 15, line);
-        Art.Sparkle(c, r.Left + 6, r.Top + 6, 6, Palette.GoldLight);
-        Art.Sparkle(c, r.Right - 6, r.Bottom - 6, 6, Palette.GoldLight);
+        Art.Sparkle(c, r.Left + 6, r.Top + 6, 6, Palette.GoldLight.Sk());
+        Art.Sparkle(c, r.Right - 6, r.Bottom - 6, 6, Palette.GoldLight.Sk());
     }
 
     private static void Lock(SKCanvas c)
@@ -488,17 +489,17 @@ public static class UiSkin
             drop.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 2);
             c.DrawRoundRect(new SKRect(11, 26, 45, 52), 6, 6, drop);
         }
-        using (var shackle = Art.Stroke(Palette.GoldDark, 6))
+        using (var shackle = Art.Stroke(Palette.GoldDark.Sk(), 6))
         {
             c.DrawArc(new SKRect(17, 8, 39, 34), 180, 180, false, shackle);
         }
 
-        using (var shackleHi = Art.Stroke(Palette.GoldLight, 2.5f))
+        using (var shackleHi = Art.Stroke(Palette.GoldLight.Sk(), 2.5f))
         {
             c.DrawArc(new SKRect(17, 8, 39, 34), 185, 170, false, shackleHi);
         }
 
-        using (var shackleLegs = Art.Stroke(Palette.GoldDark, 6))
+        using (var shackleLegs = Art.Stroke(Palette.GoldDark.Sk(), 6))
         {
             shackleLegs.StrokeCap = SKStrokeCap.Butt;
             c.DrawLine(17, 21, 17, 25, shackleLegs);
@@ -509,12 +510,12 @@ public static class UiSkin
             c.DrawRoundRect(body, 6, 6, fill);
         }
 
-        using (var rim = Art.Stroke(Palette.GoldDark, 1.4f))
+        using (var rim = Art.Stroke(Palette.GoldDark.Sk(), 1.4f))
         {
             c.DrawRoundRect(body, 6, 6, rim);
         }
 
-        using var hole = Art.Fill(Palette.Midnight);
+        using var hole = Art.Fill(Palette.Navy.Sk());
         c.DrawCircle(28, 35, 3.6f, hole);
         c.DrawRect(26.6f, 36, 2.8f, 7, hole);
     }

@@ -1,5 +1,6 @@
 using AssetForge.Pictures;
 using AssetForge.Sound;
+using MemoryDeck.Content.Kit;
 using SkiaSharp;
 
 namespace AssetForge.Video;
@@ -19,7 +20,7 @@ public static class IntroVideo
     public static string Generate(string dir)
     {
         string webpPath = Path.Combine(dir, "intro.webp");
-        var writer = new AnimatedWebPWriter(Width, Height, loopCount: 1, Palette.Midnight);
+        var writer = new AnimatedWebPWriter(Width, Height, loopCount: 1, Palette.Navy.Sk());
         var scene = new Scene();
         using var frame = new SKBitmap(new SKImageInfo(Width, Height, SKColorType.Rgba8888, SKAlphaType.Opaque));
         using (var canvas = new SKCanvas(frame))
@@ -104,7 +105,7 @@ public static class IntroVideo
         {
             using (var s = Art.NewSurface(Width, Height))
             {
-                Art.VerticalGradient(s.Canvas, new SKRect(0, 0, Width, Height), [SKColor.Parse("#060919"), Palette.Midnight, SKColor.Parse("#161C46")]);
+                Art.VerticalGradient(s.Canvas, new SKRect(0, 0, Width, Height), [SKColor.Parse("#060919"), Palette.Navy.Sk(), SKColor.Parse("#161C46")]);
                 Art.Vignette(s.Canvas, new SKRect(0, 0, Width, Height), 0.6f);
                 _night = s.Snapshot();
             }
@@ -142,7 +143,7 @@ public static class IntroVideo
                 c.DrawImage(_menu, 0, 0, Linear, p);
             }
 
-            using (var star = Art.Fill(Palette.StarWhite))
+            using (var star = Art.Fill(Palette.StarWhite.Sk()))
             {
                 foreach (var (x, y, r, appear, phase) in _stars)
                 {
@@ -153,7 +154,7 @@ public static class IntroVideo
                         continue;
                     }
 
-                    star.Color = Palette.StarWhite.WithAlpha(a);
+                    star.Color = Palette.StarWhite.Sk().WithAlpha(a);
                     c.DrawCircle(x, y, r, star);
                 }
             }
@@ -183,7 +184,7 @@ public static class IntroVideo
                 float flash = Smooth(EmblemAt, EmblemAt + 0.3, t) * (1 - Smooth(EmblemAt + 0.3, EmblemFull + 0.2, t));
                 if (flash > 0)
                 {
-                    Art.Glow(c, Centre.X, Centre.Y, EmblemR * 2.2f, Palette.GoldLight, 0.5f * flash);
+                    Art.Glow(c, Centre.X, Centre.Y, EmblemR * 2.2f, Palette.GoldLight.Sk(), 0.5f * flash);
                 }
             }
         }
@@ -205,7 +206,7 @@ public static class IntroVideo
                 StrokeWidth = 7,
                 MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3),
                 Shader = SKShader.CreateLinearGradient(head, back,
-                    [Palette.StarWhite.WithAlpha(0.95f * fade), Palette.Teal.WithAlpha(0.5f * fade), Palette.Teal.WithAlpha(0f)],
+                    [Palette.StarWhite.Sk().WithAlpha(0.95f * fade), Palette.Teal.Sk().WithAlpha(0.5f * fade), Palette.Teal.Sk().WithAlpha(0f)],
                     [0f, 0.3f, 1f], SKShaderTileMode.Clamp),
             };
             using var path = new SKPathBuilder();
@@ -213,7 +214,7 @@ public static class IntroVideo
             var mid = CometAt(Math.Min(u, 1.2) - 0.17);
             path.QuadTo(mid, back);
             c.DrawPath(path, tail);
-            Art.Glow(c, head.X, head.Y, 34, Palette.Teal, 0.8f * fade);
+            Art.Glow(c, head.X, head.Y, 34, Palette.Teal.Sk(), 0.8f * fade);
             Art.Glow(c, head.X, head.Y, 12, SKColors.White, fade);
         }
 
@@ -222,8 +223,8 @@ public static class IntroVideo
             float fadeOut = 1 - Smooth(EmblemAt, EmblemFull, t);
             int n = _constellation.Length;
             double per = (LinesEnd - LinesStart) / n;
-            using var line = Art.Stroke(Palette.GoldLight.WithAlpha(0.9f * fadeOut), 1.6f);
-            using var glow = Art.Stroke(Palette.Gold.WithAlpha(0.45f * fadeOut), 5f);
+            using var line = Art.Stroke(Palette.GoldLight.Sk().WithAlpha(0.9f * fadeOut), 1.6f);
+            using var glow = Art.Stroke(Palette.Gold.Sk().WithAlpha(0.45f * fadeOut), 5f);
             glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3);
             for (int i = 0; i < n; i++)
             {
@@ -239,7 +240,7 @@ public static class IntroVideo
                 var end = new SKPoint(a.X + (b.X - a.X) * k, a.Y + (b.Y - a.Y) * k);
                 c.DrawLine(a, end, glow);
                 c.DrawLine(a, end, line);
-                Art.Sparkle(c, a.X, a.Y, 6, Palette.GoldLight, fadeOut);
+                Art.Sparkle(c, a.X, a.Y, 6, Palette.GoldLight.Sk(), fadeOut);
                 // Spokes to the centre, where the compass star will rise.
                 if (i % 3 == 0)
                 {
@@ -249,7 +250,7 @@ public static class IntroVideo
             }
             if (t > LinesEnd - 0.3)
             {
-                Art.Sparkle(c, Centre.X, Centre.Y, 10, Palette.GoldLight, fadeOut * Smooth(LinesEnd - 0.3, LinesEnd, t));
+                Art.Sparkle(c, Centre.X, Centre.Y, 10, Palette.GoldLight.Sk(), fadeOut * Smooth(LinesEnd - 0.3, LinesEnd, t));
             }
         }
     }
