@@ -233,6 +233,26 @@ public sealed class GamepadPlayTests : IDisposable
     }
 
     [Fact]
+    public void The_board_choice_closes_on_b_and_the_records_are_reached_and_left_from_the_pad()
+    {
+        using var game = new GameSession(PrefsPath, SceneNames.Menu);
+        game.Host.Step(Frame);
+        PadTo(game, "Play button");
+        Pad(game, PadButtons.A);
+        Assert.True(game.IsShown(MenuScene.BoardPanelName));
+        Pad(game, PadButtons.B);
+        Assert.False(game.IsShown(MenuScene.BoardPanelName));
+        Assert.False(game.IsShown(MenuScene.QuitPanelName));
+
+        PadTo(game, "Records button");
+        Pad(game, PadButtons.A);
+        game.WaitFor(SceneNames.Records, maxSeconds: 2);
+        game.Host.Step(Frame);
+        Pad(game, PadButtons.B);
+        game.WaitFor(SceneNames.Menu, maxSeconds: 2);
+    }
+
+    [Fact]
     public void B_on_the_menu_asks_before_quitting_and_the_pad_answers_stay_then_quit()
     {
         using var game = new GameSession(PrefsPath, SceneNames.Menu);
