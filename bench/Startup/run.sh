@@ -50,16 +50,30 @@ runs = {
 }
 times = {name: [] for name in runs}
 cpu = {name: [] for name in runs}
-for name, cmd in runs.items():  # one untimed run each: the disk cache, the data folder
-    subprocess.run(cmd, stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL, check=True)
-for _ in range(rounds):
-    for name, cmd in runs.items():
+failed = {name: [] for name in runs}
+
+
+def timed(name, cmd):
+    """One run; a run that fails is noted and run again (three tries), so one crash does not end the bench."""
+    for _ in range(3):
         before = resource.getrusage(resource.RUSAGE_CHILDREN)
         start = time.perf_counter()
-        subprocess.run(cmd, stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL, check=True)
-        times[name].append(time.perf_counter() - start)
+        rc = subprocess.run(cmd, stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL).returncode
+        wall = time.perf_counter() - start
         after = resource.getrusage(resource.RUSAGE_CHILDREN)
-        cpu[name].append(after.ru_utime + after.ru_stime - before.ru_utime - before.ru_stime)
+        if rc == 0:
+            return wall, after.ru_utime + after.ru_stime - before.ru_utime - before.ru_stime
+        failed[name].append(rc)
+    sys.exit(f"{name} failed three times running (exit {failed[name][-3:]}).")
+
+
+for name, cmd in runs.items():  # one untimed run each: the disk cache, the data folder
+    timed(name, cmd)
+for _ in range(rounds):
+    for name, cmd in runs.items():
+        wall, used = timed(name, cmd)
+        times[name].append(wall)
+        cpu[name].append(used)
 floor = statistics.median(times["floor (C + raylib)"])
 floor_cpu = statistics.median(cpu["floor (C + raylib)"])
 print(f"start-up to the menu's first frame and exit, median of {rounds} (load average {os.getloadavg()[0]:.1f}):")
@@ -68,4 +82,7 @@ for name, values in times.items():
     m, c = statistics.median(values), statistics.median(cpu[name])
     print(f"  {name:28} {m * 1000:4.0f} ms   {m / floor:5.2f}   {c * 1000:4.0f} ms   {c / floor_cpu:5.2f}")
 print("goal: the player build at most 1.20 x the floor in wall time (CPU is the process's user + system time, all threads)")
+for name, codes in failed.items():
+    if codes:
+        print(f"note: {name} failed {len(codes)} time(s) (exit codes {codes}) and was run again")
 PY
