@@ -77,8 +77,18 @@ public sealed class GameManager : Component
             return;
         }
         var shown = (int)MathF.Floor(timeRemaining % 65);
-        timerText!.Text = string.Format(CultureInfo.InvariantCulture, "{0}", shown);
+        timerText!.Text = shown > -ShownTexts.Length && shown < ShownTexts.Length
+            ? ShownTexts[Math.Abs(shown)][shown < 0 ? 1 : 0]
+            : string.Format(CultureInfo.InvariantCulture, "{0}", shown);
     }
+
+    // The label changes every second of every round: the texts it can show (within ±64, and the
+    // same "{0}" text) are made once, so a round allocates nothing as it counts down.
+    private static readonly string[][] ShownTexts = [.. Enumerable.Range(0, 65).Select(i => new[]
+    {
+        string.Format(CultureInfo.InvariantCulture, "{0}", i),
+        string.Format(CultureInfo.InvariantCulture, "{0}", -i),
+    })];
 
     // Each pass waits and counts down before it looks at gameEnded again, so a win still costs the
     // label one more second before the countdown stops. NaN is not above 0 and loses at once.
