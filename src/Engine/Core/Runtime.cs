@@ -33,6 +33,9 @@ public sealed class Runtime
     private readonly RuntimeServices _services;
     private readonly List<SceneObject> _roots = [];
     private readonly List<Component> _components = [];
+    // Kept apart so a frame visits only what has a hook to run: idle components cost nothing.
+    private readonly List<Component> _frameHooked = [];
+    private readonly List<Component> _unstarted = [];
     private readonly List<BoxCollider> _colliders = [];
     private readonly List<Widget> _widgets = [];
     private readonly List<SceneObject> _destroyQueue = [];
@@ -169,6 +172,11 @@ public sealed class Runtime
     internal void Register(Component component)
     {
         _components.Add(component);
+        _unstarted.Add(component);
+        if (HookTable.HasFrameHook(component))
+        {
+            _frameHooked.Add(component);
+        }
         switch (component)
         {
             case BoxCollider collider:
@@ -420,25 +428,31 @@ public sealed class Runtime
 
     private void RunStartHooks()
     {
-        var count = _components.Count;
+        var count = _unstarted.Count;
+        var started = false;
         for (var i = 0; i < count; i++)
         {
-            var c = _components[i];
+            var c = _unstarted[i];
             if (!c.HasStarted && c.HasCreated && !c.Object.IsMarkedForDestruction && c.Object.ActiveInHierarchy)
             {
                 c.HasStarted = true;
+                started = true;
                 Call(c, Hook.Start);
             }
+        }
+        if (started)
+        {
+            _unstarted.RemoveAll(c => c.HasStarted);
         }
     }
 
     private void RunFrameHooks()
     {
-        var count = _components.Count;
+        var count = _frameHooked.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = _components[i];
-            if (c.HasStarted && HookTable.HasFrameHook(c) && !c.Object.IsMarkedForDestruction && c.Object.ActiveInHierarchy)
+            var c = _frameHooked[i];
+            if (c.HasStarted && !c.Object.IsMarkedForDestruction && c.Object.ActiveInHierarchy)
             {
                 Call(c, Hook.Frame);
             }
@@ -458,6 +472,8 @@ public sealed class Runtime
         }
         _destroyQueue.Clear();
         _components.RemoveAll(c => c.Object.IsDestroyed);
+        _frameHooked.RemoveAll(c => c.Object.IsDestroyed);
+        _unstarted.RemoveAll(c => c.Object.IsDestroyed);
         _colliders.RemoveAll(c => c.Object.IsDestroyed);
         _widgets.RemoveAll(c => c.Object.IsDestroyed);
         _roots.RemoveAll(o => o.IsDestroyed);
