@@ -307,6 +307,7 @@ public sealed class DesktopHost : IDisposable
     {
         var inUse = SceneRenderer.SpritesInUse(Runtime);
         inUse.Add(MutedIcon);
+        _renderer.ReleaseDestroyedLabels();
         var released = _textures.ReleaseUnused(inUse);
         var videos = new HashSet<WebPVideo>();
         foreach (var o in Runtime.AllObjects())

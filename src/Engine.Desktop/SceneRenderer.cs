@@ -15,12 +15,21 @@ namespace MemoryDeck.Engine.Desktop;
 public sealed class SceneRenderer : IDisposable
 {
     private const float LineHeight = 1.18f;
-    private const int TextCacheLimit = 512;
+    // A scene's labels get their pictures over a few frames, so none of them is a long one.
+    private const int PicturesPerFrame = 4;
+    private const int MaxPicture = 2048;
 
     private readonly TextureCache _textures;
     private readonly UiFont _font;
-    private readonly Dictionary<string, TextLayout> _layouts = new(StringComparer.Ordinal);
+    private readonly List<LabelPicture> _labels = [];
+    private RenderTexture2D _scratch;
+    private long _frame;
+    private int _picturesMade;
     private Camera _camera = null!;
+
+    // World position and scale of the object being drawn.
+    private Vector2 _at;
+    private Vector3 _scale;
 
     public SceneRenderer(TextureCache textures, UiFont font)
     {
@@ -30,14 +39,20 @@ public sealed class SceneRenderer : IDisposable
 
     public TextureCache Textures => _textures;
 
+    /// <summary>Draw calls the last <see cref="Draw"/> issued (pictures, boxes, text runs), for the benchmarks.</summary>
+    public int DrawCalls { get; private set; }
+
     /// <summary>Draws every active object of the runtime; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(Runtime runtime)
     {
         _camera = runtime.Camera;
+        DrawCalls = 0;
+        _frame++;
+        _picturesMade = 0;
         var roots = runtime.Roots;
         for (var i = 0; i < roots.Count; i++)
         {
-            DrawTree(roots[i]);
+            DrawTree(roots[i], Vector2.Zero, Vector3.One);
         }
         CoverBars();
     }
@@ -67,41 +82,50 @@ public sealed class SceneRenderer : IDisposable
     public void DrawCanvasPicture(string path, Vector2 centre, Vector2 size) =>
         DrawTexture(TextureFor(path, size), centre, size, Color.White);
 
-    private void DrawTree(SceneObject o)
+    /// <summary>
+    /// Draws an object and its children. The walk carries the parent's world position and scale
+    /// down, so no object climbs its parents for them: one card costs its own few checks.
+    /// </summary>
+    private void DrawTree(SceneObject o, Vector2 parentAt, Vector3 parentScale)
     {
         if (!o.ActiveSelf || o.IsDestroyed)
         {
             return;
         }
+        var local = o.LocalPosition;
+        var at = parentAt + new Vector2(local.X, local.Y);
+        var scale = parentScale * o.LocalScale;
+        _at = at;
+        _scale = scale;
         var components = o.Components;
         for (var i = 0; i < components.Count; i++)
         {
             switch (components[i])
             {
                 case Image image:
-                    DrawImage(o, image);
+                    DrawImage(image);
                     break;
                 case Label label:
-                    DrawLabel(o, label);
+                    DrawLabel(label);
                     break;
                 case Button button:
-                    DrawButton(o, button);
+                    DrawButton(button);
                     break;
                 case Slider slider:
-                    DrawSlider(o, slider);
+                    DrawSlider(slider);
                     break;
                 case Outline outline:
-                    DrawOutline(o, outline);
+                    DrawOutline(outline);
                     break;
                 case VideoPlayer video:
-                    DrawVideo(o, video);
+                    DrawVideo(video);
                     break;
             }
         }
         var children = o.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            DrawTree(children[i]);
+            DrawTree(children[i], at, scale);
         }
     }
 
@@ -138,6 +162,7 @@ public sealed class SceneRenderer : IDisposable
             source.Height = -source.Height;
         }
         Raylib.DrawTexturePro(texture, source, ScreenRect(centre, size), Vector2.Zero, 0, tint);
+        DrawCalls++;
     }
 
     /// <summary>A sprite's texture, with mipmaps once it is drawn at less than half its size.</summary>
@@ -151,46 +176,82 @@ public sealed class SceneRenderer : IDisposable
         return texture;
     }
 
-    private void DrawImage(SceneObject o, Image image)
+    /// <summary>
+    /// The texture of a component's sprite, remembered on the component until the sprite changes
+    /// or the cache replaces or unloads a texture: a steady frame looks nothing up by path.
+    /// </summary>
+    private Texture2D TextureOf(Component owner, Sprite sprite, Vector2 worldSize)
     {
-        var size = Scaled(image.Size, o.WorldScale);
+        if (owner.RenderState is not Picture picture)
+        {
+            picture = new Picture();
+            owner.RenderState = picture;
+        }
+        if (!ReferenceEquals(picture.Sprite, sprite) || picture.Generation != _textures.Generation
+            || (picture.Texture.Mipmaps <= 1 && MathF.Abs(worldSize.X) * _camera.Scale * 2 < picture.Texture.Width))
+        {
+            picture.Texture = TextureFor(sprite.Path, worldSize);
+            picture.Sprite = sprite;
+            picture.Generation = _textures.Generation;
+        }
+        return picture.Texture;
+    }
+
+    private sealed class Picture
+    {
+        public Sprite? Sprite;
+        public int Generation;
+        public Texture2D Texture;
+    }
+
+    private void DrawImage(Image image)
+    {
         var tint = ToColor(image.Color);
+        // Hidden faces are common (every face-down card): they cost no lookup and no call.
+        if (tint.A == 0)
+        {
+            return;
+        }
+        var size = Scaled(image.Size, _scale);
         // The offset moves the picture only; the object (and its collider) stays where it is.
-        var centre = o.Position2D + image.DrawOffset;
+        var centre = _at + image.DrawOffset;
         if (image.Sprite is null)
         {
             // A picture-less image is a plain tinted box: dimmers, swatches, panel backs.
-            if (tint.A > 0)
-            {
-                Raylib.DrawRectangleRec(ScreenRect(centre, size), tint);
-            }
+            Raylib.DrawRectangleRec(ScreenRect(centre, size), tint);
+            DrawCalls++;
             return;
         }
-        DrawTexture(TextureFor(image.Sprite.Path, size), centre, size, tint);
+        if (size.X == 0 || size.Y == 0)
+        {
+            return;
+        }
+        DrawTexture(TextureOf(image, image.Sprite, size), centre, size, tint);
     }
 
-    private void DrawButton(SceneObject o, Button button)
+    private void DrawButton(Button button)
     {
-        var size = Scaled(button.Size, o.WorldScale);
+        var size = Scaled(button.Size, _scale);
         if (button.CurrentSprite is { } sprite)
         {
-            DrawTexture(TextureFor(sprite.Path, size), o.Position2D, size, Color.White);
+            DrawTexture(TextureOf(button, sprite, size), _at, size, Color.White);
             return;
         }
         var shade = !button.Interactable ? new Color(90, 90, 90, 255)
             : button.IsHeld && button.IsHovered ? new Color(150, 120, 40, 255)
             : button.IsHovered ? new Color(230, 190, 80, 255)
             : new Color(200, 160, 60, 255);
-        Raylib.DrawRectangleRounded(ScreenRect(o.Position2D, size), 0.4f, 8, shade);
+        Raylib.DrawRectangleRounded(ScreenRect(_at, size), 0.4f, 8, shade);
+        DrawCalls++;
     }
 
-    private void DrawSlider(SceneObject o, Slider slider)
+    private void DrawSlider(Slider slider)
     {
-        var size = Scaled(slider.Size, o.WorldScale);
+        var size = Scaled(slider.Size, _scale);
         var width = MathF.Abs(size.X);
-        var left = o.Position2D.X - width / 2;
+        var left = _at.X - width / 2;
         var knobX = left + width * Math.Clamp(slider.Fraction, 0, 1);
-        var y = o.Position2D.Y;
+        var y = _at.Y;
         var fraction = Math.Clamp(slider.Fraction, 0, 1);
         if (slider.Look is { } look)
         {
@@ -200,30 +261,30 @@ public sealed class SceneRenderer : IDisposable
             // The parts keep the proportions they were drawn with, scaled to the slider's width.
             var f = track.Width > 0 ? width / track.Width : 1;
             var trackSize = new Vector2(width, track.Height * f);
-            DrawTexture(track, o.Position2D, trackSize, Color.White);
+            DrawTexture(track, _at, trackSize, Color.White);
             if (fraction > 0)
             {
                 DrawTexture(fill, new Vector2(left + width * fraction / 2, y), new Vector2(width * fraction, fill.Height * f), Color.White, fraction);
             }
-            var knobSize = slider.KnobSize == Vector2.Zero ? new Vector2(knob.Width * f, knob.Height * f) : Scaled(slider.KnobSize, o.WorldScale);
+            var knobSize = slider.KnobSize == Vector2.Zero ? new Vector2(knob.Width * f, knob.Height * f) : Scaled(slider.KnobSize, _scale);
             DrawTexture(knob, new Vector2(knobX, y), knobSize, Color.White);
             return;
         }
         var h = MathF.Abs(size.Y);
-        Raylib.DrawRectangleRec(ScreenRect(o.Position2D, new Vector2(width, h * 0.25f)), new Color(60, 60, 80, 255));
+        Raylib.DrawRectangleRec(ScreenRect(_at, new Vector2(width, h * 0.25f)), new Color(60, 60, 80, 255));
         Raylib.DrawRectangleRec(ScreenRect(new Vector2(left + width * fraction / 2, y), new Vector2(width * fraction, h * 0.25f)), new Color(230, 184, 74, 255));
         Raylib.DrawCircleV(_camera.WorldToScreen(new Vector2(knobX, y)), h * 0.35f * _camera.Scale, Color.White);
     }
 
-    private void DrawOutline(SceneObject o, Outline outline)
+    private void DrawOutline(Outline outline)
     {
-        var size = Scaled(outline.Size, o.WorldScale);
+        var size = Scaled(outline.Size, _scale);
         var colour = ToColor(outline.Color);
         if (size.X == 0 || size.Y == 0 || colour.A == 0)
         {
             return;
         }
-        var rect = ScreenRect(o.Position2D, size);
+        var rect = ScreenRect(_at, size);
         var scale = _camera.Scale;
         var thick = MathF.Max(1, outline.Thickness * scale);
         if (outline.Glow > 0)
@@ -234,6 +295,7 @@ public sealed class SceneRenderer : IDisposable
             Raylib.DrawRectangleRoundedLinesEx(halo, Roundness(halo, (outline.CornerRadius + glow / 2 / scale) * scale), 24, thick + glow, haloColour);
         }
         Raylib.DrawRectangleRoundedLinesEx(rect, Roundness(rect, outline.CornerRadius * scale), 24, thick, colour);
+        DrawCalls++;
     }
 
     /// <summary>raylib's roundness: the corner radius as a share of half the shorter side.</summary>
@@ -243,7 +305,7 @@ public sealed class SceneRenderer : IDisposable
         return half <= 0 ? 0 : Math.Clamp(radius / half, 0, 1);
     }
 
-    private void DrawVideo(SceneObject o, VideoPlayer video)
+    private void DrawVideo(VideoPlayer video)
     {
         if (video.Clip?.Handle is not WebPVideo stream)
         {
@@ -254,66 +316,205 @@ public sealed class SceneRenderer : IDisposable
         {
             return;
         }
-        DrawTexture(texture, o.Position2D, Scaled(video.Size, o.WorldScale), ToColor(video.Color));
+        DrawTexture(texture, _at, Scaled(video.Size, _scale), ToColor(video.Color));
     }
 
-    private unsafe void DrawLabel(SceneObject o, Label label)
+    private void DrawLabel(Label label)
     {
         if (label.Text.Length == 0 || label.Color.A <= 0)
         {
             return;
         }
-        var layout = LayoutOf(label.Text);
-        var size = label.FontSize * MathF.Abs(o.WorldScale.Y) * _camera.Scale;
+        var size = label.FontSize * MathF.Abs(_scale.Y) * _camera.Scale;
         if (size < 1)
         {
             return;
         }
+        if (label.RenderState is not LabelPicture picture)
+        {
+            picture = new LabelPicture(label);
+            label.RenderState = picture;
+            _labels.Add(picture);
+        }
+        var colour = ToColor(label.Color);
+        var centre = _camera.WorldToScreen(_at);
+        var held = picture.Holds(size, colour, label.Align, label.Shadow, centre, _frame);
+        if (!held)
+        {
+            picture.Layout.Set(label.Text, _font.Font);
+        }
+        if (picture.Texture.Id == 0 && held && _picturesMade < PicturesPerFrame)
+        {
+            _picturesMade++;
+            MakePicture(picture);
+        }
+        if (picture.Texture.Id != 0)
+        {
+            var t = picture.Texture;
+            Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), new Rectangle(picture.TopLeft.X, picture.TopLeft.Y, t.Width, t.Height), Vector2.Zero, 0, Color.White);
+            DrawCalls++;
+            return;
+        }
+        DrawText(picture, Vector2.Zero);
+    }
+
+    /// <summary>The label glyph by glyph, its two shadow passes first, shifted by <paramref name="shift"/> window pixels.</summary>
+    private unsafe void DrawText(LabelPicture picture, Vector2 shift)
+    {
+        var layout = picture.Layout;
+        var size = picture.Size;
         var font = _font.Font;
         var k = size / UiFont.BaseSize;
         var lineStep = size * LineHeight;
-        var centre = _camera.WorldToScreen(o.Position2D);
-        var top = centre.Y - (lineStep * (layout.Lines.Length - 1) + size) / 2;
-        var colour = ToColor(label.Color);
+        var centre = picture.Centre;
+        var top = centre.Y - (lineStep * (layout.LineCount - 1) + size) / 2;
+        var colour = picture.Colour;
         var shadow = new Color((byte)0, (byte)0, (byte)0, (byte)(colour.A * 0.45f));
         var shadowSoft = new Color((byte)0, (byte)0, (byte)0, (byte)(colour.A * 0.25f));
-        for (var i = 0; i < layout.Lines.Length; i++)
+        for (var i = 0; i < layout.LineCount; i++)
         {
-            var w = layout.Widths[i] * k;
-            var x = label.Align switch
+            var at = LineAt(picture, i, top, k, lineStep) + shift;
+            fixed (byte* p = layout.Line(i))
             {
-                TextAlign.Left => centre.X,
-                TextAlign.Right => centre.X - w,
-                _ => centre.X - w / 2,
-            };
-            var at = new Vector2(MathF.Round(x), MathF.Round(top + i * lineStep));
-            fixed (byte* p = layout.Lines[i])
-            {
-                if (label.Shadow)
+                if (picture.Shadow)
                 {
-                    var d = MathF.Max(1, size * 0.04f);
+                    var d = ShadowStep(size);
                     Raylib.DrawTextEx(font, (sbyte*)p, at + new Vector2(d * 1.8f, d * 1.8f), size, 0, shadowSoft);
                     Raylib.DrawTextEx(font, (sbyte*)p, at + new Vector2(d, d), size, 0, shadow);
+                    DrawCalls += 2;
                 }
                 Raylib.DrawTextEx(font, (sbyte*)p, at, size, 0, colour);
+                DrawCalls++;
             }
         }
     }
 
-    private TextLayout LayoutOf(string text)
+    private static float ShadowStep(float size) => MathF.Max(1, size * 0.04f);
+
+    /// <summary>Window pixel of line <paramref name="i"/>'s top left corner, rounded as drawn.</summary>
+    private static Vector2 LineAt(LabelPicture picture, int i, float top, float k, float lineStep)
     {
-        if (_layouts.TryGetValue(text, out var layout))
+        var w = picture.Layout.Width(i) * k;
+        var x = picture.Align switch
         {
-            return layout;
-        }
-        if (_layouts.Count >= TextCacheLimit)
+            TextAlign.Left => picture.Centre.X,
+            TextAlign.Right => picture.Centre.X - w,
+            _ => picture.Centre.X - w / 2,
+        };
+        return new Vector2(MathF.Round(x), MathF.Round(top + i * lineStep));
+    }
+
+    /// <summary>
+    /// Draws the label, shadow and all, into the scratch target exactly as it would go on the
+    /// window, reads it back and keeps it as a texture. The scratch is blended so it holds the
+    /// colour premultiplied by coverage; dividing that out gives a picture that, drawn with plain
+    /// alpha blending, lands on the window as the three passes would have.
+    /// </summary>
+    private unsafe void MakePicture(LabelPicture picture)
+    {
+        var layout = picture.Layout;
+        var size = picture.Size;
+        var k = size / UiFont.BaseSize;
+        var lineStep = size * LineHeight;
+        var top = picture.Centre.Y - (lineStep * (layout.LineCount - 1) + size) / 2;
+        var left = float.MaxValue;
+        var right = float.MinValue;
+        for (var i = 0; i < layout.LineCount; i++)
         {
-            // Texts that change every frame (timers) would otherwise pile up.
-            _layouts.Clear();
+            var at = LineAt(picture, i, top, k, lineStep);
+            left = MathF.Min(left, at.X);
+            right = MathF.Max(right, at.X + layout.Width(i) * k);
         }
-        layout = TextLayout.Of(text, _font.Font);
-        _layouts[text] = layout;
-        return layout;
+        var pad = MathF.Ceiling(size * 0.15f) + 2;
+        var reach = picture.Shadow ? ShadowStep(size) * 1.8f : 0;
+        var origin = new Vector2(MathF.Floor(left - pad), MathF.Floor(MathF.Round(top) - pad));
+        var width = (int)MathF.Ceiling(right + reach + pad - origin.X);
+        var height = (int)MathF.Ceiling(MathF.Round(top + (layout.LineCount - 1) * lineStep) + size + reach + pad - origin.Y);
+        if (width <= 0 || height <= 0 || width > MaxPicture || height > MaxPicture)
+        {
+            return;
+        }
+        EnsureScratch(width, height);
+        Raylib.BeginTextureMode(_scratch);
+        Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        // Drawn at the target's bottom left, where reading the framebuffer starts.
+        var drawn = DrawCalls;
+        DrawText(picture, new Vector2(-origin.X, _scratch.Texture.Height - height - origin.Y));
+        DrawCalls = drawn;
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        // Back to framebuffer pixels, as the frame began (EndTextureMode restores raylib's high-DPI scale).
+        Rlgl.LoadIdentity();
+        // The texture's rows run bottom up: the label is in the first rows, upside down.
+        var image = Raylib.LoadImageFromTexture(_scratch.Texture);
+        try
+        {
+            if (image.Data is null)
+            {
+                return;
+            }
+            Raylib.ImageCrop(ref image, new Rectangle(0, 0, width, height));
+            Raylib.ImageFlipVertical(ref image);
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            Unpremultiply((byte*)image.Data, width * height);
+            picture.Texture = Raylib.LoadTextureFromImage(image);
+            Raylib.SetTextureFilter(picture.Texture, TextureFilter.Point);
+            picture.TopLeft = origin;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static unsafe void Unpremultiply(byte* rgba, int count)
+    {
+        for (var i = 0; i < count; i++, rgba += 4)
+        {
+            var a = rgba[3];
+            if (a is 0 or 255)
+            {
+                continue;
+            }
+            rgba[0] = (byte)Math.Min(255, (rgba[0] * 255 + a / 2) / a);
+            rgba[1] = (byte)Math.Min(255, (rgba[1] * 255 + a / 2) / a);
+            rgba[2] = (byte)Math.Min(255, (rgba[2] * 255 + a / 2) / a);
+        }
+    }
+
+    private void EnsureScratch(int width, int height)
+    {
+        if (_scratch.Id != 0 && _scratch.Texture.Width >= width && _scratch.Texture.Height >= height)
+        {
+            return;
+        }
+        var w = Math.Max(width, _scratch.Texture.Width);
+        var h = Math.Max(height, _scratch.Texture.Height);
+        if (_scratch.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(_scratch);
+        }
+        _scratch = Raylib.LoadRenderTexture((int)BitOperations.RoundUpToPowerOf2((uint)w), (int)BitOperations.RoundUpToPowerOf2((uint)h));
+    }
+
+    /// <summary>Drops the pictures of labels whose objects are gone (after a scene load).</summary>
+    public int ReleaseDestroyedLabels()
+    {
+        var n = 0;
+        for (var i = _labels.Count - 1; i >= 0; i--)
+        {
+            var picture = _labels[i];
+            if (picture.Label.Object.IsDestroyed)
+            {
+                picture.Drop();
+                picture.Label.RenderState = null;
+                _labels.RemoveAt(i);
+                n++;
+            }
+        }
+        return n;
     }
 
     /// <summary>Every sprite path a live object may draw, active or not (a hidden panel keeps its pictures).</summary>
@@ -346,5 +547,18 @@ public sealed class SceneRenderer : IDisposable
         return paths;
     }
 
-    public void Dispose() => _layouts.Clear();
+    public void Dispose()
+    {
+        foreach (var picture in _labels)
+        {
+            picture.Drop();
+            picture.Label.RenderState = null;
+        }
+        _labels.Clear();
+        if (_scratch.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(_scratch);
+            _scratch = default;
+        }
+    }
 }

@@ -4,37 +4,69 @@ using Raylib_cs;
 namespace MemoryDeck.Engine.Desktop;
 
 /// <summary>
-/// A label text split into lines, each held as null-terminated UTF-8 with its width at the font's
-/// base size. Built once per distinct text, so drawing a steady label allocates nothing.
+/// A label's text split into lines, each as the NUL-ended UTF-8 raylib draws, with its width.
+/// One per label, refilled in place when the text changes: a countdown that changes every
+/// second allocates nothing once its buffers are big enough.
 /// </summary>
 internal sealed class TextLayout
 {
-    private TextLayout(byte[][] lines, float[] widths)
+    private byte[][] _lines = [];
+    private float[] _widths = [];
+
+    /// <summary>The text laid out now; null before the first.</summary>
+    public string? Text { get; private set; }
+
+    public int LineCount { get; private set; }
+
+    public byte[] Line(int i) => _lines[i];
+
+    /// <summary>Width of line <paramref name="i"/> at <see cref="UiFont.BaseSize"/> with no extra spacing.</summary>
+    public float Width(int i) => _widths[i];
+
+    /// <summary>Lays out <paramref name="text"/> unless it is the text laid out already.</summary>
+    public unsafe void Set(string text, Font font)
     {
-        Lines = lines;
-        Widths = widths;
-    }
-
-    public byte[][] Lines { get; }
-
-    /// <summary>Width of each line at <see cref="UiFont.BaseSize"/> with no extra spacing.</summary>
-    public float[] Widths { get; }
-
-    public static unsafe TextLayout Of(string text, Font font)
-    {
-        var parts = text.Replace("\r\n", "\n").Split('\n');
-        var lines = new byte[parts.Length][];
-        var widths = new float[parts.Length];
-        for (var i = 0; i < parts.Length; i++)
+        if (string.Equals(text, Text, StringComparison.Ordinal))
         {
-            var bytes = new byte[Encoding.UTF8.GetByteCount(parts[i]) + 1];
-            Encoding.UTF8.GetBytes(parts[i], bytes);
-            lines[i] = bytes;
-            fixed (byte* p = bytes)
+            return;
+        }
+        Text = text;
+        var lines = 1;
+        foreach (var c in text)
+        {
+            if (c == '\n')
             {
-                widths[i] = Raylib.MeasureTextEx(font, (sbyte*)p, UiFont.BaseSize, 0).X;
+                lines++;
             }
         }
-        return new TextLayout(lines, widths);
+        if (_lines.Length < lines)
+        {
+            Array.Resize(ref _lines, lines);
+            Array.Resize(ref _widths, lines);
+        }
+        LineCount = lines;
+        var rest = text.AsSpan();
+        for (var i = 0; i < lines; i++)
+        {
+            var end = rest.IndexOf('\n');
+            var line = end < 0 ? rest : rest[..end];
+            rest = end < 0 ? [] : rest[(end + 1)..];
+            if (line.Length > 0 && line[^1] == '\r')
+            {
+                line = line[..^1];
+            }
+            var need = Encoding.UTF8.GetByteCount(line) + 1;
+            if (_lines[i] is null || _lines[i].Length < need)
+            {
+                _lines[i] = new byte[Math.Max(need, 16)];
+            }
+            var bytes = _lines[i];
+            var n = Encoding.UTF8.GetBytes(line, bytes);
+            bytes[n] = 0;
+            fixed (byte* p = bytes)
+            {
+                _widths[i] = Raylib.MeasureTextEx(font, (sbyte*)p, UiFont.BaseSize, 0).X;
+            }
+        }
     }
 }

@@ -22,6 +22,12 @@ public sealed class TextureCache : IDisposable
         _log = log;
     }
 
+    /// <summary>
+    /// Changes whenever a texture held here is replaced or unloaded: a texture remembered beside a
+    /// sprite is good only while this stays the same.
+    /// </summary>
+    public int Generation { get; private set; }
+
     /// <summary>Textures loaded from files (the placeholder is not counted).</summary>
     public int Count
     {
@@ -84,6 +90,7 @@ public sealed class TextureCache : IDisposable
         Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         _textures[assetPath] = texture;
+        Generation++;
         return texture;
     }
 
@@ -166,6 +173,7 @@ public sealed class TextureCache : IDisposable
                 released++;
             }
             _textures.Remove(path);
+            Generation++;
         }
         return released;
     }
@@ -180,6 +188,7 @@ public sealed class TextureCache : IDisposable
             }
         }
         _textures.Clear();
+        Generation++;
         if (_placeholder.Id != 0)
         {
             Raylib.UnloadTexture(_placeholder);

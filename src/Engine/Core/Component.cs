@@ -36,6 +36,12 @@ public abstract class Component
 
     internal bool HasStarted { get; set; }
 
+    /// <summary>
+    /// What the drawing backend keeps with this component between frames (its loaded texture, its
+    /// rendered text), so a frame needs no lookup; the engine itself never reads it.
+    /// </summary>
+    public object? RenderState { get; set; }
+
     internal bool HasCreated { get; set; }
 
     internal void Bind(SceneObject sceneObject) => _object = sceneObject;
