@@ -1,6 +1,7 @@
 using System.Numerics;
 using MemoryDeck.Engine.Core;
 using MemoryDeck.Engine.Input;
+using MemoryDeck.Engine.Storage;
 using MemoryDeck.Engine.Video;
 using Raylib_cs;
 
@@ -94,16 +95,26 @@ public sealed class DesktopHost : IDisposable
             return null;
         }
         RaylibLog.RouteTo(settings.Log, settings.VerboseNativeLog);
+        var chosen = ChosenMultisampling(settings);
+        var multisampling = chosen ?? WantsMultisampling(settings.Preferences, GlRenderer.LikelySoftware);
         // High-DPI: the framebuffer gets the screen's real pixels; everything is drawn and hit-tested in them.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow);
-        var w = (int)settings.CanvasSize.X;
-        var h = (int)settings.CanvasSize.Y;
-        Raylib.InitWindow(w, h, settings.Title);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow;
+        Raylib.SetConfigFlags(multisampling ? flags | ConfigFlags.Msaa4xHint : flags);
+        Raylib.InitWindow((int)settings.CanvasSize.X, (int)settings.CanvasSize.Y, settings.Title);
         if (!Raylib.IsWindowReady())
         {
             failure = "no display to open the window on (the window system refused to open it).";
             return null;
         }
+        var renderer = GlRenderer.Current();
+        var software = GlRenderer.IsSoftware(renderer);
+        settings.Preferences.SetInt(WindowPreferences.SoftwareRenderer, software ? 1 : 0);
+        settings.Log.Info($"Renderer: {renderer ?? "unknown"}; multisampling {(multisampling ? "4×" : "off")}"
+            + (chosen is not null ? "."
+                : software && !multisampling ? " (a software renderer draws on the CPU; --antialias turns it on)."
+                : software ? " for this run; from the next start off (a software renderer draws on the CPU; --antialias keeps it)."
+                : !multisampling ? " for this run; from the next start 4× (the renderer is not a software one)."
+                : "."));
         FitToMonitor(settings.CanvasSize);
         RestoreSize(settings.WindowSize);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
@@ -111,7 +122,7 @@ public sealed class DesktopHost : IDisposable
         // Escape belongs to the game (pause, back), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
         SetWindowIcon(settings);
-        var host = new DesktopHost(settings, scenes);
+        var host = new DesktopHost(settings, scenes) { Multisampling = multisampling, GlRendererName = renderer };
         if (settings.Fullscreen)
         {
             // A command line choice is for this run; only the player's own toggles are remembered.
@@ -120,6 +131,26 @@ public sealed class DesktopHost : IDisposable
         host._hadFocus = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
         return host;
     }
+
+    /// <summary>Multisampling as the command line or the player's setting decides it; null leaves it to the renderer.</summary>
+    public static bool? ChosenMultisampling(DesktopSettings settings) => settings.Antialiasing
+        ?? (settings.Preferences.HasKey(WindowPreferences.Antialiasing) ? settings.Preferences.GetInt(WindowPreferences.Antialiasing, 1) != 0 : null);
+
+    /// <summary>
+    /// Multisampling when nobody chose: off under a software renderer. It is fixed when the window
+    /// opens, and opening a second window in one run is not reliable, so this goes by what the
+    /// last run found, else (a first start) by <paramref name="likelySoftware"/>.
+    /// </summary>
+    public static bool WantsMultisampling(Preferences preferences, Func<bool> likelySoftware) =>
+        preferences.HasKey(WindowPreferences.SoftwareRenderer)
+            ? preferences.GetInt(WindowPreferences.SoftwareRenderer, 0) != 1
+            : !likelySoftware();
+
+    /// <summary>The window was opened with 4× multisampling.</summary>
+    public bool Multisampling { get; private init; }
+
+    /// <summary>The OpenGL renderer's name (GL_RENDERER), or null where it could not be read.</summary>
+    public string? GlRendererName { get; private init; }
 
     /// <summary>
     /// The smallest window the game opens, remembers or lets the player make: half the canvas, where

@@ -13,4 +13,10 @@ public static class WindowPreferences
 
     /// <summary>1 while all sound is muted.</summary>
     public const string Muted = "Shell.Muted";
+
+    /// <summary>4× multisampling: 1 on, 0 off; absent, on except under a software renderer.</summary>
+    public const string Antialiasing = "Shell.Antialiasing";
+
+    /// <summary>1 once the window came up on a software renderer, so the next start opens it without multisampling at once.</summary>
+    public const string SoftwareRenderer = "Shell.SoftwareRenderer";
 }

@@ -14,6 +14,8 @@ public sealed class CommandLine
           --fullscreen                start in fullscreen (F11 or Alt+Enter toggles)
           --windowed                  start in a window (default: as the game was left)
           --mute                      mute all sound for this run (M toggles)
+          --antialias, --no-antialias 4x multisampling on or off for this run (default:
+                                      on, except off under a software renderer)
           --scene NAME                start in the named scene
           --seed N                    seed the random shuffles, for a reproducible run
           --frames N                  quit normally after N drawn frames
@@ -31,6 +33,9 @@ public sealed class CommandLine
     public bool? Fullscreen { get; private set; }
 
     public bool Mute { get; private set; }
+
+    /// <summary>True or false when --antialias or --no-antialias was given (the last one wins); null leaves it to the preference or the renderer.</summary>
+    public bool? Antialias { get; private set; }
 
     public string? Scene { get; private set; }
 
@@ -94,6 +99,12 @@ public sealed class CommandLine
                     break;
                 case "--mute":
                     o.Mute = true;
+                    break;
+                case "--antialias":
+                    o.Antialias = true;
+                    break;
+                case "--no-antialias":
+                    o.Antialias = false;
                     break;
                 case "--scene":
                     o.Scene = Value();

@@ -151,6 +151,7 @@ public static class Program
             TodayUtc = () => DateOnly.FromDateTime(DateTime.UtcNow),
             Fullscreen = options.Fullscreen ?? preferences.GetInt(WindowPreferences.Fullscreen, 0) == 1,
             WindowSize = RememberedWindowSize(preferences),
+            Antialiasing = options.Antialias,
             Muted = options.Mute || preferences.GetInt(WindowPreferences.Muted, 0) == 1,
             FrameLimit = options.Frames,
             ScreenshotPath = options.Screenshot,

@@ -1,5 +1,6 @@
 using System.Numerics;
 using MemoryDeck.Desktop.Tests.Fixtures;
+using MemoryDeck.TestSupport;
 using MemoryDeck.Engine.Core;
 using MemoryDeck.Engine.Desktop;
 using MemoryDeck.Engine.Diagnostics;

@@ -1,3 +1,5 @@
+using MemoryDeck.TestSupport;
+
 namespace MemoryDeck.Desktop.Tests.Fixtures;
 
 /// <summary>
