@@ -9,16 +9,16 @@ using MemoryDeck.Engine.Storage;
 using Raylib_cs;
 
 // Side-by-side figures for the desktop backend under one display (Xvfb in CI):
-//   dotnet run -c Release --project bench/Desktop.Bench
-// Start-up is measured in fresh child processes of this program; frame cost and allocation in one window.
+//   xvfb-run -a dotnet run -c Release --project bench/Desktop.Bench [-- scenes|changes|cards|startup]
+// The game's real scenes run through the desktop host; the bare side is a plain raylib loop
+// drawing what the same scene shows. Frames are timed whole (EndDrawing included) on the main
+// thread's CPU clock, engine and bare in alternating blocks (ABAB), and the medians compared.
 
 const int StartupRuns = 5;
-const int Rounds = 5;
-const int FramesPerRound = 300;
 
 var mode = args.Length > 0 ? args[0] : "all";
 var assetRoot = Path.Combine(Path.GetTempPath(), "memorydeck-bench-assets");
-if (mode == "all")
+if (mode is "all" or "scenes" or "changes" or "cards" or "startup")
 {
     if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
     {
@@ -26,20 +26,25 @@ if (mode == "all")
         return 1;
     }
     Raylib.SetTraceLogLevel(TraceLogLevel.None);
-    BenchScene.WriteAssets(assetRoot);
-    var engineStart = new List<double>();
-    var bareStart = new List<double>();
-    for (var i = 0; i < StartupRuns; i++)
+    using var sound = SoundServer.TryStart();
+    Console.WriteLine($"clock: {(ThreadCpu.IsThreadClock ? "main thread CPU time" : "wall time (no thread clock here)")}; sound: {(sound is null ? "none (pulseaudio not installed)" : "a private sound server with a null sink")}; machine load {File.ReadAllText("/proc/loadavg").Split(' ')[0]} on {Environment.ProcessorCount} cores");
+    if (mode is "all" or "startup")
     {
-        bareStart.Add(ChildStartup("startup-bare"));
-        engineStart.Add(ChildStartup("startup-engine"));
+        Startup(assetRoot);
     }
-    var (engineFrame, bareFrame, allocated) = Frames(assetRoot);
-    var e = Median(engineStart);
-    var b = Median(bareStart);
-    Console.WriteLine($"start-up to first drawn frame (median of {StartupRuns}): engine {e:F0} ms, bare {b:F0} ms, ratio {e / b:F2} (goal <= 1.5)");
-    Console.WriteLine($"frame cost, update + issuing draws, 24 images + 4 labels (median of {Rounds} rounds x {FramesPerRound} frames): engine {engineFrame:F1} us, bare {bareFrame:F1} us, ratio {engineFrame / bareFrame:F2} (goal <= 1.2)");
-    Console.WriteLine($"managed bytes allocated per engine frame: {allocated:F1} (goal 0)");
+    if (mode is "all" or "scenes")
+    {
+        SceneFrames.Run();
+    }
+    if (mode is "all" or "changes")
+    {
+        SceneChanges.Run();
+    }
+    if (mode is "all" or "cards")
+    {
+        CardScaling.Headless();
+        CardScaling.Run();
+    }
     return 0;
 }
 if (mode == "startup-bare")
@@ -51,7 +56,7 @@ if (mode == "startup-bare")
     var font = Raylib.LoadFontEx("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", UiFont.BaseSize, UiFont.Codepoints(), UiFont.Codepoints().Length);
     Raylib.BeginDrawing();
     Raylib.ClearBackground(Color.Black);
-    DrawBare(textures, font, 1, Vector2.Zero);
+    DrawBare(textures, font);
     Raylib.EndDrawing();
     Console.WriteLine(SinceProcessStart().ToString(CultureInfo.InvariantCulture));
     Raylib.CloseWindow();
@@ -69,8 +74,23 @@ if (mode == "startup-engine")
     Console.WriteLine(SinceProcessStart().ToString(CultureInfo.InvariantCulture));
     return 0;
 }
-Console.Error.WriteLine($"Desktop.Bench: unknown mode \"{mode}\" (run it with no arguments).");
+Console.Error.WriteLine($"Desktop.Bench: unknown mode \"{mode}\" (all, scenes, changes, cards, startup).");
 return 2;
+
+static void Startup(string assetRoot)
+{
+    BenchScene.WriteAssets(assetRoot);
+    var engineStart = new List<double>();
+    var bareStart = new List<double>();
+    for (var i = 0; i < StartupRuns; i++)
+    {
+        bareStart.Add(ChildStartup("startup-bare"));
+        engineStart.Add(ChildStartup("startup-engine"));
+    }
+    var e = Stats.Median(engineStart);
+    var b = Stats.Median(bareStart);
+    Console.WriteLine($"start-up to first drawn frame, 24 pictures + font (median of {StartupRuns}): engine {e:F0} ms, bare {b:F0} ms, ratio {e / b:F2} (goal <= 1.5)");
+}
 
 static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
@@ -89,87 +109,19 @@ static double ChildStartup(string mode)
     return double.Parse(output.Trim().Split('\n')[^1], CultureInfo.InvariantCulture);
 }
 
-static double Median(List<double> values)
-{
-    var sorted = values.Order().ToArray();
-    return sorted[sorted.Length / 2];
-}
-
-static void DrawBare(Texture2D[] textures, Font font, float scale, Vector2 offset)
+static void DrawBare(Texture2D[] textures, Font font)
 {
     for (var i = 0; i < textures.Length; i++)
     {
-        var c = BenchScene.CardPosition(i) * scale + offset;
-        var size = BenchScene.CardSize * scale;
+        var c = BenchScene.CardPosition(i);
+        var size = BenchScene.CardSize;
         Raylib.DrawTexturePro(textures[i], new Rectangle(0, 0, textures[i].Width, textures[i].Height),
             new Rectangle(c.X - size.X / 2, c.Y - size.Y / 2, size.X, size.Y), Vector2.Zero, 0, Color.White);
     }
     for (var i = 0; i < BenchScene.Texts.Length; i++)
     {
-        var fontSize = BenchScene.FontSize * scale;
-        var width = Raylib.MeasureTextEx(font, BenchScene.Texts[i], fontSize, 0).X;
-        var at = BenchScene.LabelPosition(i) * scale + offset;
-        Raylib.DrawTextEx(font, BenchScene.Texts[i], new Vector2(at.X - width / 2, at.Y - fontSize / 2), fontSize, 0, Color.White);
+        var width = Raylib.MeasureTextEx(font, BenchScene.Texts[i], BenchScene.FontSize, 0).X;
+        var at = BenchScene.LabelPosition(i);
+        Raylib.DrawTextEx(font, BenchScene.Texts[i], new Vector2(at.X - width / 2, at.Y - BenchScene.FontSize / 2), BenchScene.FontSize, 0, Color.White);
     }
-}
-
-static (double Engine, double Bare, double Allocated) Frames(string assetRoot)
-{
-    var log = new Log();
-    using var host = DesktopHost.TryOpen(
-        new DesktopSettings { Log = log, Preferences = Preferences.InMemory(log), AssetRoot = assetRoot, NoAudioDevice = true },
-        new SceneRegistry().Add("Bench", BenchScene.Build),
-        out var failure) ?? throw new InvalidOperationException(failure);
-    Raylib.SetTargetFPS(0);
-    var runtime = host.Runtime;
-    runtime.StartWith("Bench");
-    var textures = Enumerable.Range(0, BenchScene.Cards).Select(i => host.Textures.Get(BenchScene.CardPath(i))).ToArray();
-    var font = host.Font.Font;
-    var engine = new List<double>();
-    var bare = new List<double>();
-    double allocated = 0;
-    var clock = new Stopwatch();
-
-    for (var round = -1; round < Rounds; round++)
-    {
-        // Round -1 warms up both paths and is not counted.
-        clock.Restart();
-        clock.Stop();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var f = 0; f < FramesPerRound; f++)
-        {
-            runtime.Camera.FitTo(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
-            clock.Start();
-            runtime.RunFrame(1f / 60);
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.Black);
-            host.Renderer.Draw(runtime);
-            clock.Stop();
-            Raylib.EndDrawing();
-        }
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        var engineUs = clock.Elapsed.TotalMicroseconds / FramesPerRound;
-
-        clock.Restart();
-        clock.Stop();
-        for (var f = 0; f < FramesPerRound; f++)
-        {
-            var scale = MathF.Min(Raylib.GetScreenWidth() / 1280f, Raylib.GetScreenHeight() / 720f);
-            var offset = (new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) - new Vector2(1280, 720) * scale) / 2;
-            clock.Start();
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.Black);
-            DrawBare(textures, font, scale, offset);
-            clock.Stop();
-            Raylib.EndDrawing();
-        }
-        var bareUs = clock.Elapsed.TotalMicroseconds / FramesPerRound;
-        if (round >= 0)
-        {
-            engine.Add(engineUs);
-            bare.Add(bareUs);
-            allocated = Math.Max(allocated, (double)bytes / FramesPerRound);
-        }
-    }
-    return (Median(engine), Median(bare), allocated);
 }
