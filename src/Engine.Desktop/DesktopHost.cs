@@ -41,6 +41,8 @@ public sealed class DesktopHost : IDisposable
         _audio = settings.NoAudioDevice ? RaylibAudioDevice.Silent(log) : RaylibAudioDevice.Open(log);
         _video = new WebPVideoDecoder();
         _textures = new TextureCache(settings.AssetRoot, log);
+        // Decoded while the intro plays, so no scene change waits on a PNG.
+        _textures.PreloadFolder("images");
         _font = UiFont.Load(log);
         _renderer = new SceneRenderer(_textures, _font);
         Runtime = new Runtime(

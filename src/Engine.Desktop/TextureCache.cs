@@ -15,6 +15,7 @@ public sealed class TextureCache : IDisposable
     private readonly Log _log;
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
     private Texture2D _placeholder;
+    private PicturePreloader? _preloader;
 
     public TextureCache(string assetRoot, Log log)
     {
@@ -100,16 +101,36 @@ public sealed class TextureCache : IDisposable
     /// <summary>Larger than any picture file of that many pixels we would ship.</summary>
     private const int MaxFileBytes = 64 << 20;
 
+    /// <summary>
+    /// Starts decoding every picture under <paramref name="folder"/> of the asset root on a
+    /// background thread, so loads later only upload (see <see cref="PicturePreloader"/>).
+    /// </summary>
+    public void PreloadFolder(string folder) => _preloader ??= new PicturePreloader(_assetRoot, folder, MaxPixels, MaxFileBytes);
+
+    /// <summary>Pictures decoded ahead so far, for tests and benchmarks.</summary>
+    public int Preloaded => _preloader?.Count ?? 0;
+
+    /// <summary>True once the background decoding has tried every picture.</summary>
+    public bool PreloadFinished => _preloader?.IsFinished ?? true;
+
     private Texture2D Load(string assetPath)
     {
         var fullPath = Path.Combine(_assetRoot, assetPath);
-        if (ReadPicture(fullPath, out var problem) is not { } image)
+        Texture2D texture;
+        if (_preloader is not null && _preloader.TryGet(assetPath, out var ready))
         {
-            _log.Error($"Cannot load the picture {fullPath}: {problem}.");
-            return Placeholder;
+            texture = Raylib.LoadTextureFromImage(ready);
         }
-        var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
+        else
+        {
+            if (ReadPicture(fullPath, out var problem) is not { } image)
+            {
+                _log.Error($"Cannot load the picture {fullPath}: {problem}.");
+                return Placeholder;
+            }
+            texture = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
+        }
         if (!Raylib.IsTextureValid(texture))
         {
             _log.Error($"Cannot load the picture {fullPath}: the texture could not be created.");
@@ -180,6 +201,8 @@ public sealed class TextureCache : IDisposable
 
     public void Dispose()
     {
+        _preloader?.Dispose();
+        _preloader = null;
         foreach (var texture in _textures.Values)
         {
             if (texture.Id != _placeholder.Id)
