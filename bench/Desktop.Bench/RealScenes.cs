@@ -41,6 +41,12 @@ public sealed class RealScenes : IDisposable
             out var failure) ?? throw new InvalidOperationException(failure);
         // Frames as fast as they come: the bench measures what a frame costs, not the display's pace.
         Raylib.SetTargetFPS(0);
+        // The game's pictures decode in the background while the intro plays (over six seconds).
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!host.Textures.PreloadFinished && waited.Elapsed.TotalSeconds < 30)
+        {
+            Thread.Sleep(10);
+        }
         return new RealScenes(host, log);
     }
 
