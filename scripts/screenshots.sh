@@ -86,6 +86,17 @@ sleep 0.5
 capture menu-settings
 stop
 
+# Play's choice of boards, and the largest board in its opening preview.
+start --scene Menu
+wait_log 'Scene "Menu" loaded.'
+sleep 0.5
+press 640 370
+wait_log 'Board choice opened.'
+sleep 0.5
+capture menu-boards
+stop
+still round-large MiniCardGame24 90 --seed 7
+
 # A round: read the faces off the preview, turn two different ones, then win it.
 start --scene MiniCardGame --seed 7      # a fixed deal keeps regenerated pictures alike
 wait_log 'Scene "MiniCardGame" loaded.'
@@ -119,6 +130,9 @@ wait_log 'Zapisano wynik: 60'
 sleep 0.5
 capture win
 stop
+
+# The records after that one won round.
+still records Records 30
 
 # The gallery with the 60 points just won: tiles up to 50 points unlocked, and one in the large view.
 still gallery Gallery 30

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using MemoryDeck.Content.Kit;
 using MemoryDeck.Engine.Core;
@@ -115,10 +116,10 @@ public static class MenuScene
         {
             var board = Boards.All[i];
             var y = 280 + i * 78;
-            var button = UiKit.WideButton(rt, BoardButtonName(board), board.Title, new Vector2(500, y), panel);
+            var button = UiKit.WideButton(rt, BoardButtonName(board), board.Title, new Vector2(480, y), panel);
             button.Size = new Vector2(260, 68);
-            var details = $"{board.Cards} cards · {board.Length}" + (board.Daily ? " · today's deal" : "");
-            UiKit.Text(rt, BoardButtonName(board) + " details", details, new Vector2(660, y), 26, Palette.Cream, panel, TextAlign.Left);
+            var details = $"{board.Cards} cards · {board.Length}" + (board.Daily ? " · " + rt.TodayUtc.ToString("d MMM", CultureInfo.InvariantCulture) : "");
+            UiKit.Text(rt, BoardButtonName(board) + " details", details, new Vector2(635, y), 25, Palette.Cream, panel, TextAlign.Left);
             buttons.Add(button);
         }
         var choice = panel.Add<BoardChoice>(c =>
