@@ -47,30 +47,29 @@ public static class UiKit
     /// <summary>A wide pill button with a caption.</summary>
     public static Button WideButton(Runtime rt, string name, string caption, Vector2 position, SceneObject? parent = null)
     {
-        var o = rt.Create(name, parent);
-        o.WorldPosition = new Vector3(position, 0);
-        var button = o.Add<Button>(b =>
-        {
-            b.Size = WideButtonSize;
-            b.Look = Look("button");
-        });
-        o.Add<Focusable>();
-        Text(rt, name + " caption", caption, position + new Vector2(0, -2), 30, Palette.Cream, o);
+        var button = FocusableButton(rt, name, position, WideButtonSize, "button", parent);
+        Text(rt, name + " caption", caption, position + new Vector2(0, -2), 30, Palette.Cream, button.Object);
         return button;
     }
 
     /// <summary>A round button with an icon.</summary>
     public static Button IconButton(Runtime rt, string name, string icon, Vector2 position, SceneObject? parent = null)
     {
+        var button = FocusableButton(rt, name, position, RoundButtonSize, "button_round", parent);
+        Picture(rt, name + " icon", icon, position, new Vector2(48, 48), button.Object);
+        return button;
+    }
+
+    private static Button FocusableButton(Runtime rt, string name, Vector2 position, Vector2 size, string look, SceneObject? parent)
+    {
         var o = rt.Create(name, parent);
         o.WorldPosition = new Vector3(position, 0);
         var button = o.Add<Button>(b =>
         {
-            b.Size = RoundButtonSize;
-            b.Look = Look("button_round");
+            b.Size = size;
+            b.Look = Look(look);
         });
         o.Add<Focusable>();
-        Picture(rt, name + " icon", icon, position, new Vector2(48, 48), o);
         return button;
     }
 
@@ -107,6 +106,20 @@ public static class UiKit
         var veil = Veil(rt, name, alpha, parent);
         veil.Add<PointerBlocker>(b => b.Size = new Vector2(1280, 720));
         return veil;
+    }
+
+    /// <summary>
+    /// A modal panel at the canvas centre: the veil that keeps presses off what is behind it, the
+    /// frame and a gold title. Its parts are named "<paramref name="parts"/> veil", "… frame" and
+    /// "… title".
+    /// </summary>
+    public static SceneObject ModalPanel(Runtime rt, string name, string parts, float veilAlpha, Vector2 frameSize, string title, float titleY, float titleSize)
+    {
+        var panel = rt.Create(name, CanvasCentre);
+        ModalVeil(rt, parts + " veil", veilAlpha, panel);
+        Picture(rt, parts + " frame", AssetPaths.Panel, CanvasCentre, frameSize, panel);
+        Text(rt, parts + " title", title, new Vector2(640, titleY), titleSize, Palette.Gold, panel);
+        return panel;
     }
 
     public static Slider VolumeSlider(Runtime rt, string name, Vector2 position, SceneObject? parent = null)

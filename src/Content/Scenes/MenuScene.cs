@@ -106,10 +106,7 @@ public static class MenuScene
 
     private static BoardChoice BoardPanel(Runtime rt, Menu menu)
     {
-        var panel = rt.Create(BoardPanelName, UiKit.CanvasCentre);
-        UiKit.ModalVeil(rt, "Board veil", 0.82f, panel);
-        UiKit.Picture(rt, "Board frame", AssetPaths.Panel, UiKit.CanvasCentre, new Vector2(720, 460), panel);
-        UiKit.Text(rt, "Board title", "Choose a board", new Vector2(640, 200), 44, Palette.Gold, panel);
+        var panel = UiKit.ModalPanel(rt, BoardPanelName, "Board", 0.82f, new Vector2(720, 460), "Choose a board", 200, 44);
         var close = UiKit.IconButton(rt, "Board close", AssetPaths.IconClose, new Vector2(960, 170), panel);
         var buttons = new List<Button>();
         for (var i = 0; i < Boards.All.Count; i++)
@@ -141,10 +138,7 @@ public static class MenuScene
 
     private static QuitQuestion QuitPanel(Runtime rt, Menu menu)
     {
-        var panel = rt.Create(QuitPanelName, UiKit.CanvasCentre);
-        UiKit.ModalVeil(rt, "Quit veil", 0.6f, panel);
-        UiKit.Picture(rt, "Quit frame", AssetPaths.Panel, UiKit.CanvasCentre, new Vector2(620, 300), panel);
-        UiKit.Text(rt, "Quit title", "Quit Memory Deck?", new Vector2(640, 300), 40, Palette.Gold, panel);
+        var panel = UiKit.ModalPanel(rt, QuitPanelName, "Quit", 0.6f, new Vector2(620, 300), "Quit Memory Deck?", 300, 40);
         var quit = UiKit.WideButton(rt, "Quit confirm", "Quit", new Vector2(500, 410), panel);
         var stay = UiKit.WideButton(rt, "Quit stay", "Stay", new Vector2(780, 410), panel);
         quit.Size = stay.Size = new Vector2(250, 64);
@@ -183,10 +177,7 @@ public static class MenuScene
 
     private static (SceneObject Panel, Button Go, Button Keep) Question(Runtime rt, string name, string title, string text, string goCaption)
     {
-        var panel = rt.Create(name, UiKit.CanvasCentre);
-        UiKit.ModalVeil(rt, name + " veil", 0.6f, panel);
-        UiKit.Picture(rt, name + " frame", AssetPaths.Panel, UiKit.CanvasCentre, new Vector2(720, 340), panel);
-        UiKit.Text(rt, name + " title", title, new Vector2(640, 265), 40, Palette.Gold, panel);
+        var panel = UiKit.ModalPanel(rt, name, name, 0.6f, new Vector2(720, 340), title, 265, 40);
         UiKit.Text(rt, name + " text", text, new Vector2(640, 345), 24, Palette.Cream, panel);
         var go = UiKit.WideButton(rt, name + " go", goCaption, new Vector2(500, 440), panel);
         var keep = UiKit.WideButton(rt, name + " keep", "Keep", new Vector2(780, 440), panel);
@@ -197,10 +188,7 @@ public static class MenuScene
 
     private static SceneObject SettingsPanel(Runtime rt, SceneObject settingsButton, out Button resetButton)
     {
-        var panel = rt.Create("Settings panel", UiKit.CanvasCentre);
-        UiKit.ModalVeil(rt, "Settings veil", 0.82f, panel);
-        UiKit.Picture(rt, "Settings frame", AssetPaths.Panel, UiKit.CanvasCentre, new Vector2(720, 460), panel);
-        UiKit.Text(rt, "Settings title", "Settings", new Vector2(640, 200), 44, Palette.Gold, panel);
+        var panel = UiKit.ModalPanel(rt, "Settings panel", "Settings", 0.82f, new Vector2(720, 460), "Settings", 200, 44);
 
         UiKit.Text(rt, "Music caption", "Music", new Vector2(330, 300), 28, Palette.Cream, panel, TextAlign.Left);
         var music = UiKit.VolumeSlider(rt, "Music slider", new Vector2(740, 300), panel);

@@ -121,10 +121,7 @@ public static class RoundScene
 
     private static PauseMenu PauseOverlay(Runtime rt, GameUIManager actions)
     {
-        var panel = rt.Create(PauseOverlayName, UiKit.CanvasCentre);
-        UiKit.ModalVeil(rt, "Pause veil", 0.6f, panel);
-        UiKit.Picture(rt, "Pause frame", AssetPaths.Panel, UiKit.CanvasCentre, new Vector2(520, 440), panel);
-        UiKit.Text(rt, "Pause title", "Paused", new Vector2(640, 215), 46, Palette.Gold, panel);
+        var panel = UiKit.ModalPanel(rt, PauseOverlayName, "Pause", 0.6f, new Vector2(520, 440), "Paused", 215, 46);
         var resume = UiKit.WideButton(rt, "Pause resume", "Resume", new Vector2(640, 320), panel);
         var restart = UiKit.WideButton(rt, "Pause restart", "Restart", new Vector2(640, 410), panel);
         var menu = UiKit.WideButton(rt, "Pause menu", "Menu", new Vector2(640, 500), panel);

@@ -159,25 +159,13 @@ public static class Subjects
         far.MoveTo(-60, 330);
         far.CubicTo(40, 300, 90, 318, 150, 322);
         far.CubicTo(210, 326, 260, 296, 360, 318);
-        far.LineTo(360, 460);
-        far.LineTo(-60, 460);
-        far.Close();
-        using (var farPaint = Art.Fill(SKColor.Parse("#6B2F55")))
-        {
-            c.DrawPath(far, farPaint);
-        }
+        FillDown(c, far, SKColor.Parse("#6B2F55"));
 
         using var near = new SKPathBuilder();
         near.MoveTo(-60, 360);
         near.CubicTo(30, 338, 110, 372, 180, 362);
         near.CubicTo(240, 354, 290, 340, 360, 352);
-        near.LineTo(360, 460);
-        near.LineTo(-60, 460);
-        near.Close();
-        using (var nearPaint = Art.Fill(SKColor.Parse("#2E1632")))
-        {
-            c.DrawPath(near, nearPaint);
-        }
+        FillDown(c, near, SKColor.Parse("#2E1632"));
 
         using var water = Art.Stroke(SKColor.Parse("#FFD0B5").WithAlpha(0.5f), 1.6f * x.Lw);
         c.DrawLine(130, 380, 200, 380, water);
@@ -378,13 +366,7 @@ public static class Subjects
             mountains.LineTo(peaks[i], peaks[i + 1]);
         }
 
-        mountains.LineTo(360, 460);
-        mountains.LineTo(-60, 460);
-        mountains.Close();
-        using (var m = Art.Fill(SKColor.Parse("#051218")))
-        {
-            c.DrawPath(mountains, m);
-        }
+        FillDown(c, mountains, SKColor.Parse("#051218"));
 
         using (var trees = Art.Fill(SKColor.Parse("#020709")))
         {
@@ -651,11 +633,8 @@ public static class Subjects
         hill.MoveTo(-60, 360);
         hill.CubicTo(40, 320, 150, 316, 230, 330);
         hill.CubicTo(280, 338, 320, 350, 360, 345);
-        hill.LineTo(360, 460);
-        hill.LineTo(-60, 460);
-        hill.Close();
         using var dark = Art.Fill(SKColor.Parse("#050A1E"));
-        c.DrawPath(hill, dark);
+        FillDown(c, hill, dark.Color);
         // A little observatory on the hill, dome and open slit.
         c.DrawRect(168, 300, 50, 28, dark);
         c.DrawArc(new SKRect(163, 276, 223, 326), 180, 180, true, dark);
@@ -754,5 +733,15 @@ public static class Subjects
 
             c.DrawPath(w, wave);
         }
+    }
+
+    /// <summary>Closes a skyline drawn from left to right down to the foot of the picture and fills it.</summary>
+    private static void FillDown(SKCanvas c, SKPathBuilder skyline, SKColor colour)
+    {
+        skyline.LineTo(360, 460);
+        skyline.LineTo(-60, 460);
+        skyline.Close();
+        using var paint = Art.Fill(colour);
+        c.DrawPath(skyline, paint);
     }
 }
