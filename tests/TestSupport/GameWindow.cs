@@ -145,11 +145,26 @@ public sealed class GameWindow : IDisposable
     }
 
     /// <summary>
-    /// A press at a window pixel, held for a few frames (a press released within one frame is never
-    /// seen) and followed by a pause as long (a release and the next press in one frame merge into no press).
+    /// A press at a window pixel, held until the game has drawn two frames with the button down (a
+    /// press released within one frame is never seen), then let go and two frames more (a release
+    /// and the next press in one frame merge into no press). The game draws a frame for every
+    /// screenshot, so this waits on frames, not on a time that a busy machine may outlast.
     /// </summary>
-    public void PressAtPixel(int x, int y) =>
-        Xdotool("mousemove", "--window", Window, $"{x}", $"{y}", "mousedown", "1", "sleep", "0.1", "mouseup", "1", "sleep", "0.1");
+    public void PressAtPixel(int x, int y)
+    {
+        Xdotool("mousemove", "--window", Window, $"{x}", $"{y}", "mousedown", "1");
+        try
+        {
+            TakeScreenshot();
+            TakeScreenshot();
+        }
+        finally
+        {
+            Xdotool("mouseup", "1");
+        }
+        TakeScreenshot();
+        TakeScreenshot();
+    }
 
     /// <summary>A press at a canvas point, mapped through the letterbox of the window's current size.</summary>
     public void PressAt(Vector2 canvas)
