@@ -38,6 +38,15 @@ public static class GalleryScene
         back.Clicked += menuButton.GoToMenu;
 
         var (panel, viewer) = LargeView(rt, names);
+        // A card asked for from the round's summary opens at once, after the viewer has started.
+        if (GalleryRequest.Take(rt) is var asked and >= 0)
+        {
+            rt.Create("Gallery opener").Add<GalleryOpener>(o =>
+            {
+                o.viewer = viewer;
+                o.cardIndex = asked;
+            });
+        }
 
         // Esc closes the large view first, then leaves the way the back button does.
         ComfortLayer.Attach(rt).Back = () =>
