@@ -5,6 +5,7 @@
 // The few raylib types and functions used are declared here, after the C# binding's signatures.
 #include <stdbool.h>
 #include <stdio.h>
+#include <string.h>
 
 typedef struct { float x, y; } Vector2;
 typedef struct { float x, y, width, height; } Rectangle;
@@ -37,10 +38,13 @@ enum { LogWarning = 4, FilterBilinear = 1 };
 
 int main(int argc, char **argv)
 {
-    if (argc != 3) {
-        fprintf(stderr, "usage: floor BACKGROUND.png FONT.ttf\n");
+    if (argc < 3 || argc > 4 || (argc == 4 && strcmp(argv[3], "--msaa") != 0)) {
+        fprintf(stderr, "usage: floor BACKGROUND.png FONT.ttf [--msaa]\n");
         return 2;
     }
+    // The game asks for 4x multisampling only where it is cheap (not on a software renderer) or
+    // when told to; --msaa is the same choice here.
+    unsigned int msaa = argc == 4 ? Msaa4xHint : 0;
     // The game's glyph set: printable ASCII plus the Polish letters and the symbols its texts use.
     static const int extra[] = { 0x105, 0x107, 0x119, 0x142, 0x144, 0xF3, 0x15B, 0x17A, 0x17C, 0x104, 0x106, 0x118,
         0x141, 0x143, 0xD3, 0x15A, 0x179, 0x17B, 0x2026, 0x2022, 0xD7, 0x2190, 0x2192, 0x2605, 0x2013, 0x2014,
@@ -51,7 +55,7 @@ int main(int argc, char **argv)
     for (unsigned i = 0; i < sizeof extra / sizeof extra[0]; i++) codepoints[n++] = extra[i];
 
     SetTraceLogLevel(LogWarning);
-    SetConfigFlags(ResizableWindow | VSyncHint | Msaa4xHint | HighDpiWindow);
+    SetConfigFlags(ResizableWindow | VSyncHint | HighDpiWindow | msaa);
     InitWindow(1280, 720, "Memory Deck");
     if (!IsWindowReady()) return 1;
     SetTargetFPS(60);

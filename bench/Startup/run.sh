@@ -7,7 +7,9 @@
 #
 # The player build is published here exactly as scripts/publish.sh makes it (native AOT); the
 # development build (JIT, framework-dependent Release) runs alongside for reference. Each game run
-# is `--scene Menu --frames 1`: start, the menu's first frame, a normal quit.
+# is `--scene Menu --frames 1`: start, the menu's first frame, a normal quit. The pairs are timed
+# with multisampling off on both sides (as the game opens on a software renderer) and on (as on a
+# GPU); each ratio is against the floor with the same flags.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 rounds=${1:-15}
@@ -43,10 +45,16 @@ xvfb-run -a -s "-screen 0 1280x720x24" python3 - "$rounds" "$tmp" "$font" "$PWD/
 import os, resource, statistics, subprocess, sys, time
 rounds, tmp, font, background = int(sys.argv[1]), sys.argv[2], sys.argv[3], sys.argv[4]
 game = ["--scene", "Menu", "--frames", "1", "--data-dir", os.path.join(tmp, "data")]
+floor = [os.path.join(tmp, "floor", "floor"), background, font]
+aot = [os.path.join(tmp, "aot", "MemoryDeck")] + game
+# Both sides open the window with the same flags: without multisampling, as the game does on a
+# software renderer, and with it, as on a GPU (--antialias).
 runs = {
-    "floor (C + raylib)": [os.path.join(tmp, "floor", "floor"), background, font],
-    "player build (native AOT)": [os.path.join(tmp, "aot", "MemoryDeck")] + game,
-    "development build (JIT)": ["dotnet", os.path.join(tmp, "jit", "MemoryDeck.dll")] + game,
+    "floor (C + raylib)": floor,
+    "player build (native AOT)": aot + ["--no-antialias"],
+    "development build (JIT)": ["dotnet", os.path.join(tmp, "jit", "MemoryDeck.dll")] + game + ["--no-antialias"],
+    "floor, 4x MSAA": floor + ["--msaa"],
+    "player build, 4x MSAA": aot + ["--antialias"],
 }
 times = {name: [] for name in runs}
 cpu = {name: [] for name in runs}
@@ -74,13 +82,13 @@ for _ in range(rounds):
         wall, used = timed(name, cmd)
         times[name].append(wall)
         cpu[name].append(used)
-floor = statistics.median(times["floor (C + raylib)"])
-floor_cpu = statistics.median(cpu["floor (C + raylib)"])
 print(f"start-up to the menu's first frame and exit, median of {rounds} (load average {os.getloadavg()[0]:.1f}):")
 print(f"  {'':28} {'wall':>7}   {'ratio':>5}   {'CPU':>7}   {'ratio':>5}")
 for name, values in times.items():
+    base = "floor, 4x MSAA" if "MSAA" in name else "floor (C + raylib)"
     m, c = statistics.median(values), statistics.median(cpu[name])
-    print(f"  {name:28} {m * 1000:4.0f} ms   {m / floor:5.2f}   {c * 1000:4.0f} ms   {c / floor_cpu:5.2f}")
+    f, fc = statistics.median(times[base]), statistics.median(cpu[base])
+    print(f"  {name:28} {m * 1000:4.0f} ms   {m / f:5.2f}   {c * 1000:4.0f} ms   {c / fc:5.2f}")
 print("goal: the player build at most 1.20 x the floor in wall time (CPU is the process's user + system time, all threads)")
 for name, codes in failed.items():
     if codes:
