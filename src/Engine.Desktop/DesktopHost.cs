@@ -19,8 +19,13 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Shown in the canvas's lower left corner while the sound is muted.</summary>
     public const string MutedIcon = "images/ui/icon_muted.png";
 
-    private static readonly Vector2 MutedIconAt = new(44, 676);
-    private static readonly Vector2 MutedIconSize = new(44, 44);
+    /// <summary>
+    /// Where the muted icon sits on the canvas: in the lower left, inside the round table's frame
+    /// and beside (not on) its corner ornament.
+    /// </summary>
+    public static readonly Vector2 MutedIconAt = new(96, 672);
+
+    public static readonly Vector2 MutedIconSize = new(44, 44);
 
     private readonly DesktopSettings _settings;
     private readonly RaylibAudioDevice _audio;
