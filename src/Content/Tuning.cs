@@ -40,4 +40,11 @@ public static class Tuning
     public const float VolumeMinDb = -80;
 
     public const float VolumeMaxDb = 0;
+
+    /// <summary>
+    /// Gain over the whole mix, in dB. The clips are mastered loud, so the win (the last card, the
+    /// jingle and the music together) summed to about +4 dBFS at full volume; this keeps such a
+    /// moment under full scale, and the desktop's limiter catches what is left.
+    /// </summary>
+    public const float MasterHeadroomDb = -6;
 }

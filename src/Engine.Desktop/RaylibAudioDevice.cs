@@ -1,6 +1,8 @@
 using MemoryDeck.Engine.Audio;
 using MemoryDeck.Engine.Core;
 using MemoryDeck.Engine.Diagnostics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace MemoryDeck.Engine.Desktop;
@@ -36,8 +38,36 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             log.Warning("No sound device could be opened; the game runs without sound.");
             return new RaylibAudioDevice(log, available: false);
         }
+        AttachLimiter();
         return new RaylibAudioDevice(log, available: true);
     }
+
+    /// <summary>Channels of raylib's mix (its device is always stereo).</summary>
+    private const int MixChannels = 2;
+
+    private static PeakLimiter? _limiter;
+
+    /// <summary>
+    /// Puts the limiter on raylib's final mix, once per process: raylib keeps its processors
+    /// across a closed and reopened device, so attaching again would limit twice.
+    /// </summary>
+    private static unsafe void AttachLimiter()
+    {
+        if (_limiter is not null)
+        {
+            return;
+        }
+        _limiter = new PeakLimiter(PeakLimiter.GameCeilingDb, 48000);
+        Raylib.AttachAudioMixedProcessor(&LimitMix);
+    }
+
+    /// <summary>True once the limiter sits on raylib's mix.</summary>
+    public static bool MixIsLimited => _limiter is not null;
+
+    // Called on raylib's mixing thread with the whole mix as interleaved floats.
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static unsafe void LimitMix(void* buffer, uint frames) =>
+        _limiter?.Process(new Span<float>(buffer, (int)frames * MixChannels), MixChannels);
 
     /// <summary>A device that never opens the sound card (tests, benchmarks); clips still get their lengths.</summary>
     public static RaylibAudioDevice Silent(Log log) => new(log, available: false);

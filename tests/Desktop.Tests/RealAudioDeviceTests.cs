@@ -104,6 +104,8 @@ public sealed class RealAudioDeviceTests : IDisposable
     {
         Assert.True(Device.IsAvailable, string.Join("\n", _lines.Select(l => l.Text)));
         Assert.Contains(_lines, l => l.Text.Contains("PulseAudio", StringComparison.Ordinal));
+        // Everything raylib mixes goes through the limiter, so piled-up sounds never clip.
+        Assert.True(RaylibAudioDevice.MixIsLimited);
 
         var silent = RaylibAudioDevice.Silent(new Log());
         foreach (var path in Directory.GetFiles(Sfx, "*.wav").Concat(Directory.GetFiles(Music, "*.wav")))
@@ -125,8 +127,8 @@ public sealed class RealAudioDeviceTests : IDisposable
     [SoundFact]
     public void Two_voices_of_one_clip_overlap_and_each_ends_with_the_clip()
     {
-        var clip = Device.Load("start.wav", Path.Combine(Sfx, "start.wav"));
-        Assert.InRange(clip.Length, 1, 2);
+        var clip = Device.Load("win.wav", Path.Combine(Sfx, "win.wav"));
+        Assert.InRange(clip.Length, 1, 2.5);
 
         var first = Device.Start(clip, loop: false, gain: 1);
         Frames(0.3);
@@ -149,7 +151,7 @@ public sealed class RealAudioDeviceTests : IDisposable
     public void A_looping_voice_outlives_its_clip_until_stopped_and_pause_holds_every_voice()
     {
         var click = Device.Load("click.wav", Path.Combine(Sfx, "click.wav"));
-        var start = Device.Load("start.wav", Path.Combine(Sfx, "start.wav"));
+        var start = Device.Load("win.wav", Path.Combine(Sfx, "win.wav"));
         var loop = Device.Start(click, loop: true, gain: 1);
         Frames(click.Length * 5);
         Assert.Equal(1, Device.VoiceCount);

@@ -110,15 +110,16 @@ public sealed class PlayThroughTests : IClassFixture<VirtualDisplay>, IDisposabl
         PressUntilLog(game, WinMenuButton, "Scene \"Menu\" loaded.", times: 2);
         PressUntilLog(game, GalleryButton, "Scene \"Gallery\" loaded.");
 
-        // Tile 2 needs 50 points and is now in colour; tile 3 needs 90 and keeps the red locked tint.
-        // Read above the padlock, which sits on a locked tile's centre.
+        // Tile 2 needs 50 points and is now in colour; tile 3 needs 90 and is covered (dark, its
+        // picture hidden) beneath its padlock. Read above the padlock, which sits on the tile's centre.
         var band = new Vector2(130, 50);
-        var gallery = game.WaitForScreenshot(shot => Region.RedDominance(Region.Mean(shot, TileCentre(3) - new Vector2(0, 70), band)) > 2,
-            "tile 3 tinted red", seconds: 30);
-        var unlocked = Region.RedDominance(Region.Mean(gallery, TileCentre(2) - new Vector2(0, 70), band));
-        var locked = Region.RedDominance(Region.Mean(gallery, TileCentre(3) - new Vector2(0, 70), band));
-        _output.WriteLine($"red dominance: tile 2 {unlocked:F2}, tile 3 {locked:F2}");
-        Assert.True(unlocked < 1.6f && unlocked * 2 < locked, $"red dominance of tile 2 is {unlocked:F2}, of tile 3 {locked:F2}");
+        static float Brightness(Vector3 mean) => (mean.X + mean.Y + mean.Z) / 3;
+        var gallery = game.WaitForScreenshot(shot => Brightness(Region.Mean(shot, TileCentre(3) - new Vector2(0, 70), band)) < 40,
+            "tile 3 covered", seconds: 30);
+        var unlocked = Brightness(Region.Mean(gallery, TileCentre(2) - new Vector2(0, 70), band));
+        var locked = Brightness(Region.Mean(gallery, TileCentre(3) - new Vector2(0, 70), band));
+        _output.WriteLine($"brightness: tile 2 {unlocked:F0}, tile 3 {locked:F0}");
+        Assert.True(unlocked > 3 * locked, $"brightness of tile 2 is {unlocked:F0}, of covered tile 3 {locked:F0}");
 
         var result = game.Quit();
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Stderr}");

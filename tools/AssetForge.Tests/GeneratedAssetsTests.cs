@@ -81,7 +81,8 @@ public class GeneratedAssetsTests(GeneratedAssets assets) : IClassFixture<Genera
     public static TheoryData<string, double, double> Sounds() => new()
     {
         { "audio/sfx/reveal.wav", 0.2, 0.3 }, { "audio/sfx/mismatch.wav", 0.4, 0.6 }, { "audio/sfx/win.wav", 1.8, 2.2 },
-        { "audio/sfx/loss.wav", 1.8, 2.2 }, { "audio/sfx/click.wav", 0.05, 0.1 }, { "audio/sfx/start.wav", 1.1, 1.3 },
+        { "audio/sfx/loss.wav", 1.8, 2.2 }, { "audio/sfx/click.wav", 0.05, 0.1 }, { "audio/sfx/start.wav", 0.3, 0.5 },
+        { "audio/sfx/open.wav", 0.15, 0.25 }, { "audio/sfx/close.wav", 0.15, 0.25 }, { "audio/sfx/refuse.wav", 0.15, 0.25 }, { "audio/sfx/level.wav", 0.3, 0.5 },
         { "audio/music/menu_theme.wav", 16, 24 }, { "audio/music/round_theme.wav", 16, 24 }, { "audio/music/ambience.wav", 8, 12 },
         { "video/intro.wav", 6, 6 },
     };

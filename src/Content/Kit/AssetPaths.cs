@@ -26,6 +26,10 @@ public static class AssetPaths
     public const string LossSound = "audio/sfx/loss.wav";
     public const string ClickSound = "audio/sfx/click.wav";
     public const string StartSound = "audio/sfx/start.wav";
+    public const string OpenSound = "audio/sfx/open.wav";
+    public const string CloseSound = "audio/sfx/close.wav";
+    public const string RefuseSound = "audio/sfx/refuse.wav";
+    public const string LevelSound = "audio/sfx/level.wav";
 
     public const string MenuMusic = "audio/music/menu_theme.wav";
     public const string RoundMusic = "audio/music/round_theme.wav";

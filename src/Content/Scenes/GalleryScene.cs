@@ -6,6 +6,7 @@ using MemoryDeck.Engine.Ui;
 using MemoryDeck.Game.Decor;
 using MemoryDeck.Game.FrontEnd;
 using MemoryDeck.Game.Gallery;
+using MemoryDeck.Game.Score;
 
 namespace MemoryDeck.Content.Scenes;
 
@@ -13,6 +14,8 @@ namespace MemoryDeck.Content.Scenes;
 public static class GalleryScene
 {
     public static readonly Vector2 TileSize = new(150, 210);
+
+    public const string NextUnlockName = "Next unlock";
 
     /// <summary>Centre of tile <paramref name="index"/> on the 6 × 2 grid.</summary>
     public static Vector2 TilePosition(int index) =>
@@ -24,7 +27,16 @@ public static class GalleryScene
         var names = CardCatalog.Names(rt);
         UiKit.Background(rt, AssetPaths.MenuBackground);
         UiKit.Text(rt, "Title", "Gallery", new Vector2(640, 58), 52, Palette.Gold);
-        UiKit.Text(rt, "Subtitle", "Win rounds to raise your total and unlock new cards", new Vector2(640, 110), 22, Palette.Dim);
+        var next = UiKit.Text(rt, NextUnlockName, "", new Vector2(640, 110), 24, Palette.Cream);
+        next.Object.Add<NextUnlockLine>(n =>
+        {
+            n.line = next;
+            n.names = names;
+        });
+        UiKit.Picture(rt, "Total plate", AssetPaths.HudPlate, new Vector2(1120, 52), new Vector2(240, 64));
+        UiKit.Text(rt, "Total caption", "Total", new Vector2(1060, 52), 24, Palette.Dim);
+        var total = UiKit.Text(rt, "Total", "0", new Vector2(1165, 52), 32, Palette.Gold);
+        total.Object.Add<ShowScoreRecord>(s => s.scoreRecordText = total);
 
         rt.Create("Unlocks").Add<CardUnlockManager>(u => u.unlockThresholds = [.. Tuning.UnlockThresholds]);
 
@@ -36,6 +48,7 @@ public static class GalleryScene
         var back = UiKit.WideButton(rt, "Back button", "Back to menu", new Vector2(640, 672));
         var menuButton = back.Object.Add<MenuButton>(m => m._audioSource = Persistent.UiSounds(rt));
         back.Clicked += menuButton.GoToMenu;
+        Persistent.SoundOnPress(rt, back, AssetPaths.ClickSound);
 
         var (panel, viewer) = LargeView(rt, names);
         // A card asked for from the round's summary opens at once, after the viewer has started.
@@ -78,7 +91,11 @@ public static class GalleryScene
             c.cardIndex = index;
             c.cardImage = image;
         });
-        var badge = UiKit.Picture(rt, $"Tile {index} lock", AssetPaths.Lock, position, new Vector2(56, 56), tile).Object;
+        // A locked card stays a surprise: a dark cover the card's shape (over the red tint, which
+        // still shows through a little) beneath the padlock.
+        var badge = rt.Create($"Tile {index} lock", position, tile);
+        UiKit.Picture(rt, $"Tile {index} cover", AssetPaths.CardBack, position, TileSize, badge).Color = Palette.Navy.WithAlpha(0.93f);
+        var padlock = UiKit.Picture(rt, $"Tile {index} padlock", AssetPaths.Lock, position, new Vector2(56, 56), badge);
         var caption = UiKit.Text(rt, $"Tile {index} caption", name, position + new Vector2(0, 119), 17, Palette.Cream, tile);
         tile.Add<TileDecor>(d =>
         {
@@ -87,6 +104,14 @@ public static class GalleryScene
             d.threshold = Tuning.UnlockThresholds[index];
             d.caption = caption;
             d.lockBadge = badge;
+        });
+        tile.Add<TileFeedback>(f =>
+        {
+            f.cardIndex = index;
+            f.padlock = padlock;
+            f.source = Persistent.UiSounds(rt);
+            f.openSound = rt.LoadSound(AssetPaths.OpenSound);
+            f.refuseSound = rt.LoadSound(AssetPaths.RefuseSound);
         });
     }
 
@@ -110,6 +135,9 @@ public static class GalleryScene
             g.cardSprites = [.. Enumerable.Range(0, CardCatalog.Count).Select(i => new Sprite(AssetPaths.GalleryCard(i)))];
         });
         close.Clicked += viewer.CloseLargeView;
+        Persistent.SoundOnPress(rt, close, AssetPaths.CloseSound);
+        Persistent.SoundOnPress(rt, previous, AssetPaths.ClickSound);
+        Persistent.SoundOnPress(rt, next, AssetPaths.ClickSound);
         // Hidden from the first drawn frame; the viewer hides it again at start.
         panel.SetActive(false);
         panel.Add<LargeViewCaption>(c =>

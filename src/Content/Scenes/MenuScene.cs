@@ -149,6 +149,7 @@ public static class MenuScene
         });
         quit.Clicked += menu.ExitGame;
         stay.Clicked += question.Close;
+        Persistent.SoundOnPress(rt, stay, AssetPaths.CloseSound);
         panel.SetActive(false);
         return question;
     }
@@ -210,6 +211,16 @@ public static class MenuScene
         var closer = panel.Add<ClosePanel>(c => c.settingsButton = settingsButton);
         done.Clicked += closer.CloseCurrentPanel;
         close.Clicked += closer.CloseCurrentPanel;
+        Persistent.SoundOnPress(rt, done, AssetPaths.CloseSound);
+        Persistent.SoundOnPress(rt, close, AssetPaths.CloseSound);
+        // Letting go of a slider answers at once: the effects slider with a sample at its new
+        // level, so the player hears what they set; the music slider with a tap (the music itself
+        // already plays at its level).
+        var sounds = Persistent.UiSounds(rt);
+        var level = rt.LoadSound(AssetPaths.LevelSound);
+        var tap = rt.LoadSound(AssetPaths.ClickSound);
+        effects.Released += _ => sounds.PlayOnce(level);
+        music.Released += _ => sounds.PlayOnce(tap);
         panel.SetActive(false);
         return panel;
     }

@@ -1,6 +1,7 @@
 using MemoryDeck.Content.Kit;
 using MemoryDeck.Engine.Audio;
 using MemoryDeck.Engine.Core;
+using MemoryDeck.Engine.Ui;
 using MemoryDeck.Game.Audio;
 using MemoryDeck.Game.Score;
 
@@ -23,6 +24,7 @@ public static class Persistent
             // First scene of the run: the mixer starts from the player's stored volumes, so they
             // are heard from the first sound, before the settings panel is ever opened.
             ApplyStoredVolumes(rt);
+            rt.Mixer.MasterGain = Mixer.DecibelsToGain(Tuning.MasterHeadroomDb);
             uiSounds = rt.Create(UiSoundsName);
             uiSounds.Add<SoundSource>(s => s.Group = MixerGroup.Effects);
             uiSounds.MakePersistent();
@@ -48,6 +50,17 @@ public static class Persistent
 
     // Every board's round has the round's music.
     private static IEnumerable<string> RoundScenes => Boards.All.Select(b => b.SceneName);
+
+    /// <summary>
+    /// Gives a button that plays nothing of its own a short interface sound on every press (a
+    /// click or Enter), on the persistent source so a press that changes the scene is heard out.
+    /// </summary>
+    public static void SoundOnPress(Runtime rt, Button button, string clipPath)
+    {
+        var source = UiSounds(rt);
+        var clip = rt.LoadSound(clipPath);
+        button.Clicked += () => source.PlayOnce(clip);
+    }
 
     /// <summary>The persistent source for interface sounds.</summary>
     public static SoundSource UiSounds(Runtime rt) =>

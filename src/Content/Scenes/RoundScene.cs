@@ -131,6 +131,7 @@ public static class RoundScene
             p.actions = actions;
         });
         resume.Clicked += pause.Resume;
+        Persistent.SoundOnPress(rt, resume, AssetPaths.ClickSound);
         restart.Clicked += pause.Restart;
         menu.Clicked += pause.ToMenu;
         panel.SetActive(false);

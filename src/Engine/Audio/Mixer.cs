@@ -20,6 +20,12 @@ public sealed class Mixer
     /// <summary>Silences every group without touching the parameters.</summary>
     public bool Muted { get; set; }
 
+    /// <summary>
+    /// Linear gain over every group, below the parameters: headroom, so that sounds that pile up
+    /// at full volume still stay under full scale. 1 leaves the groups as their parameters set them.
+    /// </summary>
+    public float MasterGain { get; set; } = 1;
+
     /// <summary>Sets an exposed parameter; false (and nothing changes) when the mixer has no such parameter.</summary>
     public bool SetFloat(string name, float decibels)
     {
@@ -41,7 +47,7 @@ public sealed class Mixer
             return 0;
         }
         var db = _parameters[group == MixerGroup.Music ? MusicVolume : EffectsVolume];
-        return DecibelsToGain(db);
+        return DecibelsToGain(db) * Math.Clamp(MasterGain, 0, 1);
     }
 
     public static float DecibelsToGain(float decibels) =>

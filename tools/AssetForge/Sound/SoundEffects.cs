@@ -17,9 +17,61 @@ public static class SoundEffects
         Save("mismatch", Mismatch());
         Save("win", Win());
         Save("loss", Loss());
-        Save("click", Click(), -3.0);
-        Save("start", Start());
-        return $"6 effects, max samples: {string.Join(", ", peaks)} (limit 29204 = -1 dBFS)";
+        // The interface family: one soft glass tone, E6, tapped once, stepped up or down, or muffled.
+        Save("click", Tap(), -6.0);
+        Save("start", Start(), -4.0);
+        Save("open", Step(rising: true), -6.0);
+        Save("close", Step(rising: false), -6.0);
+        Save("refuse", Refuse(), -9.0);
+        Save("level", Level(), -3.0);
+        return $"10 effects, max samples: {string.Join(", ", peaks)} (limit 29204 = -1 dBFS)";
+    }
+
+    /// <summary>The family's tone: a short glass-like ping with a breath of noise on its front.</summary>
+    private static void Ping(float[] b, double at, double note, double dur, float amp, Rng rng)
+    {
+        long start = Synth.Samples(at);
+        Synth.Bell(b, start, Synth.Midi(note), dur, amp, ratios: [1, 2.0, 3.0, 5.04]);
+        Synth.NoiseHit(b, start, 0.006, 5200, 1.4, amp * 0.25f, rng, attack: 0.0005);
+    }
+
+    private static float[] Tap()
+    {
+        var b = Buffer(0.1);
+        Ping(b, 0, 88, 0.06, 1f, Rng.For("sfx-click"));
+        return b;
+    }
+
+    /// <summary>Two pings a fourth apart: up for opening, down for closing.</summary>
+    private static float[] Step(bool rising)
+    {
+        var rng = Rng.For(rising ? "sfx-open" : "sfx-close");
+        var b = Buffer(0.2);
+        Ping(b, 0, rising ? 88 : 93, 0.06, 0.8f, rng);
+        Ping(b, 0.055, rising ? 93 : 88, 0.08, 1f, rng);
+        return b;
+    }
+
+    /// <summary>A soft, low double knock, muffled: "not yet", without a buzzer's scold.</summary>
+    private static float[] Refuse()
+    {
+        var rng = Rng.For("sfx-refuse");
+        var b = Buffer(0.22);
+        Ping(b, 0, 64, 0.07, 1f, rng);
+        Ping(b, 0.09, 62, 0.08, 0.8f, rng);
+        Biquad.LowPass(1200).ProcessInPlace(b);
+        return b;
+    }
+
+    /// <summary>The effects slider's sample: a short, even chord of the family, so its loudness is easy to judge.</summary>
+    private static float[] Level()
+    {
+        var rng = Rng.For("sfx-level");
+        var b = Buffer(0.4);
+        Ping(b, 0, 81, 0.22, 0.7f, rng);
+        Ping(b, 0, 88, 0.22, 0.6f, rng);
+        Ping(b, 0.04, 93, 0.2, 0.5f, rng);
+        return b;
     }
 
     private static float[] Buffer(double seconds) => new float[Synth.Samples(seconds)];
@@ -80,43 +132,17 @@ public static class SoundEffects
         return b;
     }
 
-    private static float[] Click()
-    {
-        var rng = Rng.For("sfx-click");
-        var b = Buffer(0.08);
-        Synth.NoiseHit(b, 0, 0.012, 3500, 1.2, 0.6f, rng, attack: 0.0005);
-        for (int i = 0; i < b.Length; i++)
-        {
-            double t = i / (double)Synth.Rate;
-            b[i] += (float)(0.5 * Math.Sin(2 * Math.PI * 1750 * t) * Math.Exp(-t / 0.012));
-        }
-        return b;
-    }
-
+    /// <summary>Play: the family's tone rising three steps, short enough that the round follows at once.</summary>
     private static float[] Start()
     {
-        var b = Buffer(1.2);
         var rng = Rng.For("sfx-start");
-        int[] run = [62, 64, 66, 69, 71, 74, 76, 78, 81, 83, 86, 88];
-        for (int i = 0; i < run.Length; i++)
-        {
-            Synth.Bell(b, Synth.Samples(i * 0.045), Synth.Midi(run[i]), 0.3, 0.22f + i * 0.01f);
-        }
-
-        Synth.NoiseHit(b, 0, 0.6, 2000, 2, 0.25f, rng, attack: 0.4, sweepTo: 9000);
-        long chord = Synth.Samples(0.55);
-        foreach (int n in new[] { 50, 57, 62, 66, 69 })
-        {
-            Synth.Pad(b, chord, Synth.Midi(n), 0.35, 0.16f, 1600, attack: 0.03, release: 0.3);
-        }
-
-        foreach (int n in new[] { 74, 78, 81 })
-        {
-            Synth.Bell(b, chord, Synth.Midi(n), 0.5, 0.25f);
-        }
-
-        new Reverb(0.9f, 0.75f).Apply(b, 0.3f);
-        Synth.FadeOut(b, 0.25);
+        var b = Buffer(0.42);
+        Ping(b, 0, 88, 0.07, 0.7f, rng);
+        Ping(b, 0.06, 93, 0.07, 0.8f, rng);
+        Ping(b, 0.12, 100, 0.22, 1f, rng);
+        Ping(b, 0.12, 88, 0.22, 0.4f, rng);
+        new Reverb(0.5f, 0.6f).Apply(b, 0.2f);
+        Synth.FadeOut(b, 0.08);
         return b;
     }
 }
