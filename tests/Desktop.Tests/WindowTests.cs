@@ -41,6 +41,8 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
     {
         using var game = GameWindow.Start(_display, Dir, "--scene", "Menu", "--mute", "--frames", "3600");
         game.WaitForLog("Scene \"Menu\" loaded.");
+        // A picture of the menu: its first frames (and their texture loads) are behind us.
+        game.TakeScreenshot();
 
         game.PressAtPixel(GalleryX, GalleryY);
         game.WaitForLog(GalleryLoaded);
