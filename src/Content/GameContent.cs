@@ -1,5 +1,7 @@
 using MemoryDeck.Content.Scenes;
 using MemoryDeck.Engine.Core;
+using MemoryDeck.Engine.Storage;
+using MemoryDeck.Game.Comfort;
 
 namespace MemoryDeck.Content;
 
@@ -16,4 +18,8 @@ public static class GameContent
         .Add(SceneNames.LargeRound, rt => RoundScene.Build(rt, Boards.Large))
         .Add(SceneNames.Records, RecordsScene.Build)
         .Add(SceneNames.DailyRound, rt => RoundScene.Build(rt, Boards.Daily));
+
+    /// <summary>Where the game starts: the intro, or the logo screen after it when the player turned the intro off.</summary>
+    public static string FirstScene(Preferences preferences) =>
+        preferences.GetInt(IntroSetting.Key, 1) != 0 ? SceneNames.Intro : SceneNames.Logo;
 }

@@ -73,7 +73,8 @@ public sealed class RaylibInput : IInputSource
         var slashTapped = false;
         for (var queued = Raylib.GetKeyPressed(); queued != 0; queued = Raylib.GetKeyPressed())
         {
-            pressed |= FlagOf((KeyboardKey)queued);
+            var flag = FlagOf((KeyboardKey)queued);
+            pressed |= flag == Keys.None ? Keys.Other : flag;
             slashTapped |= queued == (int)KeyboardKey.Slash;
         }
         // '?' is Shift and the slash key on the layouts we know.

@@ -176,7 +176,7 @@ public static class Program
             ? PosixSignalRegistration.Create((PosixSignal)SigUsr1, c => { c.Cancel = true; host.RequestScreenshot(shotPath); })
             : null;
 
-        host.Runtime.StartWith(options.Scene ?? scenes.Names[0]);
+        host.Runtime.StartWith(options.Scene ?? Content.GameContent.FirstScene(preferences));
         host.Run();
         log.Info($"Memory Deck quit after {host.FramesDrawn} frames.");
         return 0;

@@ -53,6 +53,23 @@ public sealed class WindowShellTests : IClassFixture<VirtualDisplay>, IDisposabl
     }
 
     [WindowFact]
+    public void With_the_intro_turned_off_the_game_starts_at_the_logo_and_otherwise_at_the_intro()
+    {
+        var first = GameExecutable.RunGame(["--data-dir", Dir, "--mute", "--frames", "5"], _display.Environment);
+        Assert.True(first.ExitCode == 0, first.Stderr);
+        Assert.Contains("Scene \"Intro\" loaded.", first.Stdout);
+
+        var prefs = JsonNode.Parse(File.ReadAllText(Path.Combine(Dir, "preferences.json")))!;
+        prefs["ints"]!["Shell.PlayIntro"] = 0;
+        File.WriteAllText(Path.Combine(Dir, "preferences.json"), prefs.ToJsonString());
+
+        var second = GameExecutable.RunGame(["--data-dir", Dir, "--mute", "--frames", "5"], _display.Environment);
+        Assert.True(second.ExitCode == 0, second.Stderr);
+        Assert.Contains("Scene \"Logo\" loaded.", second.Stdout);
+        Assert.DoesNotContain("Scene \"Intro\" loaded.", second.Stdout);
+    }
+
+    [WindowFact]
     public void A_window_forced_below_the_minimum_is_not_remembered()
     {
         using (var game = GameWindow.Start(_display, Dir, "--scene", "Menu", "--mute", "--frames", "3600"))

@@ -10,6 +10,8 @@ namespace MemoryDeck.Content.Scenes;
 /// <summary>The first scene: the intro video, full screen, with its sound track.</summary>
 public static class IntroScene
 {
+    public const string HintName = "Skip hint";
+
     public static void Build(Runtime rt)
     {
         Persistent.Ensure(rt);
@@ -26,5 +28,7 @@ public static class IntroScene
         player.Soundtrack = soundtrack;
         player.Size = new System.Numerics.Vector2(1280, 720);
         intro.Add<IntroSkip>(s => s.player = player);
+        var hint = UiKit.Text(rt, HintName, "Click or press a key to skip", new System.Numerics.Vector2(1250, 690), 20, Palette.Cream.WithAlpha(0.75f), align: Engine.Ui.TextAlign.Right);
+        hint.Shadow = true;
     }
 }

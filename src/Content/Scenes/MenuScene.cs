@@ -20,6 +20,7 @@ public static class MenuScene
 {
     public const string QuitPanelName = "Quit question";
     public const string BoardPanelName = "Board choice";
+    public const string IntroToggleName = "Intro toggle";
 
     /// <summary>Name of the choice button of a board ("Board Classic").</summary>
     public static string BoardButtonName(Board board) => "Board " + board.Id;
@@ -191,13 +192,19 @@ public static class MenuScene
     {
         var panel = UiKit.ModalPanel(rt, "Settings panel", "Settings", 0.82f, new Vector2(720, 460), "Settings", 200, 44);
 
-        UiKit.Text(rt, "Music caption", "Music", new Vector2(330, 300), 28, Palette.Cream, panel, TextAlign.Left);
-        var music = UiKit.VolumeSlider(rt, "Music slider", new Vector2(740, 300), panel);
-        UiKit.Text(rt, "Effects caption", "Effects", new Vector2(330, 390), 28, Palette.Cream, panel, TextAlign.Left);
-        var effects = UiKit.VolumeSlider(rt, "Effects slider", new Vector2(740, 390), panel);
+        UiKit.Text(rt, "Music caption", "Music", new Vector2(330, 285), 28, Palette.Cream, panel, TextAlign.Left);
+        var music = UiKit.VolumeSlider(rt, "Music slider", new Vector2(740, 285), panel);
+        UiKit.Text(rt, "Effects caption", "Effects", new Vector2(330, 360), 28, Palette.Cream, panel, TextAlign.Left);
+        var effects = UiKit.VolumeSlider(rt, "Effects slider", new Vector2(740, 360), panel);
+        UiKit.Text(rt, "Intro caption", "Play the intro at start", new Vector2(330, 435), 28, Palette.Cream, panel, TextAlign.Left);
+        var intro = UiKit.WideButton(rt, IntroToggleName, "On", new Vector2(870, 435), panel);
+        intro.Size = new Vector2(160, 60);
+        var introSetting = intro.Object.Add<IntroSetting>(s => s.caption = intro.Object.Children[0].Get<Label>());
+        intro.Clicked += introSetting.Toggle;
+        Persistent.SoundOnPress(rt, intro, AssetPaths.ClickSound);
 
-        var done = UiKit.WideButton(rt, "Done button", "Done", new Vector2(500, 500), panel);
-        resetButton = UiKit.WideButton(rt, "Reset progress button", "Reset progress…", new Vector2(780, 500), panel);
+        var done = UiKit.WideButton(rt, "Done button", "Done", new Vector2(500, 515), panel);
+        resetButton = UiKit.WideButton(rt, "Reset progress button", "Reset progress…", new Vector2(780, 515), panel);
         done.Size = resetButton.Size = new Vector2(250, 64);
         resetButton.Object.Children[0].Get<Label>()!.FontSize = 24;
         var close = UiKit.IconButton(rt, "Close button", AssetPaths.IconClose, new Vector2(960, 170), panel);

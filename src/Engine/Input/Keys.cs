@@ -20,4 +20,7 @@ public enum Keys : long
     Question = 1 << 12,
     Alt = 1 << 13,
     Shift = 1 << 14,
+
+    /// <summary>Any key the game gives no meaning of its own (letters, digits, ...): pressed only, for "press a key".</summary>
+    Other = 1 << 15,
 }

@@ -5,19 +5,21 @@ using MemoryDeck.Engine.Video;
 namespace MemoryDeck.Game.Comfort;
 
 /// <summary>
-/// A click, Space, Enter or Esc, or a pad's A, B or Start during the intro stops its video; the
-/// intro then moves on by its own rule (stopped after it began). A press before the first
-/// picture waits for it.
+/// A click, a key, or a pad's A, B or Start during the intro stops its video; the intro then
+/// moves on by its own rule (stopped after it began). A press before the first picture waits for
+/// it. The keys that mute, go fullscreen or only modify do not skip.
 /// </summary>
 public sealed class IntroSkip : Component
 {
+    private const Keys NotSkipping = Keys.Alt | Keys.Shift | Keys.M | Keys.F11;
+
     public VideoPlayer? player;
 
     private bool _wanted;
 
     protected override void OnFrame()
     {
-        if (Input.PointerPressed || Input.WasPressed(Keys.Space | Keys.Enter | Keys.Escape) || Input.Pad.WasPressed(PadButtons.A | PadButtons.B | PadButtons.Start))
+        if (Input.PointerPressed || (Input.KeysPressed & ~NotSkipping) != 0 || Input.Pad.WasPressed(PadButtons.A | PadButtons.B | PadButtons.Start))
         {
             _wanted = true;
         }
