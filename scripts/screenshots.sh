@@ -97,6 +97,16 @@ capture menu-boards
 stop
 still round-large MiniCardGame24 90 --seed 7
 
+# The keyboard's focus ring (Tab), distinct from the pointer's hover look.
+start --scene Menu
+wait_log 'Scene "Menu" loaded.'
+xdotool mousemove --window "$window" 1200 400
+xdotool windowfocus --sync "$window"
+sleep 0.5
+xdotool keydown Tab sleep 0.1 keyup Tab sleep 0.3
+capture menu-keyboard
+stop
+
 # A round: read the faces off the preview, turn two different ones, then win it.
 start --scene MiniCardGame --seed 7      # a fixed deal keeps regenerated pictures alike
 wait_log 'Scene "MiniCardGame" loaded.'
