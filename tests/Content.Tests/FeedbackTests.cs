@@ -39,7 +39,9 @@ public sealed class FeedbackTests : IDisposable
     }
 
     [Theory]
-    [InlineData(SceneNames.Menu, "", "Play button", AssetPaths.StartSound)]
+    [InlineData(SceneNames.Menu, "", "Play button", AssetPaths.OpenSound)]
+    [InlineData(SceneNames.Menu, "Play button", "Board Classic", AssetPaths.StartSound)]
+    [InlineData(SceneNames.Menu, "Play button", "Board close", AssetPaths.CloseSound)]
     [InlineData(SceneNames.Menu, "", "Gallery button", AssetPaths.StartSound)]
     [InlineData(SceneNames.Menu, "", "Settings button", AssetPaths.StartSound)]
     [InlineData(SceneNames.Menu, "Settings button", "Done button", AssetPaths.CloseSound)]

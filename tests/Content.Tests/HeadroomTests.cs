@@ -22,7 +22,7 @@ public sealed class HeadroomTests(ITestOutputHelper output) : IDisposable
     public static TheoryData<string, string[], string[]> Moments => new()
     {
         { "intro", [], [AssetPaths.IntroSoundtrack] },
-        { "menu, Play pressed", [AssetPaths.MenuMusic], [AssetPaths.StartSound, AssetPaths.ClickSound] },
+        { "menu, a board chosen", [AssetPaths.MenuMusic], [AssetPaths.StartSound, AssetPaths.OpenSound] },
         { "settings, effects slider let go", [AssetPaths.MenuMusic], [AssetPaths.LevelSound, AssetPaths.CloseSound] },
         { "gallery, tiles pressed", [AssetPaths.MenuMusic], [AssetPaths.OpenSound, AssetPaths.RefuseSound, AssetPaths.ClickSound] },
         { "round won: the last card, the win and the music", [AssetPaths.RoundMusic, AssetPaths.Ambience], [AssetPaths.RevealSound, AssetPaths.WinSound] },

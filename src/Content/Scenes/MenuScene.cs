@@ -60,6 +60,7 @@ public static class MenuScene
         });
         var boards = BoardPanel(rt, menu);
         play.Clicked += boards.Open;
+        Persistent.SoundOnPress(rt, play, AssetPaths.OpenSound);
         records.Clicked += () => OpenRecords(rt, menu);
         gallery.Clicked += menu.OpenGallery;
         settings.Clicked += menu.OpenSettingsPanel;
@@ -133,6 +134,7 @@ public static class MenuScene
             buttons[i].Clicked += () => choice.Choose(index);
         }
         close.Clicked += choice.Close;
+        Persistent.SoundOnPress(rt, close, AssetPaths.CloseSound);
         panel.SetActive(false);
         return choice;
     }
