@@ -47,6 +47,11 @@ public sealed class FeedbackTests : IDisposable
     [InlineData(SceneNames.Menu, "Settings button", "Done button", AssetPaths.CloseSound)]
     [InlineData(SceneNames.Menu, "Settings button", "Close button", AssetPaths.CloseSound)]
     [InlineData(SceneNames.Gallery, "", "Back button", AssetPaths.ClickSound)]
+    [InlineData(SceneNames.Records, "", "Back button", AssetPaths.ClickSound)]
+    [InlineData(SceneNames.Menu, "Settings button", "Reset progress button", AssetPaths.OpenSound)]
+    [InlineData(SceneNames.Menu, "Settings button,Reset progress button", "Reset question keep", AssetPaths.CloseSound)]
+    [InlineData(SceneNames.Menu, "Settings button,Reset progress button", "Reset question go", AssetPaths.OpenSound)]
+    [InlineData(SceneNames.Menu, "Settings button,Reset progress button,Reset question go", "Reset confirmation keep", AssetPaths.CloseSound)]
     [InlineData(SceneNames.Gallery, "", "Tile 1", AssetPaths.OpenSound)]
     [InlineData(SceneNames.Gallery, "", "Tile 9", AssetPaths.RefuseSound)]
     [InlineData(SceneNames.Gallery, "Tile 1", "Next button", AssetPaths.ClickSound)]
@@ -55,9 +60,9 @@ public sealed class FeedbackTests : IDisposable
     public void Every_press_gives_one_short_interface_sound(string scene, string first, string press, string sound)
     {
         using var game = Open(scene, total: 100);
-        if (first.Length > 0)
+        foreach (var step in first.Split(',', StringSplitOptions.RemoveEmptyEntries))
         {
-            game.Press(first);
+            game.Press(step);
         }
 
         var heard = EffectsDuring(game, () => game.Press(press));

@@ -47,6 +47,7 @@ public static class MenuScene
         var panel = SettingsPanel(rt, settings.Object, out var resetButton);
         var reset = ResetQuestions(rt, total.Object.Get<ShowScoreRecord>()!);
         resetButton.Clicked += reset.Ask;
+        Persistent.SoundOnPress(rt, resetButton, AssetPaths.OpenSound);
 
         var menu = rt.Create("Menu").Add<Menu>(m =>
         {
@@ -176,6 +177,10 @@ public static class MenuScene
         confirmGo.Clicked += reset.ResetNow;
         askKeep.Clicked += reset.Cancel;
         confirmKeep.Clicked += reset.Cancel;
+        Persistent.SoundOnPress(rt, askGo, AssetPaths.OpenSound);
+        Persistent.SoundOnPress(rt, confirmGo, AssetPaths.ClickSound);
+        Persistent.SoundOnPress(rt, askKeep, AssetPaths.CloseSound);
+        Persistent.SoundOnPress(rt, confirmKeep, AssetPaths.CloseSound);
         return reset;
     }
 

@@ -62,6 +62,7 @@ public static class RecordsScene
         var back = UiKit.WideButton(rt, "Back button", "Back to menu", new Vector2(640, 672));
         var menuButton = back.Object.Add<MenuButton>(m => m._audioSource = Persistent.UiSounds(rt));
         back.Clicked += menuButton.GoToMenu;
+        Persistent.SoundOnPress(rt, back, AssetPaths.ClickSound);
         ComfortLayer.Attach(rt).Back = back.Activate;
     }
 }
