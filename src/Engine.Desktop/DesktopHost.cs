@@ -46,8 +46,9 @@ public sealed class DesktopHost : IDisposable
         _audio = settings.NoAudioDevice ? RaylibAudioDevice.Silent(log) : RaylibAudioDevice.Open(log);
         _video = new WebPVideoDecoder();
         _textures = new TextureCache(settings.AssetRoot, log);
-        // Decoded while the intro plays, so no scene change waits on a PNG.
-        _textures.PreloadFolder("images");
+        // Decoded while the intro plays, so no scene change waits on a PNG; held until the first
+        // frame is drawn, so it does not slow the start (the first scene loads its own pictures).
+        _textures.PreloadFolder("images", holdAtMost: TimeSpan.FromSeconds(1));
         _font = UiFont.Load(log);
         _renderer = new SceneRenderer(_textures, _font);
         Runtime = new Runtime(
@@ -312,6 +313,10 @@ public sealed class DesktopHost : IDisposable
             _renderer.DrawCanvasPicture(MutedIcon, MutedIconAt, MutedIconSize);
         }
         FramesDrawn++;
+        if (FramesDrawn == 1)
+        {
+            _textures.StartPreloading();
+        }
         var last = _settings.FrameLimit is { } limit && FramesDrawn >= limit;
         var shot = _requestedScreenshot;
         if (shot is not null)

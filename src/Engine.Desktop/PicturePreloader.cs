@@ -22,14 +22,23 @@ internal sealed class PicturePreloader : IDisposable
 
     private readonly record struct Decoded(nint Pixels, int Width, int Height);
 
-    public PicturePreloader(string assetRoot, string folder, long maxPixels, int maxFileBytes)
+    private readonly ManualResetEventSlim _go = new();
+
+    // holdAtMost: when given, decoding waits for Go (or this long), so it does not compete with what
+    // the first frame loads.
+    public PicturePreloader(string assetRoot, string folder, long maxPixels, int maxFileBytes, TimeSpan? holdAtMost = null)
     {
+        if (holdAtMost is null)
+        {
+            _go.Set();
+        }
         var root = Path.Combine(assetRoot, folder);
         if (!Directory.Exists(root))
         {
             return;
         }
-        _worker = new Thread(() => DecodeAll(assetRoot, root, maxPixels, maxFileBytes))
+        var hold = holdAtMost ?? TimeSpan.Zero;
+        _worker = new Thread(() => DecodeAll(assetRoot, root, maxPixels, maxFileBytes, hold))
         {
             IsBackground = true,
             Priority = ThreadPriority.BelowNormal,
@@ -37,6 +46,9 @@ internal sealed class PicturePreloader : IDisposable
         };
         _worker.Start();
     }
+
+    /// <summary>Lets a held preloader start decoding.</summary>
+    public void Go() => _go.Set();
 
     /// <summary>True once every picture has been tried (or there was nothing to decode).</summary>
     public bool IsFinished => _worker is null || !_worker.IsAlive;
@@ -56,8 +68,16 @@ internal sealed class PicturePreloader : IDisposable
         return true;
     }
 
-    private unsafe void DecodeAll(string assetRoot, string root, long maxPixels, int maxFileBytes)
+    private unsafe void DecodeAll(string assetRoot, string root, long maxPixels, int maxFileBytes, TimeSpan hold)
     {
+        try
+        {
+            _go.Wait(hold, _stop.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            return;
+        }
         IEnumerable<string> files;
         try
         {
@@ -127,5 +147,6 @@ internal sealed class PicturePreloader : IDisposable
         }
         _decoded.Clear();
         _stop.Dispose();
+        _go.Dispose();
     }
 }

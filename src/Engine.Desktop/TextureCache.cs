@@ -105,7 +105,10 @@ public sealed class TextureCache : IDisposable
     /// Starts decoding every picture under <paramref name="folder"/> of the asset root on a
     /// background thread, so loads later only upload (see <see cref="PicturePreloader"/>).
     /// </summary>
-    public void PreloadFolder(string folder) => _preloader ??= new PicturePreloader(_assetRoot, folder, MaxPixels, MaxFileBytes);
+    public void PreloadFolder(string folder, TimeSpan? holdAtMost = null) => _preloader ??= new PicturePreloader(_assetRoot, folder, MaxPixels, MaxFileBytes, holdAtMost);
+
+    /// <summary>Lets a preload that was held start decoding.</summary>
+    public void StartPreloading() => _preloader?.Go();
 
     /// <summary>Pictures decoded ahead so far, for tests and benchmarks.</summary>
     public int Preloaded => _preloader?.Count ?? 0;
