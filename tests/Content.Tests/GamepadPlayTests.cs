@@ -308,6 +308,23 @@ public sealed class GamepadPlayTests : IDisposable
     }
 
     [Fact]
+    public void The_intro_s_skip_hint_names_the_pad_while_one_is_connected_and_nothing_else_was_used()
+    {
+        using var game = new GameSession(PrefsPath);
+        game.Host.Step(Frame);
+        Assert.Equal(IntroScene.HintText, game.LabelText(IntroScene.HintName));
+
+        game.Host.Input.ConnectPad();
+        game.Host.Step(Frame);
+        Assert.Equal(IntroScene.PadHintText, game.LabelText(IntroScene.HintName));
+
+        // A key (one that skips nothing), though the pad is still there: the keyboard's words.
+        game.Host.PressKeys(Keys.Shift);
+        game.Host.Step(Frame);
+        Assert.Equal(IntroScene.HintText, game.LabelText(IntroScene.HintName));
+    }
+
+    [Fact]
     public void The_intro_and_the_logo_skip_on_a_b_or_start()
     {
         foreach (var button in new[] { PadButtons.A, PadButtons.B, PadButtons.Start })

@@ -11,6 +11,8 @@ namespace MemoryDeck.Content.Scenes;
 public static class IntroScene
 {
     public const string HintName = "Skip hint";
+    public const string HintText = "Click or press a key to skip";
+    public const string PadHintText = "Press A to skip";
 
     public static void Build(Runtime rt)
     {
@@ -28,7 +30,8 @@ public static class IntroScene
         player.Soundtrack = soundtrack;
         player.Size = new System.Numerics.Vector2(1280, 720);
         intro.Add<IntroSkip>(s => s.player = player);
-        var hint = UiKit.Text(rt, HintName, "Click or press a key to skip", new System.Numerics.Vector2(1250, 690), 20, Palette.Cream.WithAlpha(0.75f), align: Engine.Ui.TextAlign.Right);
+        var hint = UiKit.Text(rt, HintName, HintText, new System.Numerics.Vector2(1250, 690), 20, Palette.Cream.WithAlpha(0.75f), align: Engine.Ui.TextAlign.Right);
         hint.Shadow = true;
+        ComfortLayer.Prompt(hint.Object, hint, HintText, PadHintText);
     }
 }

@@ -6,8 +6,9 @@ namespace MemoryDeck.Game.Comfort;
 
 /// <summary>
 /// A text that names the controls of the device the player used last: the pad's buttons after
-/// pad input, the keyboard's and mouse's otherwise. Put it on an object that stays active, so the
-/// text is right in the frame its label is shown.
+/// pad input, the keyboard's and mouse's otherwise. Before anything is used, a connected pad
+/// counts (a handheld starts the game with its pad in hand). Put it on an object that stays
+/// active, so the text is right in the frame its label is shown.
 /// </summary>
 public sealed class DevicePrompt : Component
 {
@@ -25,7 +26,8 @@ public sealed class DevicePrompt : Component
 
     private void Show()
     {
-        var pad = Runtime.LastDevice == InputDevice.Gamepad;
+        var last = Runtime.LastDevice;
+        var pad = last == InputDevice.Gamepad || (last == InputDevice.None && Input.Pad.Connected);
         if (label is null || pad == _pad)
         {
             return;
