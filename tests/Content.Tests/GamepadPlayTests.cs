@@ -128,10 +128,11 @@ public sealed class GamepadPlayTests : IDisposable
         Assert.True(game.IsShown(ComfortLayer.HelpName));
         Assert.Equal(ComfortLayer.PadListTitle, game.LabelText(ComfortLayer.HelpName + " title"));
         Assert.Equal(ComfortLayer.PadList, game.LabelText(ComfortLayer.HelpName + " text"));
-        // B closes the list first, as Esc does, before it pauses.
+        // The list pauses the round; B closes the list first, as Esc does, and the pause stays.
+        Assert.True(pause.IsPaused);
         Pad(game, PadButtons.B);
         Assert.False(game.IsShown(ComfortLayer.HelpName));
-        Assert.False(pause.IsPaused);
+        Assert.True(pause.IsPaused);
     }
 
     [Fact]
@@ -295,7 +296,8 @@ public sealed class GamepadPlayTests : IDisposable
         game.Host.Step(Frame);
         Assert.Equal(ComfortLayer.KeyListTitle, game.LabelText(title));
         Assert.Equal(ComfortLayer.KeyList, game.LabelText(ComfortLayer.HelpName + " text"));
-        Assert.True(game.IsShown(ComfortLayer.RingName));
+        // The list paused the round: the focus, still shown, is on the pause panel now.
+        Assert.True(game.IsShown(ComfortLayer.WidgetRingName));
         Pad(game, PadButtons.Select);
         Assert.False(game.IsShown(ComfortLayer.HelpName));
 

@@ -16,7 +16,8 @@ public sealed class PlayThroughTests : IClassFixture<VirtualDisplay>, IDisposabl
     private static readonly Vector2 PlayButton = new(640, 370);
     private static readonly Vector2 ClassicBoard = new(500, 290);
     private static readonly Vector2 GalleryButton = new(640, 460);
-    private static readonly Vector2 WinMenuButton = new(780, 450);
+    // Where the win panel (three summary rows) draws its Menu button and title.
+    private static readonly Vector2 WinMenuButton = new(780, 516);
     private static readonly Vector2 WinTitle = new(640, 300);
     private static readonly Vector2 TitleBand = new(420, 50);
     private const string Gold = "#E8B84A";
@@ -92,7 +93,9 @@ public sealed class PlayThroughTests : IClassFixture<VirtualDisplay>, IDisposabl
         {
             var judged = i + 1;
             TurnUp(pairs[i][0], () => false);
-            TurnUp(pairs[i][1], () => game.LogCount("Karty pasują!") >= judged);
+            // The last card wins the round at once: the end panel's veil then darkens the face,
+            // and a press made again would land on the panel's buttons.
+            TurnUp(pairs[i][1], () => game.LogCount("Karty pasują!") >= judged || game.LogCount("Wygrałeś!") > 0);
             game.WaitForLog("Karty pasują!", times: judged, seconds: 30);
         }
 

@@ -100,6 +100,14 @@ public static class UiKit
         return o;
     }
 
+    /// <summary>An opaque block of the theme's night blue behind a panel's frame, centred on the canvas.</summary>
+    public static SceneObject Backing(Runtime rt, string name, Vector2 size, SceneObject? parent = null)
+    {
+        var o = Veil(rt, name, 1, parent);
+        o.Get<Image>()!.Size = size;
+        return o;
+    }
+
     /// <summary>A veil that also takes every press, so nothing beneath a modal panel can be reached.</summary>
     public static SceneObject ModalVeil(Runtime rt, string name, float alpha, SceneObject parent)
     {
@@ -110,12 +118,18 @@ public static class UiKit
 
     /// <summary>
     /// A modal panel at the canvas centre: the veil that keeps presses off what is behind it, the
-    /// frame and a gold title. Its parts are named "<paramref name="parts"/> veil", "… frame" and
-    /// "… title".
+    /// frame and a gold title, over an opaque <paramref name="cover"/> picture when one is given. Its
+    /// parts are named "<paramref name="parts"/> veil", "… frame",
+    /// "… title" and "… table".
     /// </summary>
-    public static SceneObject ModalPanel(Runtime rt, string name, string parts, float veilAlpha, Vector2 frameSize, string title, float titleY, float titleSize)
+    public static SceneObject ModalPanel(Runtime rt, string name, string parts, float veilAlpha, Vector2 frameSize, string title, float titleY, float titleSize, string? cover = null)
     {
         var panel = rt.Create(name, CanvasCentre);
+        if (cover is not null)
+        {
+            // An opaque picture over the whole canvas under the veil: nothing beneath shows through.
+            Picture(rt, parts + " table", cover, CanvasCentre, new Vector2(1280, 720), panel);
+        }
         ModalVeil(rt, parts + " veil", veilAlpha, panel);
         Picture(rt, parts + " frame", AssetPaths.Panel, CanvasCentre, frameSize, panel);
         Text(rt, parts + " title", title, new Vector2(640, titleY), titleSize, Palette.Gold, panel);

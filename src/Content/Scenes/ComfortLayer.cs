@@ -70,7 +70,11 @@ public static class ComfortLayer
 
     private static (SceneObject Panel, Label Title, Label Text) HelpPanel(Runtime rt)
     {
-        var panel = UiKit.Panel(rt, HelpName, AssetPaths.Panel, new Vector2(660, 420));
+        // The frame is slightly see-through; an opaque card inside it keeps the keys readable
+        // over whatever the screen shows (it stays inside the frame's rounded corners).
+        var panel = rt.Create(HelpName, UiKit.CanvasCentre);
+        UiKit.Backing(rt, HelpName + " backing", new Vector2(610, 370), panel);
+        UiKit.Picture(rt, HelpName + " frame", AssetPaths.Panel, UiKit.CanvasCentre, new Vector2(660, 420), panel);
         var title = UiKit.Text(rt, HelpName + " title", KeyListTitle, new Vector2(640, 200), 34, Palette.Gold, panel);
         var text = UiKit.Text(rt, HelpName + " text", KeyList, new Vector2(640, 380), 21, Palette.Cream, panel);
         panel.SetActive(false);

@@ -23,6 +23,14 @@ public static class RoundScene
 {
     public const string PauseOverlayName = "Pause overlay";
 
+    /// <summary>The end panels' rows on a board: caption, figure and how the figure is written.</summary>
+    public static IReadOnlyList<(string Caption, RoundFigure Figure, string Format)> SummaryRows(Board board) =>
+    [
+        ("Pairs found", RoundFigure.PairsFound, "{0} of " + board.Pairs),
+        ("Points earned", RoundFigure.PointsEarned, "+{0}"),
+        ("New total", RoundFigure.Total, "{0}"),
+    ];
+
     /// <summary>Centre of the card slot <paramref name="slot"/> on the classic 6 × 2 table.</summary>
     public static Vector2 SlotPosition(int slot) => Boards.Classic.SlotPosition(slot);
 
@@ -61,7 +69,9 @@ public static class RoundScene
         rt.Create("Shuffler").Add<CardShuffler>(s => s.cardTransforms = [.. cards.Select(c => c.Object)]);
 
         var timerLabel = Readout(rt, "Timer", "Time", new Vector2(170, 52));
-        var scoreLabel = Readout(rt, "Score", "Score", new Vector2(1110, 52));
+        // The counter shows the running total across rounds (the rule); this round's share sits beneath.
+        var scoreLabel = Readout(rt, "Score", "Total", new Vector2(1110, 52));
+        var roundPoints = UiKit.Text(rt, "Round points", "", new Vector2(1110, 102), 20, Palette.Dim);
         UiKit.Text(rt, "Hint", "Turn up two cards at a time and find every pair", new Vector2(640, 660), 24, Palette.Dim);
 
         var buttons = rt.Create("Round buttons").Add<GameUIManager>(g =>
@@ -70,18 +80,32 @@ public static class RoundScene
             g.buttonClickSound = rt.LoadSound(AssetPaths.ClickSound);
             g.audioSource = Persistent.UiSounds(rt);
         });
-        var win = EndPanel(rt, "Win panel", AssetPaths.WinPanel, "You found them all!", "Every pair adds to your total", "Play again", buttons);
-        var loss = EndPanel(rt, "Loss panel", AssetPaths.LossPanel, "Time's up!", "The pairs you found still count", "Try again", buttons);
+        var rows = SummaryRows(board);
+        var captions = rows.Select(r => r.Caption).ToList();
+        var win = EndPanel(rt, "Win panel", AssetPaths.WinPanel, "You found them all!", "Every pair adds to your total", "Play again", captions, buttons);
+        var loss = EndPanel(rt, "Loss panel", AssetPaths.LossPanel, "Time's up!", "The pairs you found still count", "Try again", captions, buttons);
 
-        rt.Create("Score counter").Add<ScoreCount>(s =>
+        var counter = rt.Create("Score counter").Add<ScoreCount>(s =>
         {
             s.scoreText = scoreLabel;
             s.pointsPerPair = Tuning.PointsPerPair;
         });
-        rt.Create("Round controller").Add<GameManager>(g =>
+        counter.Object.Add<RoundSummary>(r =>
         {
-            g.winCanvas = win;
-            g.loseCanvas = loss;
+            r.counter = counter;
+            r.lines.Add(new RoundSummary.Line { value = roundPoints, figure = RoundFigure.PointsEarned, format = "+{0} this round" });
+            foreach (var panel in new[] { win, loss })
+            {
+                for (var i = 0; i < rows.Count; i++)
+                {
+                    r.lines.Add(new RoundSummary.Line { value = panel.Values[i], figure = rows[i].Figure, format = rows[i].Format });
+                }
+            }
+        });
+        var round = rt.Create("Round controller").Add<GameManager>(g =>
+        {
+            g.winCanvas = win.Root;
+            g.loseCanvas = loss.Root;
             // Past a minute the controller's label would wrap; the clock below shows those boards.
             g.timerText = board.Seconds < 65 ? timerLabel : null;
             g.timer = board.Seconds;
@@ -96,8 +120,8 @@ public static class RoundScene
         {
             r.board = board.Id;
             r.pairs = pairs;
-            r.winPanel = win;
-            r.lossPanel = loss;
+            r.winPanel = win.Root;
+            r.lossPanel = loss.Root;
             r.pointsPerPair = Tuning.PointsPerPair;
             r.dailyDay = board.Daily ? today.DayNumber : -1;
         });
@@ -108,20 +132,24 @@ public static class RoundScene
             {
                 c.label = timerLabel;
                 c.seconds = board.Seconds;
-                c.winPanel = win;
-                c.lossPanel = loss;
+                c.winPanel = win.Root;
+                c.lossPanel = loss.Root;
             });
         }
 
         PauseMenu pause = null!;
-        var keys = ComfortLayer.Attach(rt, r => pause = PauseOverlay(r, buttons));
-        keys.Back = pause.Toggle;
+        var keys = ComfortLayer.Attach(rt, r => pause = PauseOverlay(r, buttons, round));
+        keys.Back = pause.Back;
+        // The key list pauses a round under it, so the clock does not run while it is read.
+        keys.HelpOpened = pause.Pause;
         StorageNoticeLine.Attach(rt, tellDamage: false);
     }
 
-    private static PauseMenu PauseOverlay(Runtime rt, GameUIManager actions)
+    private static PauseMenu PauseOverlay(Runtime rt, GameUIManager actions, GameManager round)
     {
-        var panel = UiKit.ModalPanel(rt, PauseOverlayName, "Pause", 0.6f, new Vector2(520, 440), "Paused", 215, 46);
+        // An empty table under the veil: a paused board shows no faces, the preview's included,
+        // so a pause cannot be used to study them.
+        var panel = UiKit.ModalPanel(rt, PauseOverlayName, "Pause", 0.6f, new Vector2(520, 440), "Paused", 215, 46, cover: AssetPaths.TableBackground);
         var resume = UiKit.WideButton(rt, "Pause resume", "Resume", new Vector2(640, 320), panel);
         var restart = UiKit.WideButton(rt, "Pause restart", "Restart", new Vector2(640, 410), panel);
         var menu = UiKit.WideButton(rt, "Pause menu", "Menu", new Vector2(640, 500), panel);
@@ -129,6 +157,7 @@ public static class RoundScene
         {
             p.overlay = panel;
             p.actions = actions;
+            p.round = round;
         });
         resume.Clicked += pause.Resume;
         Persistent.SoundOnPress(rt, resume, AssetPaths.ClickSound);
@@ -173,21 +202,13 @@ public static class RoundScene
         return UiKit.Text(rt, name, "", position + new Vector2(50, 0), 34, Palette.Gold);
     }
 
-    private static SceneObject EndPanel(Runtime rt, string name, string sprite, string title, string subtitle, string againCaption, GameUIManager actions)
+    // The end panels sit on a veil over the whole board that takes every press, like the pause
+    // overlay: a finished round cannot be played on by accident (the rules would still count it).
+    private static SummaryPanel EndPanel(Runtime rt, string name, string sprite, string title, string subtitle, string againCaption, IReadOnlyList<string> captions, GameUIManager actions)
     {
-        var panel = rt.Create(name, UiKit.CanvasCentre);
-        UiKit.Veil(rt, name + " veil", 0.55f, panel);
-        UiKit.Picture(rt, name + " frame", sprite, UiKit.CanvasCentre, new Vector2(620, 400), panel)
-            .Object.Add<PointerBlocker>(b => b.Size = new Vector2(620, 400));
-        UiKit.Text(rt, name + " title", title, new Vector2(640, 300), 46, Palette.Gold, panel);
-        UiKit.Text(rt, name + " subtitle", subtitle, new Vector2(640, 352), 24, Palette.Cream, panel);
-        var again = UiKit.WideButton(rt, name + " restart", againCaption, new Vector2(500, 450), panel);
-        var menu = UiKit.WideButton(rt, name + " menu", "Menu", new Vector2(780, 450), panel);
-        again.Size = menu.Size = new Vector2(250, 64);
-        again.Clicked += actions.RestartGame;
-        menu.Clicked += actions.ReturnToMenu;
-        // Hidden from the first drawn frame; the round controller hides it again at start.
-        panel.SetActive(false);
+        var panel = SummaryPanel.Build(rt, name, sprite, title, subtitle, captions, againCaption);
+        panel.Again.Clicked += actions.RestartGame;
+        panel.Menu.Clicked += actions.ReturnToMenu;
         return panel;
     }
 }

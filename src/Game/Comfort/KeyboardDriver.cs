@@ -33,6 +33,9 @@ public sealed class KeyboardDriver : Component
     /// <summary>What Esc (or B) does on this screen once the key list is closed; null does nothing.</summary>
     public Action? Back;
 
+    /// <summary>Called as the key list opens (a round pauses under it); null does nothing.</summary>
+    public Action? HelpOpened;
+
     /// <summary>Seconds a held direction waits before it repeats, as a held key does on a desktop.</summary>
     public float repeatDelay = 0.4f;
 
@@ -70,7 +73,14 @@ public sealed class KeyboardDriver : Component
 
         if (input.WasPressed(Keys.F1) || input.WasPressed(Keys.Question) || pad.WasPressed(PadButtons.Select))
         {
-            help?.SetActive(!help.ActiveSelf);
+            if (help is not null)
+            {
+                help.SetActive(!help.ActiveSelf);
+                if (help.ActiveSelf)
+                {
+                    HelpOpened?.Invoke();
+                }
+            }
         }
         else if (input.WasPressed(Keys.Escape) || pad.WasPressed(PadButtons.B))
         {

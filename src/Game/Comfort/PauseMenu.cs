@@ -6,10 +6,11 @@ namespace MemoryDeck.Game.Comfort;
 
 /// <summary>
 /// Pauses a round: holds game time (countdown, fades, sequences and sound stop where they are)
-/// and shows the pause overlay, whose blocker keeps presses off the cards. P or a pad's Start
-/// toggle it here, and a pad pulled out pauses; Esc and B reach it through the keyboard driver;
-/// the shell calls <see cref="Pause"/> when the window loses focus. Leaving the scene always
-/// gives time back its normal pace.
+/// and shows the pause overlay, which hides the board and keeps presses off the cards. P or a
+/// pad's Start toggle it here, and a pad pulled out pauses; Esc and B (<see cref="Back"/>) and the
+/// key list reach it through the keyboard driver; the shell calls <see cref="Pause"/> when the
+/// window loses focus or is minimised. Once the round has ended there is nothing to pause.
+/// Leaving the scene always gives time back its normal pace.
 /// </summary>
 public sealed class PauseMenu : Component
 {
@@ -18,7 +19,12 @@ public sealed class PauseMenu : Component
     /// <summary>The round's own button actions: restart and menu go through them.</summary>
     public GameUIManager? actions;
 
+    /// <summary>The round being paused; once it has ended, pausing does nothing.</summary>
+    public GameManager? round;
+
     public bool IsPaused { get; private set; }
+
+    private bool RoundOver => round.IsPresent() && round!.HasEnded;
 
     protected override void OnStarted() => overlay?.SetActive(IsPaused);
 
@@ -37,7 +43,7 @@ public sealed class PauseMenu : Component
 
     public void Pause()
     {
-        if (IsPaused)
+        if (IsPaused || RoundOver)
         {
             return;
         }
@@ -68,6 +74,19 @@ public sealed class PauseMenu : Component
         else
         {
             Pause();
+        }
+    }
+
+    /// <summary>Esc: pause or resume while the round runs; from an end panel, back to the menu as its Menu button does.</summary>
+    public void Back()
+    {
+        if (RoundOver && !IsPaused)
+        {
+            actions?.ReturnToMenu();
+        }
+        else
+        {
+            Toggle();
         }
     }
 

@@ -42,6 +42,9 @@ public sealed class GameManager : Component
 
     private bool gameEnded;
 
+    /// <summary>The round has been won or lost; the scene's panels read it, the rules do not change.</summary>
+    public bool HasEnded => gameEnded;
+
     protected override void OnStarted()
     {
         if (winCanvas.IsPresent())

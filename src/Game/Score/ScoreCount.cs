@@ -17,11 +17,23 @@ public sealed class ScoreCount : Component
 
     private int currentScore;
 
+    private int startingTotal;
+
+    /// <summary>The running total this counter shows.</summary>
+    public int Total => currentScore;
+
+    /// <summary>Pairs matched since the round began.</summary>
+    public int PairsMatched { get; private set; }
+
+    /// <summary>What this round has added to the total (less where the total saturated).</summary>
+    public int RoundPoints => (int)Math.Clamp((long)currentScore - startingTotal, int.MinValue, int.MaxValue);
+
     protected override void OnStarted()
     {
         // A plain empty-slot test; the slot already reads as empty once its holder is destroyed.
         var holder = ScoreHolder.Instance;
         currentScore = holder is not null ? holder.FinalScore : 0;
+        startingTotal = currentScore;
         UpdateScoreText();
         if (CardPairManager.Instance.IsPresent())
         {
@@ -35,6 +47,7 @@ public sealed class ScoreCount : Component
     {
         // Saturates at the ends of the 32-bit range: a total near the top must not wrap to a large negative one.
         currentScore = (int)Math.Clamp((long)currentScore + pointsPerPair, int.MinValue, int.MaxValue);
+        PairsMatched++;
         UpdateScoreText();
         if (ScoreHolder.Instance.IsPresent())
         {
