@@ -127,6 +127,9 @@ public sealed class DesktopHost : IDisposable
         RestoreSize(settings.WindowSize);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetTargetFPS(60);
+        // raylib stops the loop inside the frame that sees the window minimised, before the game
+        // could pause the round; the game lets it stop only once the minimise has been reported.
+        Raylib.SetWindowState(ConfigFlags.AlwaysRunWindow);
         // Escape belongs to the game (pause, back), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
         SetWindowIcon(settings);
@@ -283,13 +286,6 @@ public sealed class DesktopHost : IDisposable
     public void RunOneFrame(float delta)
     {
         Runtime.Camera.FitTo(new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
-        var focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
-        if (_hadFocus && !focused)
-        {
-            Runtime.Log.Info("Window lost the focus.");
-            FocusLost?.Invoke();
-        }
-        _hadFocus = focused;
         // A window forced below the minimum (a window manager that ignores it) is not remembered.
         if (Raylib.IsWindowResized() && !_fullscreen && Raylib.GetScreenWidth() >= MinWidth && Raylib.GetScreenHeight() >= MinHeight)
         {
@@ -329,6 +325,8 @@ public sealed class DesktopHost : IDisposable
             Capture(finalShot);
         }
         Raylib.EndDrawing();
+        // The window's events were just read.
+        WatchFocus();
 
         if (last)
         {
@@ -342,6 +340,31 @@ public sealed class DesktopHost : IDisposable
         if (keys.WasPressed(Keys.M))
         {
             ToggleMute();
+        }
+    }
+
+    private void WatchFocus()
+    {
+        bool minimised = Raylib.IsWindowMinimized();
+        var focused = Raylib.IsWindowFocused() && !minimised;
+        if (_hadFocus && !focused)
+        {
+            Runtime.Log.Info(minimised ? "Window minimised." : "Window lost the focus.");
+            FocusLost?.Invoke();
+        }
+        _hadFocus = focused;
+        // Reported (the round is paused): now raylib may hold the loop, without drawing, until the
+        // window is restored. Back up, the loop runs on its own again, ready for the next minimise.
+        if (minimised == (bool)Raylib.IsWindowState(ConfigFlags.AlwaysRunWindow))
+        {
+            if (minimised)
+            {
+                Raylib.ClearWindowState(ConfigFlags.AlwaysRunWindow);
+            }
+            else
+            {
+                Raylib.SetWindowState(ConfigFlags.AlwaysRunWindow);
+            }
         }
     }
 
