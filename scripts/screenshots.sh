@@ -58,8 +58,8 @@ start() { # args...
   window=$(xdotool search --sync --onlyvisible --pid "$game_pid" --name "Memory Deck" | head -1)
 }
 stop() { kill "$game_pid"; wait "$game_pid" || true; game_pid=""; }
-wait_log() { # text [times]
-  for _ in $(seq 600); do
+wait_log() { # text [times] [tries of 0.05 s, 30 s by default]
+  for _ in $(seq "${3:-600}"); do
     (($(grep -cF -- "$1" "$log" || true) >= ${2:-1})) && return
     sleep 0.05
   done
@@ -143,6 +143,26 @@ stop
 
 # The records after that one won round.
 still records Records 30
+
+# A pause in the opening preview hides the board; the key list opens over it.
+start --scene MiniCardGame --seed 7
+wait_log 'Scene "MiniCardGame" loaded.'
+sleep 1
+xdotool keydown p sleep 0.1 keyup p
+wait_log 'Round paused.'
+sleep 0.3
+capture round-paused
+xdotool keydown F1 sleep 0.1 keyup F1
+sleep 0.5
+capture key-list
+stop
+
+# A round left alone runs out of time (60 s).
+start --scene MiniCardGame --seed 7
+wait_log 'Przegrałeś!' 1 2400
+sleep 0.5
+capture time-up
+stop
 
 # The gallery with the 60 points just won: tiles up to 50 points unlocked, and one in the large view.
 still gallery Gallery 30
