@@ -6,19 +6,20 @@ namespace MemoryDeck.IdleMemory;
 
 /// <summary>
 /// The game left idle in one scene under a private Xvfb, its anonymous resident memory read from
-/// /proc every ten seconds. After a two-minute warm-up the growth is fitted as a straight line;
-/// exit code 1 when it rises faster than the limit.
+/// /proc every ten seconds. After a six-minute warm-up the growth is fitted as a straight line;
+/// exit code 1 when it rises faster than the limit. The warm-up is long because the process takes
+/// one last step of about 0.6-1 MiB some five minutes in (seen in every run, then flat).
 /// Usage: dotnet run -c Release --project bench/IdleMemory [-- MINUTES [SCENE]]
 /// </summary>
 public static class Program
 {
     private const double LimitMiBPerHour = 1.0;
     private static readonly TimeSpan Sample = TimeSpan.FromSeconds(10);
-    private static readonly TimeSpan WarmUp = TimeSpan.FromMinutes(2);
+    private static readonly TimeSpan WarmUp = TimeSpan.FromMinutes(6);
 
     public static int Main(string[] args)
     {
-        var minutes = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 10;
+        var minutes = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 20;
         var scene = args.Length > 1 ? args[1] : "Menu";
         using var display = new VirtualDisplay();
         display.EnsureRunning();
@@ -55,7 +56,7 @@ public static class Program
         }
         if (points.Count < 3)
         {
-            Console.WriteLine("Too short a run to fit: at least three minutes.");
+            Console.WriteLine("Too short a run to fit: at least seven minutes.");
             return 1;
         }
         var slope = Slope(points) * 3600 / 1024;
