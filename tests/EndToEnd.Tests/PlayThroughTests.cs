@@ -16,9 +16,10 @@ public sealed class PlayThroughTests : IClassFixture<VirtualDisplay>, IDisposabl
     private static readonly Vector2 PlayButton = new(640, 370);
     private static readonly Vector2 ClassicBoard = new(500, 290);
     private static readonly Vector2 GalleryButton = new(640, 460);
-    // Where the win panel (three summary rows) draws its Menu button and title.
-    private static readonly Vector2 WinMenuButton = new(780, 516);
-    private static readonly Vector2 WinTitle = new(640, 300);
+    // Where the win panel (seven summary rows and the row of its gallery button) draws its Menu
+    // button and title: the frame is 350 + 34 × 8 tall, centred.
+    private static readonly Vector2 WinMenuButton = new(780, 601);
+    private static readonly Vector2 WinTitle = new(640, 215);
     private static readonly Vector2 TitleBand = new(420, 50);
     private const string Gold = "#E8B84A";
 

@@ -31,6 +31,15 @@ public static class RoundScene
         ("New total", RoundFigure.Total, "{0}"),
     ];
 
+    /// <summary>The rows the records add beneath those: filled once the round has ended.</summary>
+    public static readonly IReadOnlyList<string> RecordCaptions = ["Time used", "Mismatches", "New best", "Unlocked"];
+
+    /// <summary>Every row of a board's end panels, in order.</summary>
+    public static IEnumerable<string> SummaryCaptions(Board board) => SummaryRows(board).Select(r => r.Caption).Concat(RecordCaptions);
+
+    /// <summary>The end panel's button that opens the card the round unlocked ("Win panel open card").</summary>
+    public static string OpenCardButtonName(string panel) => panel + " open card";
+
     /// <summary>Centre of the card slot <paramref name="slot"/> on the classic 6 × 2 table.</summary>
     public static Vector2 SlotPosition(int slot) => Boards.Classic.SlotPosition(slot);
 
@@ -81,7 +90,8 @@ public static class RoundScene
             g.audioSource = Persistent.UiSounds(rt);
         });
         var rows = SummaryRows(board);
-        var captions = rows.Select(r => r.Caption).ToList();
+        // A last row left empty holds the button that opens the unlocked card.
+        var captions = SummaryCaptions(board).Append("").ToList();
         var win = EndPanel(rt, "Win panel", AssetPaths.WinPanel, "You found them all!", "Every pair adds to your total", "Play again", captions, buttons);
         var loss = EndPanel(rt, "Loss panel", AssetPaths.LossPanel, "Time's up!", "The pairs you found still count", "Try again", captions, buttons);
 
@@ -116,7 +126,7 @@ public static class RoundScene
         });
 
         // After the controller, so it sees the round end in the frame the controller ends it.
-        rt.Create("Round recorder").Add<RoundRecorder>(r =>
+        var recorder = rt.Create("Round recorder").Add<RoundRecorder>(r =>
         {
             r.board = board.Id;
             r.pairs = pairs;
@@ -125,6 +135,30 @@ public static class RoundScene
             r.pointsPerPair = Tuning.PointsPerPair;
             r.dailyDay = board.Daily ? today.DayNumber : -1;
         });
+
+        var summary = rt.Create("Record summary").Add<RoundRecordSummary>(s =>
+        {
+            s.recorder = recorder;
+            s.unlockThresholds = [.. Tuning.UnlockThresholds];
+            s.cardNames = CardCatalog.Names(rt);
+        });
+        foreach (var panel in new[] { win, loss })
+        {
+            var first = rows.Count;
+            var open = UiKit.WideButton(rt, OpenCardButtonName(panel.Root.Name), "See it in the gallery", panel.Values[^1].Object.Position2D with { X = 500 }, panel.Root);
+            // Above the replay button, so Right from there still reaches Menu.
+            open.Size = new Vector2(250, 44);
+            open.Object.Children[0].Get<Label>()!.FontSize = 20;
+            open.Clicked += summary.OpenUnlockedCard;
+            summary.panels.Add(new RoundRecordSummary.Rows
+            {
+                timeUsed = panel.Values[first],
+                mismatches = panel.Values[first + 1],
+                newBest = panel.Values[first + 2],
+                unlocked = panel.Values[first + 3],
+                openButton = open.Object,
+            });
+        }
 
         if (board.Seconds >= 65)
         {
