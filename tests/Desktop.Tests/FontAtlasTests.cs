@@ -1,8 +1,10 @@
+using MemoryDeck.Desktop.Tests.Fixtures;
 using MemoryDeck.Engine.Desktop;
 using Raylib_cs;
 
 namespace MemoryDeck.Desktop.Tests;
 
+[Collection(NativeWindowCollection.Name)]
 public sealed class FontAtlasTests
 {
     private const string DejaVu = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";

@@ -12,6 +12,7 @@ namespace MemoryDeck.Desktop.Tests;
 /// uinput device to make one), so a fake stands in for raylib's pad functions; the rest of the
 /// sampling is raylib's own, with no window open.
 /// </summary>
+[Collection(NativeWindowCollection.Name)]
 public sealed class GamepadSamplerTests
 {
     private readonly FakePads _pads = new();

@@ -1,3 +1,4 @@
+using MemoryDeck.Desktop.Tests.Fixtures;
 using MemoryDeck.Engine.Desktop;
 using MemoryDeck.TestSupport;
 using Raylib_cs;
@@ -5,6 +6,7 @@ using Raylib_cs;
 namespace MemoryDeck.Desktop.Tests;
 
 /// <summary>Pictures decoded ahead on a background thread: the same pixels raylib's own load gives, and nothing kept of a broken file.</summary>
+[Collection(NativeWindowCollection.Name)]
 public sealed class PicturePreloaderTests : IDisposable
 {
     private readonly TempFolder _folder = new("memorydeck-preload-");

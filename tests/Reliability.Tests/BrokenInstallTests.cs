@@ -16,6 +16,7 @@ namespace MemoryDeck.Reliability.Tests;
 /// drawn only once a button is hovered or held, a panel opens or a round ends are reached by
 /// playing there through xdotool (<see cref="Tours"/>).
 /// </summary>
+[Collection(WholeProcess.Name)]
 public sealed class BrokenInstallTests(VirtualDisplay display, ITestOutputHelper output) : IClassFixture<VirtualDisplay>
 {
     private readonly VirtualDisplay _display = display;
