@@ -1,7 +1,7 @@
-using System.Numerics;
 using MemoryDeck.Engine.Core;
 using MemoryDeck.Engine.Ui;
 using MemoryDeck.Game.CardPlay;
+using MemoryDeck.Game.Decor;
 
 namespace MemoryDeck.Game.Comfort;
 
@@ -20,9 +20,9 @@ public sealed class CardShake : Component
 
     public Image[] images = [];
 
-    private float _shaking = -1;
+    private readonly Shake _shake = new(Seconds, Amplitude, Frequency);
 
-    public bool IsShaking => _shaking >= 0;
+    public bool IsShaking => _shake.IsRunning;
 
     protected override void OnCreated()
     {
@@ -44,7 +44,7 @@ public sealed class CardShake : Component
     {
         if (!IsShaking)
         {
-            _shaking = 0;
+            _shake.Restart();
         }
     }
 
@@ -54,17 +54,7 @@ public sealed class CardShake : Component
         {
             return;
         }
-        var offset = Vector2.Zero;
-        if (_shaking < Seconds)
-        {
-            var fade = 1 - _shaking / Seconds;
-            offset = new Vector2(MathF.Sin(_shaking * Frequency * MathF.Tau) * Amplitude * fade, 0);
-            _shaking += Clock.Delta;
-        }
-        else
-        {
-            _shaking = -1;
-        }
+        var offset = _shake.Step(Clock.Delta);
         foreach (var image in images)
         {
             image.DrawOffset = offset;

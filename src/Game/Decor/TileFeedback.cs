@@ -1,4 +1,3 @@
-using System.Numerics;
 using MemoryDeck.Engine.Audio;
 using MemoryDeck.Engine.Core;
 using MemoryDeck.Engine.Ui;
@@ -28,9 +27,9 @@ public sealed class TileFeedback : Component
 
     public SoundClip? refuseSound;
 
-    private float _shaking = -1;
+    private readonly Shake _shake = new(ShakeSeconds, ShakeAmplitude, ShakeFrequency);
 
-    public bool IsShaking => _shaking >= 0;
+    public bool IsShaking => _shake.IsRunning;
 
     protected override void OnClicked() => Respond();
 
@@ -44,17 +43,7 @@ public sealed class TileFeedback : Component
         {
             return;
         }
-        if (_shaking < ShakeSeconds)
-        {
-            var fade = 1 - _shaking / ShakeSeconds;
-            padlock.DrawOffset = new Vector2(MathF.Sin(_shaking * ShakeFrequency * MathF.Tau) * ShakeAmplitude * fade, 0);
-            _shaking += Clock.Delta;
-        }
-        else
-        {
-            padlock.DrawOffset = Vector2.Zero;
-            _shaking = -1;
-        }
+        padlock.DrawOffset = _shake.Step(Clock.Delta);
     }
 
     private void Respond()
@@ -66,7 +55,7 @@ public sealed class TileFeedback : Component
         }
         if (!unlocked)
         {
-            _shaking = 0;
+            _shake.Restart();
         }
     }
 }
