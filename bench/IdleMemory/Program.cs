@@ -9,6 +9,7 @@ namespace MemoryDeck.IdleMemory;
 /// /proc every ten seconds. After a six-minute warm-up the growth is fitted as a straight line;
 /// exit code 1 when it rises faster than the limit. The warm-up is long because the process takes
 /// one last step of about 0.6-1 MiB some five minutes in (seen in every run, then flat).
+/// SCENE is a scene name, or "PausedRound": a round paused with P as soon as it has started.
 /// Usage: dotnet run -c Release --project bench/IdleMemory [-- MINUTES [SCENE]]
 /// </summary>
 public static class Program
@@ -24,7 +25,10 @@ public static class Program
         using var display = new VirtualDisplay();
         display.EnsureRunning();
         var data = Directory.CreateTempSubdirectory("memorydeck-idle-").FullName;
-        using var game = GameExecutable.Start(["--data-dir", data, "--scene", scene, "--mute"], display.Environment);
+        using var window = scene == "PausedRound"
+            ? PausedRound(display, data)
+            : GameWindow.Start(display, data, "--scene", scene, "--mute");
+        var game = window.Process;
         var points = new List<(double Seconds, long Kib)>();
         var clock = Stopwatch.StartNew();
         try
@@ -63,6 +67,16 @@ public static class Program
         Console.WriteLine($"{scene}, idle {minutes:F0} min: anonymous memory {points[0].Kib / 1024.0:F1} → {points[^1].Kib / 1024.0:F1} MiB after the warm-up, "
             + $"fitted growth {slope:+0.00;-0.00} MiB/h (limit {LimitMiBPerHour} MiB/h).");
         return slope <= LimitMiBPerHour ? 0 : 1;
+    }
+
+    /// <summary>A round paused from the keyboard; the pause is confirmed by the game's own log line.</summary>
+    private static GameWindow PausedRound(VirtualDisplay display, string data)
+    {
+        var window = GameWindow.Start(display, data, "--scene", "MiniCardGame", "--mute");
+        window.Xdotool("mousemove", "--window", window.Window, "5", "5");
+        window.Xdotool("key", "p");
+        window.WaitForLog("Round paused.");
+        return window;
     }
 
     /// <summary>Anonymous memory of the process: what a leak grows (file-backed pages come and go with the page cache).</summary>
