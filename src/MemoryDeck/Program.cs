@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Runtime.InteropServices;
+using MemoryDeck.Content.Decks;
 using MemoryDeck.Engine.Desktop;
 using MemoryDeck.Engine.Diagnostics;
 using MemoryDeck.Engine.Randomness;
@@ -40,7 +41,8 @@ public static class Program
             Console.WriteLine($"Memory Deck {Version}");
             return 0;
         }
-        var scenes = GameScenes.Build();
+        var decks = DeckShelf.BuiltIn();
+        var scenes = GameScenes.Build(decks);
         if (options.Scene is { } wanted && !scenes.Contains(wanted))
         {
             Console.Error.WriteLine($"MemoryDeck: there is no scene \"{wanted}\" (scenes: {string.Join(", ", scenes.Names)}).");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using MemoryDeck.Content.Decks;
 using MemoryDeck.Content.Scenes;
 using MemoryDeck.Engine.Core;
 using MemoryDeck.Engine.Headless;
@@ -12,9 +13,9 @@ public sealed class GameSession : IDisposable
 {
     public const float Frame = 1f / 60;
 
-    public GameSession(string preferencesPath, string firstScene = SceneNames.Intro, DateOnly? today = null)
+    public GameSession(string preferencesPath, string firstScene = SceneNames.Intro, DateOnly? today = null, DeckShelf? decks = null)
     {
-        Host = new HeadlessHost(GameContent.Register(new SceneRegistry()), new HeadlessOptions { PreferencesPath = preferencesPath, Today = today ?? new DateOnly(2026, 1, 1) });
+        Host = new HeadlessHost(GameContent.Register(new SceneRegistry(), decks ?? DeckShelf.BuiltIn()), new HeadlessOptions { PreferencesPath = preferencesPath, Today = today ?? new DateOnly(2026, 1, 1) });
         Host.Start(firstScene);
     }
 

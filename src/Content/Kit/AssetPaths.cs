@@ -40,9 +40,6 @@ public static class AssetPaths
 
     public const string CardNames = "cards.json";
 
-    /// <summary>Face picture of one of the round's pairs.</summary>
-    public static string Face(int pair) => $"images/cards/face_{pair}.png";
-
     /// <summary>Large gallery picture of a collectible card.</summary>
     public static string GalleryCard(int index) => $"images/gallery/card_{index:00}.png";
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using MemoryDeck.Content.Decks;
 using MemoryDeck.Content.Kit;
 using MemoryDeck.Engine.Audio;
 using MemoryDeck.Engine.Core;
@@ -43,13 +44,15 @@ public static class RoundScene
     /// <summary>Centre of the card slot <paramref name="slot"/> on the classic 6 × 2 table.</summary>
     public static Vector2 SlotPosition(int slot) => Boards.Classic.SlotPosition(slot);
 
-    public static void Build(Runtime rt) => Build(rt, Boards.Classic);
+    /// <summary>A round on <paramref name="board"/> with the game's own decks.</summary>
+    public static void Build(Runtime rt, Board board) => Build(rt, board, DeckShelf.BuiltIn());
 
     public const string DailyDateName = "Daily date";
 
-    public static void Build(Runtime rt, Board board)
+    public static void Build(Runtime rt, Board board, DeckShelf decks)
     {
         Persistent.Ensure(rt);
+        var deck = decks.ForRound(rt.Preferences, board, rt.Log);
         UiKit.Background(rt, AssetPaths.TableBackground);
         var today = rt.TodayUtc;
         if (board.Daily)
@@ -67,7 +70,7 @@ public static class RoundScene
         var cards = new List<CardReveal>();
         for (var slot = 0; slot < board.Cards; slot++)
         {
-            cards.Add(Card(rt, board, slot, reveal, mismatch));
+            cards.Add(Card(rt, board, deck, slot, reveal, mismatch));
         }
 
         var pairs = rt.Create("Pairs").Add<CardPairManager>(p =>
@@ -201,7 +204,7 @@ public static class RoundScene
         return pause;
     }
 
-    private static CardReveal Card(Runtime rt, Board board, int slot, SoundSource reveal, SoundSource mismatch)
+    private static CardReveal Card(Runtime rt, Board board, Deck deck, int slot, SoundSource reveal, SoundSource mismatch)
     {
         var at = board.SlotPosition(slot);
         var card = rt.Create($"Card {slot}", at);
@@ -211,7 +214,7 @@ public static class RoundScene
             i.Size = board.CardSize;
         });
         card.Add<BoxCollider>(c => c.Size = board.CardSize);
-        var face = UiKit.Picture(rt, $"Card {slot} face", AssetPaths.Face(slot % board.Pairs), at, board.CardSize, card);
+        var face = UiKit.Picture(rt, $"Card {slot} face", deck.Face(slot % board.Pairs), at, board.CardSize, card);
         face.Color = Rgba.White.WithAlpha(0);
         var play = card.Add<CardReveal>(c =>
         {

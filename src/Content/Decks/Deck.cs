@@ -1,0 +1,33 @@
+namespace MemoryDeck.Content.Decks;
+
+/// <summary>
+/// A set of face pictures a round can deal. A deck changes only what the faces show: the pairs,
+/// the board and the rules stay the round's own. Face <c>i</c> is the picture of pair <c>i</c>.
+/// </summary>
+public abstract class Deck
+{
+    /// <summary>Stable name in logs; never change one once shipped.</summary>
+    public abstract string Id { get; }
+
+    /// <summary>
+    /// What the choice is stored as under <see cref="DeckShelf.ChosenDeckKey"/>. Never change or
+    /// reuse one once shipped: a number no deck answers to falls back to the default deck.
+    /// </summary>
+    public abstract int Number { get; }
+
+    /// <summary>Key of the name the player reads (see <see cref="DeckTexts"/>).</summary>
+    public abstract string NameKey { get; }
+
+    /// <summary>Distinct pictures the deck can deal right now; a deck of the player's own may have few.</summary>
+    public abstract int FaceCount { get; }
+
+    /// <summary>The picture of pair <paramref name="pair"/> (0 ≤ pair &lt; <see cref="FaceCount"/>), as a sprite path.</summary>
+    public abstract string Face(int pair);
+
+    /// <summary>Pictures the deck lacks to deal <paramref name="board"/>; 0 when it can.</summary>
+    public int Missing(Board board) => Math.Max(0, board.Pairs - FaceCount);
+
+    public bool CanDeal(Board board) => Missing(board) == 0;
+
+    public override string ToString() => Id;
+}

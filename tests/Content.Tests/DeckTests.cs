@@ -1,0 +1,137 @@
+using MemoryDeck.Content.Decks;
+using MemoryDeck.Content.Scenes;
+using MemoryDeck.Engine.Diagnostics;
+using MemoryDeck.Engine.Storage;
+using MemoryDeck.Game.CardPlay;
+
+namespace MemoryDeck.Content.Tests;
+
+public sealed class DeckTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("memorydeck-decks-").FullName;
+
+    private string PrefsPath => Path.Combine(_dir, "preferences.json");
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    public static TheoryData<string> BuiltInIds => [.. BuiltInDecks.All.Select(d => d.Id)];
+
+    /// <summary>A deck of the player's own stands in: only its face count matters to the choice.</summary>
+    private sealed class StubDeck(int faces) : Deck
+    {
+        public override string Id => "Stub";
+
+        public override int Number => 77;
+
+        public override string NameKey => "deck.stub";
+
+        public override int FaceCount => faces;
+
+        public override string Face(int pair) => BuiltInDecks.StarChart.Face(pair);
+    }
+
+    private void StoreChoice(int number)
+    {
+        var prefs = Preferences.Open(PrefsPath, new Log());
+        prefs.SetInt(DeckShelf.ChosenDeckKey, number);
+        prefs.Save();
+    }
+
+    private static List<string> Faces(GameSession game) =>
+        [.. game.Host.FindAll<CardReveal>().Select(c => c.cardImage!.Sprite!.Path)];
+
+    [Theory]
+    [MemberData(nameof(BuiltInIds))]
+    public void Each_built_in_deck_deals_its_own_faces_on_the_largest_board_and_the_round_plays_to_a_win(string id)
+    {
+        var deck = BuiltInDecks.All.Single(d => d.Id == id);
+        StoreChoice(deck.Number);
+        using var game = new GameSession(PrefsPath, Boards.Large.SceneName);
+        game.Host.Step(GameSession.Frame);
+
+        var faces = Faces(game);
+        Assert.Equal(Enumerable.Range(0, Boards.Large.Pairs).Select(deck.Face).Order(), faces.Distinct().Order());
+        Assert.All(faces, f => Assert.True(File.Exists(Path.Combine(game.Runtime.AssetRoot, f)), $"{f} is not among the assets"));
+        game.WinRound();
+        Assert.True(game.IsShown("Win panel"));
+        Assert.Equal(Boards.Large.Pairs * Tuning.PointsPerPair, game.Runtime.Preferences.GetInt("FinalScore"));
+        Assert.DoesNotContain(game.Host.Log.Lines, l => l.Level != LogLevel.Info);
+    }
+
+    [Theory]
+    [InlineData(null)] // a preferences file from before the choice
+    [InlineData(99)] // a deck this copy does not have (a later version's, or a removed one)
+    [InlineData(-1)]
+    public void A_missing_or_unknown_stored_deck_plays_the_default_without_a_word(int? stored)
+    {
+        if (stored is { } number)
+        {
+            StoreChoice(number);
+        }
+        using var game = new GameSession(PrefsPath, SceneNames.Round);
+        game.Host.Step(GameSession.Frame);
+
+        Assert.Equal(BuiltInDecks.StarChart, DeckShelf.BuiltIn().Chosen(game.Runtime.Preferences));
+        Assert.All(Faces(game), f => Assert.StartsWith("images/cards/face_", f));
+        Assert.DoesNotContain(game.Host.Log.Lines, l => l.Level != LogLevel.Info);
+    }
+
+    [Fact]
+    public void The_chosen_deck_is_remembered_across_runs()
+    {
+        var stub = new StubDeck(12);
+        var shelf = new DeckShelf([.. BuiltInDecks.All, stub]);
+        var prefs = Preferences.Open(PrefsPath, new Log());
+        shelf.Choose(prefs, stub);
+        var saves = prefs.SaveCount;
+        shelf.Choose(prefs, stub);
+        Assert.Equal(saves, prefs.SaveCount);
+
+        Assert.Same(stub, shelf.Chosen(Preferences.Open(PrefsPath, new Log())));
+        // A shelf without that deck (its pictures gone) opens on the default.
+        Assert.Same(shelf.Default, DeckShelf.BuiltIn().Chosen(Preferences.Open(PrefsPath, new Log())));
+    }
+
+    [Theory]
+    [InlineData(4, "Classic", 2)]
+    [InlineData(6, "Classic", 0)]
+    [InlineData(6, "Medium", 2)]
+    [InlineData(11, "Large", 1)]
+    [InlineData(0, "Daily", 6)]
+    public void A_deck_with_too_few_pictures_says_how_many_more_the_board_needs(int faces, string board, int missing)
+    {
+        var deck = new StubDeck(faces);
+        var b = Boards.All.Single(x => x.Id == board);
+        Assert.Equal(missing, deck.Missing(b));
+        Assert.Equal(missing == 0, deck.CanDeal(b));
+    }
+
+    [Fact]
+    public void A_chosen_deck_too_small_for_the_board_gives_way_to_the_default_with_one_warning()
+    {
+        var stub = new StubDeck(7);
+        var shelf = new DeckShelf([.. BuiltInDecks.All, stub]);
+        StoreChoice(stub.Number);
+
+        using (var game = new GameSession(PrefsPath, SceneNames.Round, decks: shelf))
+        {
+            game.Host.Step(GameSession.Frame);
+            Assert.DoesNotContain(game.Host.Log.Lines, l => l.Level != LogLevel.Info);
+        }
+
+        using var medium = new GameSession(PrefsPath, Boards.Medium.SceneName, decks: shelf);
+        medium.Host.Step(GameSession.Frame);
+        Assert.Equal(Enumerable.Range(0, 8).Select(shelf.Default.Face).Order(), Faces(medium).Distinct().Order());
+        var warning = Assert.Single(medium.Host.Log.Lines, l => l.Level != LogLevel.Info);
+        Assert.Equal("The deck Stub has 7 pictures, 1 too few for the Medium board; the StarChart deck deals it.", warning.Text);
+        // The choice stays: more pictures later make it playable again.
+        Assert.Equal(stub.Number, medium.Runtime.Preferences.GetInt(DeckShelf.ChosenDeckKey));
+    }
+
+    [Fact]
+    public void A_shelf_refuses_a_second_deck_under_a_number_already_taken()
+    {
+        var shelf = DeckShelf.BuiltIn();
+        Assert.Throws<ArgumentException>(() => shelf.Add(new BuiltInDeck("Other", BuiltInDecks.StarChart.Number, "deck.other", "images/other", 12)));
+    }
+}
