@@ -36,6 +36,7 @@ public class GeneratedAssetsTests(GeneratedAssets assets) : IClassFixture<Genera
         for (int i = 0; i < 12; i++)
         {
             data.Add($"images/cards/face_{i}.png", 150, 210);
+            data.Add($"images/decks/bold/face_{i}.png", 150, 210);
         }
 
         for (int i = 0; i < 12; i++)
@@ -75,6 +76,40 @@ public class GeneratedAssetsTests(GeneratedAssets assets) : IClassFixture<Genera
             Assert.Equal(0, bmp.GetPixel(0, 0).Alpha);
             Assert.Equal(0, bmp.GetPixel(bmp.Width - 1, bmp.Height - 1).Alpha);
             Assert.Equal(255, bmp.GetPixel(bmp.Width / 2, bmp.Height / 2).Alpha);
+        }
+    }
+
+    [Fact]
+    public void Bold_faces_differ_pairwise_in_grey_and_in_outline_not_only_in_hue()
+    {
+        // What a colour-blind eye keeps: the grey level of each pixel, and where the symbol is.
+        var faces = Enumerable.Range(0, 12).Select(i =>
+        {
+            using var bmp = SKBitmap.Decode(Path.Combine(assets.Dir, $"images/decks/bold/face_{i}.png"));
+            var grey = new float[bmp.Width * bmp.Height];
+            var symbol = new bool[grey.Length];
+            for (int y = 0; y < bmp.Height; y++)
+            {
+                for (int x = 0; x < bmp.Width; x++)
+                {
+                    var c = bmp.GetPixel(x, y);
+                    grey[y * bmp.Width + x] = 0.299f * c.Red + 0.587f * c.Green + 0.114f * c.Blue;
+                    // Inside the border, away from the corner marks: the big symbol only (its dark
+                    // pattern is a shade off the card's own dark).
+                    symbol[y * bmp.Width + x] = x is > 16 and < 134 && y is > 40 and < 170 && Math.Abs(grey[y * bmp.Width + x] - 24) > 6;
+                }
+            }
+            return (grey, symbol);
+        }).ToArray();
+        for (int a = 0; a < faces.Length; a++)
+        {
+            for (int b = a + 1; b < faces.Length; b++)
+            {
+                double greyDiff = faces[a].grey.Zip(faces[b].grey, (p, q) => Math.Abs(p - q)).Average();
+                double outlineDiff = faces[a].symbol.Zip(faces[b].symbol, (p, q) => p != q).Count(d => d) / (117.0 * 129);
+                Assert.True(greyDiff > 12, $"faces {a} and {b} differ by {greyDiff:0.0} grey levels on average");
+                Assert.True(outlineDiff > 0.05, $"faces {a} and {b} differ in {outlineDiff:P1} of their symbol's pixels");
+            }
         }
     }
 

@@ -51,6 +51,7 @@ public static class Forge
             var images = Path.Combine(output, "images");
             var audio = Path.Combine(output, "audio");
             Step("cards", () => $"{CardPictures.Generate(images)} card images");
+            Step("bold deck", () => $"{BoldDeck.Generate(images)} card images");
             Step("gallery", () => $"{GalleryPictures.Generate(images)} gallery images, {CardCatalog.Write(output)}");
             Step("backgrounds", () => $"{Backgrounds.Generate(images)} backgrounds");
             Step("logo+icon", () => $"{LogoPictures.Generate(images)} images");

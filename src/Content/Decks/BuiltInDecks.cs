@@ -9,6 +9,9 @@ public static class BuiltInDecks
     /// <summary>The star-chart emblems the game always had; the default, and the gallery's own pictures.</summary>
     public static readonly BuiltInDeck StarChart = new("StarChart", 0, DeckTexts.StarChartKey, "images/cards", FaceCount);
 
+    /// <summary>Bold symbols on dark cards: each face differs in shape and pattern, not only in hue.</summary>
+    public static readonly BuiltInDeck Bold = new("Bold", 1, DeckTexts.BoldKey, "images/decks/bold", FaceCount);
+
     /// <summary>The full list, in the order of the choice.</summary>
-    public static readonly IReadOnlyList<Deck> All = [StarChart];
+    public static readonly IReadOnlyList<Deck> All = [StarChart, Bold];
 }

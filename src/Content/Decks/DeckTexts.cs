@@ -4,10 +4,12 @@ namespace MemoryDeck.Content.Decks;
 public static class DeckTexts
 {
     public const string StarChartKey = "deck.starchart";
+    public const string BoldKey = "deck.bold";
 
     private static readonly Dictionary<string, string> English = new(StringComparer.Ordinal)
     {
         [StarChartKey] = "Star chart",
+        [BoldKey] = "Bold shapes",
     };
 
     /// <summary>The text of <paramref name="key"/>; the key itself when there is none, so a gap shows.</summary>
