@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using MemoryDeck.Content.Scenes;
+using MemoryDeck.Engine.Text;
 
 namespace MemoryDeck.Content;
 
@@ -9,7 +10,7 @@ namespace MemoryDeck.Content;
 /// classic board is the round as it always was; the larger ones give more time for more pairs.
 /// </summary>
 /// <param name="Id">Stable name in preference keys and logs; never change one once shipped.</param>
-/// <param name="Title">What the player reads on the choice and on the records.</param>
+/// <param name="Title">The board's name in the language table's key "board.&lt;id&gt;"; this English one in logs.</param>
 /// <param name="SceneName">The round scene that plays this board.</param>
 /// <param name="Pairs">Pairs dealt; twice as many cards.</param>
 /// <param name="Columns">Cards in a row of the table.</param>
@@ -20,6 +21,9 @@ namespace MemoryDeck.Content;
 public sealed record Board(string Id, string Title, string SceneName, int Pairs, int Columns, float Seconds, Vector2 CardSize, Vector2 Spacing, bool Daily = false)
 {
     public int Cards => Pairs * 2;
+
+    /// <summary>Key of the name the player reads on the choice and on the records.</summary>
+    public string TitleKey => "board." + Id.ToLowerInvariant();
 
     public int Rows => (Cards + Columns - 1) / Columns;
 
@@ -52,8 +56,15 @@ public static class Boards
     public static ulong DailySeed(DateOnly date) =>
         0x4441494C59UL ^ ((ulong)(date.Year * 10000 + date.Month * 100 + date.Day) * 0x9E3779B97F4A7C15UL);
 
-    /// <summary>A date as the daily deal shows it: "14 March 2026".</summary>
-    public static string DateText(DateOnly date) => date.ToString("d MMMM yyyy", CultureInfo.InvariantCulture);
+    /// <summary>A date as the daily deal shows it: "14 March 2026", "14 marca 2026".</summary>
+    public static string DateText(Texts texts, DateOnly date) =>
+        texts.Format("date.long", date.Day, texts[MonthKey("month", date)], date.Year);
+
+    /// <summary>A date as the board choice shows it: "14 Mar".</summary>
+    public static string ShortDateText(Texts texts, DateOnly date) =>
+        texts.Format("date.short", date.Day, texts[MonthKey("mon", date)]);
+
+    private static string MonthKey(string kind, DateOnly date) => string.Create(CultureInfo.InvariantCulture, $"date.{kind}.{date.Month}");
 
     /// <summary>The board whose round scene is <paramref name="sceneName"/>, or null.</summary>
     public static Board? ForScene(string sceneName) => All.FirstOrDefault(b => b.SceneName == sceneName);

@@ -38,7 +38,7 @@ public sealed class DailyDealTests : IDisposable
         using (var game = Daily(date))
         {
             first = Deal(game);
-            Assert.Equal("Deal of " + Boards.DateText(date), game.LabelText(RoundScene.DailyDateName));
+            Assert.Equal("Deal of " + Boards.DateText(game.Runtime.Texts, date), game.LabelText(RoundScene.DailyDateName));
             Assert.Equal(Boards.Daily.Cards, game.Host.FindAll<CardReveal>().Count);
             Assert.Equal(60, game.Host.Find<Game.Round.GameManager>().timer);
         }

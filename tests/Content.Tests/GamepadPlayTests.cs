@@ -57,7 +57,7 @@ public sealed class GamepadPlayTests : IDisposable
         game.Wait(0.5f);
         Pad(game, PadButtons.A);
         game.WaitFor(SceneNames.Logo, maxSeconds: 1);
-        Assert.Equal(LogoScene.PadHintText, game.LabelText("Hint"));
+        Assert.Equal(game.Runtime.Texts[LogoScene.PadHintText], game.LabelText("Hint"));
         Pad(game, PadButtons.Start);
         game.WaitFor(SceneNames.Menu, maxSeconds: 1);
 
@@ -126,8 +126,8 @@ public sealed class GamepadPlayTests : IDisposable
 
         Pad(game, PadButtons.Select);
         Assert.True(game.IsShown(ComfortLayer.HelpName));
-        Assert.Equal(ComfortLayer.PadListTitle, game.LabelText(ComfortLayer.HelpName + " title"));
-        Assert.Equal(ComfortLayer.PadList, game.LabelText(ComfortLayer.HelpName + " text"));
+        Assert.Equal(game.Runtime.Texts[ComfortLayer.PadListTitle], game.LabelText(ComfortLayer.HelpName + " title"));
+        Assert.Equal(game.Runtime.Texts[ComfortLayer.PadList], game.LabelText(ComfortLayer.HelpName + " text"));
         // The list pauses the round; B closes the list first, as Esc does, and the pause stays.
         Assert.True(pause.IsPaused);
         Pad(game, PadButtons.B);
@@ -286,16 +286,16 @@ public sealed class GamepadPlayTests : IDisposable
         using var game = new GameSession(PrefsPath, SceneNames.Round);
         game.Host.Step(Frame);
         var title = ComfortLayer.HelpName + " title";
-        Assert.Equal(ComfortLayer.KeyListTitle, game.LabelText(title));
+        Assert.Equal(game.Runtime.Texts[ComfortLayer.KeyListTitle], game.LabelText(title));
 
         Pad(game, PadButtons.Right);
         Assert.True(game.IsShown(ComfortLayer.RingName));
-        Assert.Equal(ComfortLayer.PadListTitle, game.LabelText(title));
+        Assert.Equal(game.Runtime.Texts[ComfortLayer.PadListTitle], game.LabelText(title));
 
         game.Host.PressKeys(Keys.F1);
         game.Host.Step(Frame);
-        Assert.Equal(ComfortLayer.KeyListTitle, game.LabelText(title));
-        Assert.Equal(ComfortLayer.KeyList, game.LabelText(ComfortLayer.HelpName + " text"));
+        Assert.Equal(game.Runtime.Texts[ComfortLayer.KeyListTitle], game.LabelText(title));
+        Assert.Equal(game.Runtime.Texts[ComfortLayer.KeyList], game.LabelText(ComfortLayer.HelpName + " text"));
         // The list paused the round: the focus, still shown, is on the pause panel now.
         Assert.True(game.IsShown(ComfortLayer.WidgetRingName));
         Pad(game, PadButtons.Select);
@@ -306,7 +306,7 @@ public sealed class GamepadPlayTests : IDisposable
         game.Host.Step(Frame);
         Assert.False(game.IsShown(ComfortLayer.RingName));
         Assert.Null(game.Runtime.Focus.Focused);
-        Assert.Equal(ComfortLayer.KeyListTitle, game.LabelText(title));
+        Assert.Equal(game.Runtime.Texts[ComfortLayer.KeyListTitle], game.LabelText(title));
     }
 
     [Fact]
@@ -314,16 +314,16 @@ public sealed class GamepadPlayTests : IDisposable
     {
         using var game = new GameSession(PrefsPath);
         game.Host.Step(Frame);
-        Assert.Equal(IntroScene.HintText, game.LabelText(IntroScene.HintName));
+        Assert.Equal(game.Runtime.Texts[IntroScene.HintText], game.LabelText(IntroScene.HintName));
 
         game.Host.Input.ConnectPad();
         game.Host.Step(Frame);
-        Assert.Equal(IntroScene.PadHintText, game.LabelText(IntroScene.HintName));
+        Assert.Equal(game.Runtime.Texts[IntroScene.PadHintText], game.LabelText(IntroScene.HintName));
 
         // A key (one that skips nothing), though the pad is still there: the keyboard's words.
         game.Host.PressKeys(Keys.Shift);
         game.Host.Step(Frame);
-        Assert.Equal(IntroScene.HintText, game.LabelText(IntroScene.HintName));
+        Assert.Equal(game.Runtime.Texts[IntroScene.HintText], game.LabelText(IntroScene.HintName));
     }
 
     [Fact]

@@ -15,7 +15,7 @@ public sealed class SummaryTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     private static string Row(GameSession game, string panel, string caption) =>
-        game.LabelText($"{panel} row {RoundScene.SummaryCaptions(Boards.Classic).ToList().IndexOf(caption)} value");
+        game.LabelText($"{panel} row {RoundScene.SummaryCaptions(Boards.Classic).Select(k => game.Runtime.Texts[k]).ToList().IndexOf(caption)} value");
 
     private static void Mismatch(GameSession game)
     {
@@ -72,7 +72,7 @@ public sealed class SummaryTests : IDisposable
         game.Host.Step(GameSession.Frame, 2);
         game.Wait(Boards.Medium.Seconds + 0.5f);
         Assert.True(game.IsShown("Loss panel"));
-        string Value(string caption) => game.LabelText($"Loss panel row {RoundScene.SummaryCaptions(Boards.Medium).ToList().IndexOf(caption)} value");
+        string Value(string caption) => game.LabelText($"Loss panel row {RoundScene.SummaryCaptions(Boards.Medium).Select(k => game.Runtime.Texts[k]).ToList().IndexOf(caption)} value");
         Assert.Equal("1 of 8", Value("Pairs found"));
         Assert.Equal("+10", Value("Points earned"));
         Assert.Equal("510", Value("New total"));

@@ -95,7 +95,7 @@ public sealed class PadWindowTests(VirtualDisplay display) : IClassFixture<Virtu
 
         // A button that skips nothing still makes the hint name the pad's.
         Press(host, GamepadButton.RightFaceLeft);
-        Assert.Equal(LogoScene.PadHintText, host.Runtime.FindObject("Hint")?.Get<Engine.Ui.Label>()?.Text);
+        Assert.Equal(host.Runtime.Texts[LogoScene.PadHintText], host.Runtime.FindObject("Hint")?.Get<Engine.Ui.Label>()?.Text);
         Press(host, GamepadButton.RightFaceDown);
         Assert.True(FramesUntil(host, () => host.Runtime.ActiveSceneName == SceneNames.Menu));
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using MemoryDeck.Engine.Core;
 
@@ -8,8 +9,27 @@ public static class CardCatalog
 {
     public const int Count = 12;
 
-    /// <summary>Card names by index; a missing or unreadable catalogue gives numbered names and one warning.</summary>
+    /// <summary>Key of a card's name in the language tables ("card.0").</summary>
+    public static string NameKey(int index) => "card." + index.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Card names by index in the language in use; a card the tables do not name keeps the
+    /// catalogue's (English) name. A missing or unreadable catalogue gives numbered names and one warning.
+    /// </summary>
     public static string[] Names(Runtime rt)
+    {
+        var names = CatalogueNames(rt);
+        for (var i = 0; i < names.Length; i++)
+        {
+            if (rt.Texts.Has(NameKey(i)))
+            {
+                names[i] = rt.Texts[NameKey(i)];
+            }
+        }
+        return names;
+    }
+
+    private static string[] CatalogueNames(Runtime rt)
     {
         var path = Path.Combine(rt.AssetRoot, AssetPaths.CardNames);
         var names = Enumerable.Range(0, Count).Select(i => $"Card {i + 1}").ToArray();

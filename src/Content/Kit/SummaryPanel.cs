@@ -33,27 +33,35 @@ public sealed class SummaryPanel
     public Button Menu { get; }
 
     /// <summary>Builds the panel; objects are named after <paramref name="name"/> ("Win panel title", "Win panel row 0 value", …).</summary>
-    public static SummaryPanel Build(Runtime rt, string name, string sprite, string title, string subtitle, IReadOnlyList<string> captions, string againCaption, string menuCaption = "Menu")
+    public static SummaryPanel Build(Runtime rt, string name, string sprite, string titleKey, string subtitleKey, IReadOnlyList<string> captionKeys, string againKey, string menuKey = "round.menu")
     {
-        var height = 350 + RowHeight * captions.Count;
+        var height = 350 + RowHeight * captionKeys.Count;
         var top = UiKit.CanvasCentre.Y - height / 2;
         var root = rt.Create(name, UiKit.CanvasCentre);
         UiKit.ModalVeil(rt, name + " veil", 0.55f, root);
         UiKit.Picture(rt, name + " frame", sprite, UiKit.CanvasCentre, new Vector2(Width, height), root);
-        UiKit.Text(rt, name + " title", title, new Vector2(640, top + 166), 46, Palette.Gold, root);
-        UiKit.Text(rt, name + " subtitle", subtitle, new Vector2(640, top + 212), 22, Palette.Dim, root);
+        UiKit.Text(rt, name + " title", titleKey, new Vector2(640, top + 166), 46, Palette.Gold, root);
+        UiKit.Text(rt, name + " subtitle", subtitleKey, new Vector2(640, top + 212), 22, Palette.Dim, root);
 
         var values = new List<Label>();
-        for (var i = 0; i < captions.Count; i++)
+        for (var i = 0; i < captionKeys.Count; i++)
         {
             var y = top + 254 + RowHeight * i;
-            UiKit.Text(rt, $"{name} row {i}", captions[i], new Vector2(440, y), 24, Palette.Cream, root, TextAlign.Left);
-            values.Add(UiKit.Text(rt, $"{name} row {i} value", "", new Vector2(840, y), 26, Palette.Gold, root, TextAlign.Right));
+            // An empty key is a row left for a button: nothing to say in any language.
+            if (captionKeys[i].Length > 0)
+            {
+                UiKit.Text(rt, $"{name} row {i}", captionKeys[i], new Vector2(440, y), 24, Palette.Cream, root, TextAlign.Left);
+            }
+            else
+            {
+                UiKit.Value(rt, $"{name} row {i}", "", new Vector2(440, y), 24, Palette.Cream, root, TextAlign.Left);
+            }
+            values.Add(UiKit.Value(rt, $"{name} row {i} value", "", new Vector2(840, y), 26, Palette.Gold, root, TextAlign.Right));
         }
 
         var buttonsY = top + height - 70;
-        var again = UiKit.WideButton(rt, name + " restart", againCaption, new Vector2(500, buttonsY), root);
-        var menu = UiKit.WideButton(rt, name + " menu", menuCaption, new Vector2(780, buttonsY), root);
+        var again = UiKit.WideButton(rt, name + " restart", againKey, new Vector2(500, buttonsY), root);
+        var menu = UiKit.WideButton(rt, name + " menu", menuKey, new Vector2(780, buttonsY), root);
         again.Size = menu.Size = new Vector2(250, 64);
         root.SetActive(false);
         return new SummaryPanel(root, values, again, menu);

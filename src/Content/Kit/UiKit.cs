@@ -1,5 +1,6 @@
 using System.Numerics;
 using MemoryDeck.Engine.Core;
+using MemoryDeck.Engine.Text;
 using MemoryDeck.Engine.Ui;
 
 namespace MemoryDeck.Content.Kit;
@@ -31,7 +32,24 @@ public static class UiKit
     public static Image Background(Runtime rt, string sprite) =>
         Picture(rt, "Background", sprite, CanvasCentre, new Vector2(1280, 720));
 
-    public static Label Text(Runtime rt, string name, string text, Vector2 position, float size, Rgba color, SceneObject? parent = null, TextAlign align = TextAlign.Centre)
+    /// <summary>A text from the language table, by key; it follows a change of language at once.</summary>
+    public static Label Text(Runtime rt, string name, string key, Vector2 position, float size, Rgba color, SceneObject? parent = null, TextAlign align = TextAlign.Centre) =>
+        Text(rt, name, t => t[key], position, size, color, parent, align);
+
+    /// <summary>A text made from the language table (a pattern filled in, a counted word); made again when the language changes.</summary>
+    public static Label Text(Runtime rt, string name, Func<Texts, string> compose, Vector2 position, float size, Rgba color, SceneObject? parent = null, TextAlign align = TextAlign.Centre)
+    {
+        var label = Value(rt, name, compose(rt.Texts), position, size, color, parent, align);
+        label.Object.Add<TableText>(t =>
+        {
+            t.Label = label;
+            t.Compose = compose;
+        });
+        return label;
+    }
+
+    /// <summary>A text that is no word of any language (a figure, a name) or that a component writes.</summary>
+    public static Label Value(Runtime rt, string name, string text, Vector2 position, float size, Rgba color, SceneObject? parent = null, TextAlign align = TextAlign.Centre)
     {
         var o = rt.Create(name, parent);
         o.WorldPosition = new Vector3(position, 0);
@@ -44,11 +62,11 @@ public static class UiKit
         });
     }
 
-    /// <summary>A wide pill button with a caption.</summary>
-    public static Button WideButton(Runtime rt, string name, string caption, Vector2 position, SceneObject? parent = null)
+    /// <summary>A wide pill button with a caption from the language table.</summary>
+    public static Button WideButton(Runtime rt, string name, string captionKey, Vector2 position, SceneObject? parent = null)
     {
         var button = FocusableButton(rt, name, position, WideButtonSize, "button", parent);
-        Text(rt, name + " caption", caption, position + new Vector2(0, -2), 30, Palette.Cream, button.Object);
+        Text(rt, name + " caption", captionKey, position + new Vector2(0, -2), 30, Palette.Cream, button.Object);
         return button;
     }
 
@@ -122,7 +140,7 @@ public static class UiKit
     /// parts are named "<paramref name="parts"/> veil", "… frame",
     /// "… title" and "… table".
     /// </summary>
-    public static SceneObject ModalPanel(Runtime rt, string name, string parts, float veilAlpha, Vector2 frameSize, string title, float titleY, float titleSize, string? cover = null)
+    public static SceneObject ModalPanel(Runtime rt, string name, string parts, float veilAlpha, Vector2 frameSize, string titleKey, float titleY, float titleSize, string? cover = null)
     {
         var panel = rt.Create(name, CanvasCentre);
         if (cover is not null)
@@ -132,7 +150,7 @@ public static class UiKit
         }
         ModalVeil(rt, parts + " veil", veilAlpha, panel);
         Picture(rt, parts + " frame", AssetPaths.Panel, CanvasCentre, frameSize, panel);
-        Text(rt, parts + " title", title, new Vector2(640, titleY), titleSize, Palette.Gold, panel);
+        Text(rt, parts + " title", titleKey, new Vector2(640, titleY), titleSize, Palette.Gold, panel);
         return panel;
     }
 

@@ -17,29 +17,14 @@ public static class ComfortLayer
     public const string HelpName = "Key list";
     public const string DriverName = "Keyboard";
 
-    public const string KeyList =
-        "Arrow keys — move between cards and buttons\n" +
-        "Enter or Space — turn up, press\n" +
-        "Tab, Shift+Tab — next or previous button\n" +
-        "Left, Right — move a chosen slider\n" +
-        "Esc — pause, back, close\n" +
-        "P — pause a round\n" +
-        "M — sound on or off\n" +
-        "F11 or Alt+Enter — fullscreen\n" +
-        "F1 or ? — show or hide this list";
+    /// <summary>Table key of the list of keys.</summary>
+    public const string KeyList = "keys.keyboard";
 
     /// <summary>The same list for a game pad (buttons by their place on a standard pad).</summary>
-    public const string PadList =
-        "D-pad or left stick — move between cards and buttons\n" +
-        "A — turn up, press\n" +
-        "RB, LB — next or previous button\n" +
-        "Left, Right — move a chosen slider\n" +
-        "B — pause, back, close\n" +
-        "Start — pause or resume a round\n" +
-        "Back (Select) — show or hide this list";
+    public const string PadList = "keys.pad";
 
-    public const string KeyListTitle = "Keys";
-    public const string PadListTitle = "Controller";
+    public const string KeyListTitle = "keys.keyboard.title";
+    public const string PadListTitle = "keys.pad.title";
 
     /// <summary>Adds the layer; <paramref name="overlays"/> builds the screen's own overlays between the ring and the key list.</summary>
     public static KeyboardDriver Attach(Runtime rt, Action<Runtime>? overlays = null)
@@ -75,13 +60,13 @@ public static class ComfortLayer
         var panel = rt.Create(HelpName, UiKit.CanvasCentre);
         UiKit.Backing(rt, HelpName + " backing", new Vector2(610, 370), panel);
         UiKit.Picture(rt, HelpName + " frame", AssetPaths.Panel, UiKit.CanvasCentre, new Vector2(660, 420), panel);
-        var title = UiKit.Text(rt, HelpName + " title", KeyListTitle, new Vector2(640, 200), 34, Palette.Gold, panel);
-        var text = UiKit.Text(rt, HelpName + " text", KeyList, new Vector2(640, 380), 21, Palette.Cream, panel);
+        var title = UiKit.Value(rt, HelpName + " title", "", new Vector2(640, 200), 34, Palette.Gold, panel);
+        var text = UiKit.Value(rt, HelpName + " text", "", new Vector2(640, 380), 21, Palette.Cream, panel);
         panel.SetActive(false);
         return (panel, title, text);
     }
 
-    /// <summary>Makes <paramref name="label"/> name the keyboard's or the pad's controls, whichever was used last.</summary>
+    /// <summary>Makes <paramref name="label"/> name the keyboard's or the pad's controls, whichever was used last (both table keys).</summary>
     public static DevicePrompt Prompt(SceneObject owner, Label label, string keyboardText, string padText) =>
         owner.Add<DevicePrompt>(p =>
         {

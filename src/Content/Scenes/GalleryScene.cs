@@ -26,16 +26,16 @@ public static class GalleryScene
         Persistent.Ensure(rt);
         var names = CardCatalog.Names(rt);
         UiKit.Background(rt, AssetPaths.MenuBackground);
-        UiKit.Text(rt, "Title", "Gallery", new Vector2(640, 58), 52, Palette.Gold);
-        var next = UiKit.Text(rt, NextUnlockName, "", new Vector2(640, 110), 24, Palette.Cream);
+        UiKit.Text(rt, "Title", "gallery.title", new Vector2(640, 58), 52, Palette.Gold);
+        var next = UiKit.Value(rt, NextUnlockName, "", new Vector2(640, 110), 24, Palette.Cream);
         next.Object.Add<NextUnlockLine>(n =>
         {
             n.line = next;
             n.names = names;
         });
         UiKit.Picture(rt, "Total plate", AssetPaths.HudPlate, new Vector2(1120, 52), new Vector2(240, 64));
-        UiKit.Text(rt, "Total caption", "Total", new Vector2(1060, 52), 24, Palette.Dim);
-        var total = UiKit.Text(rt, "Total", "0", new Vector2(1165, 52), 32, Palette.Gold);
+        UiKit.Text(rt, "Total caption", "total.caption", new Vector2(1060, 52), 24, Palette.Dim);
+        var total = UiKit.Value(rt, "Total", "0", new Vector2(1165, 52), 32, Palette.Gold);
         total.Object.Add<ShowScoreRecord>(s => s.scoreRecordText = total);
 
         rt.Create("Unlocks").Add<CardUnlockManager>(u => u.unlockThresholds = [.. Tuning.UnlockThresholds]);
@@ -45,7 +45,7 @@ public static class GalleryScene
             Tile(rt, i, names[i]);
         }
 
-        var back = UiKit.WideButton(rt, "Back button", "Back to menu", new Vector2(640, 672));
+        var back = UiKit.WideButton(rt, "Back button", "common.back_to_menu", new Vector2(640, 672));
         var menuButton = back.Object.Add<MenuButton>(m => m._audioSource = Persistent.UiSounds(rt));
         back.Clicked += menuButton.GoToMenu;
         Persistent.SoundOnPress(rt, back, AssetPaths.ClickSound);
@@ -96,7 +96,7 @@ public static class GalleryScene
         var badge = rt.Create($"Tile {index} lock", position, tile);
         UiKit.Picture(rt, $"Tile {index} cover", AssetPaths.CardBack, position, TileSize, badge).Color = Palette.Navy.WithAlpha(0.93f);
         var padlock = UiKit.Picture(rt, $"Tile {index} padlock", AssetPaths.Lock, position, new Vector2(56, 56), badge);
-        var caption = UiKit.Text(rt, $"Tile {index} caption", name, position + new Vector2(0, 119), 17, Palette.Cream, tile);
+        var caption = UiKit.Value(rt, $"Tile {index} caption", name, position + new Vector2(0, 119), 17, Palette.Cream, tile);
         tile.Add<TileDecor>(d =>
         {
             d.cardIndex = index;
@@ -120,7 +120,7 @@ public static class GalleryScene
         var panel = rt.Create("Large view", UiKit.CanvasCentre);
         UiKit.ModalVeil(rt, "Large view veil", 0.85f, panel);
         var image = UiKit.Picture(rt, "Large card", AssetPaths.GalleryCard(0), UiKit.CanvasCentre, new Vector2(400, 560), panel);
-        var caption = UiKit.Text(rt, "Large card name", "", new Vector2(640, 572), 26, Palette.Navy, panel);
+        var caption = UiKit.Value(rt, "Large card name", "", new Vector2(640, 572), 26, Palette.Navy, panel);
         caption.Shadow = false;
         var previous = UiKit.IconButton(rt, "Previous button", AssetPaths.IconPrevious, new Vector2(360, 360), panel);
         var next = UiKit.IconButton(rt, "Next button", AssetPaths.IconNext, new Vector2(920, 360), panel);

@@ -11,8 +11,8 @@ namespace MemoryDeck.Content.Scenes;
 public static class IntroScene
 {
     public const string HintName = "Skip hint";
-    public const string HintText = "Click or press a key to skip";
-    public const string PadHintText = "Press A to skip";
+    public const string HintText = "intro.skip";
+    public const string PadHintText = "intro.skip.pad";
 
     public static void Build(Runtime rt)
     {
@@ -30,7 +30,7 @@ public static class IntroScene
         player.Soundtrack = soundtrack;
         player.Size = new System.Numerics.Vector2(1280, 720);
         intro.Add<IntroSkip>(s => s.player = player);
-        var hint = UiKit.Text(rt, HintName, HintText, new System.Numerics.Vector2(1250, 690), 20, Palette.Cream.WithAlpha(0.75f), align: Engine.Ui.TextAlign.Right);
+        var hint = UiKit.Value(rt, HintName, "", new System.Numerics.Vector2(1250, 690), 20, Palette.Cream.WithAlpha(0.75f), align: Engine.Ui.TextAlign.Right);
         hint.Shadow = true;
         ComfortLayer.Prompt(hint.Object, hint, HintText, PadHintText);
     }

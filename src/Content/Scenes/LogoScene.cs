@@ -9,17 +9,17 @@ namespace MemoryDeck.Content.Scenes;
 /// <summary>The logo screen: the emblem, the game's name and a pulsing hint.</summary>
 public static class LogoScene
 {
-    public const string HintText = "Click anywhere to continue";
-    public const string PadHintText = "Press A to continue";
+    public const string HintText = "logo.continue";
+    public const string PadHintText = "logo.continue.pad";
 
     public static void Build(Runtime rt)
     {
         Persistent.Ensure(rt);
         UiKit.Background(rt, AssetPaths.MenuBackground);
         UiKit.Picture(rt, "Logo", AssetPaths.Logo, new Vector2(640, 290), new Vector2(720, 320));
-        UiKit.Text(rt, "Title", "Memory Deck", new Vector2(640, 430), 76, Palette.Gold);
-        UiKit.Text(rt, "Tagline", "a star-chart memory game", new Vector2(640, 490), 26, Palette.Dim);
-        var hint = UiKit.Text(rt, "Hint", HintText, new Vector2(640, 640), 28, Palette.Cream);
+        UiKit.Value(rt, "Title", "Memory Deck", new Vector2(640, 430), 76, Palette.Gold);
+        UiKit.Text(rt, "Tagline", "logo.tagline", new Vector2(640, 490), 26, Palette.Dim);
+        var hint = UiKit.Value(rt, "Hint", "", new Vector2(640, 640), 28, Palette.Cream);
         ComfortLayer.Prompt(hint.Object, hint, HintText, PadHintText);
         hint.Object.Add<TMPPulse>(p =>
         {

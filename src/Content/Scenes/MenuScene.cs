@@ -1,7 +1,7 @@
-using System.Globalization;
 using System.Numerics;
 using MemoryDeck.Content.Kit;
 using MemoryDeck.Engine.Core;
+using MemoryDeck.Engine.Text;
 using MemoryDeck.Engine.Ui;
 using MemoryDeck.Game.Audio;
 using MemoryDeck.Game.Comfort;
@@ -30,18 +30,18 @@ public static class MenuScene
         Persistent.Ensure(rt);
         UiKit.Background(rt, AssetPaths.MenuBackground);
         UiKit.Picture(rt, "Logo", AssetPaths.Logo, new Vector2(640, 150), new Vector2(540, 240));
-        UiKit.Text(rt, "Title", "Memory Deck", new Vector2(640, 262), 64, Palette.Gold);
+        UiKit.Value(rt, "Title", "Memory Deck", new Vector2(640, 262), 64, Palette.Gold);
 
-        var play = UiKit.WideButton(rt, "Play button", "Play", new Vector2(640, 370));
-        var gallery = UiKit.WideButton(rt, "Gallery button", "Gallery", new Vector2(640, 460));
-        var settings = UiKit.WideButton(rt, "Settings button", "Settings", new Vector2(640, 550));
-        var exit = UiKit.WideButton(rt, "Exit button", "Exit", new Vector2(640, 640));
+        var play = UiKit.WideButton(rt, "Play button", "menu.play", new Vector2(640, 370));
+        var gallery = UiKit.WideButton(rt, "Gallery button", "menu.gallery", new Vector2(640, 460));
+        var settings = UiKit.WideButton(rt, "Settings button", "menu.settings", new Vector2(640, 550));
+        var exit = UiKit.WideButton(rt, "Exit button", "menu.exit", new Vector2(640, 640));
 
         UiKit.Picture(rt, "Total plate", AssetPaths.HudPlate, new Vector2(1120, 52), new Vector2(240, 64));
-        UiKit.Text(rt, "Total caption", "Total", new Vector2(1060, 52), 24, Palette.Dim);
-        var total = UiKit.Text(rt, "Total", "0", new Vector2(1165, 52), 32, Palette.Gold);
+        UiKit.Text(rt, "Total caption", "total.caption", new Vector2(1060, 52), 24, Palette.Dim);
+        var total = UiKit.Value(rt, "Total", "0", new Vector2(1165, 52), 32, Palette.Gold);
         total.Object.Add<ShowScoreRecord>(s => s.scoreRecordText = total);
-        var records = UiKit.WideButton(rt, "Records button", "Records", new Vector2(1120, 130));
+        var records = UiKit.WideButton(rt, "Records button", "menu.records", new Vector2(1120, 130));
         records.Size = new Vector2(240, 60);
 
         var panel = SettingsPanel(rt, settings.Object, out var resetButton);
@@ -109,16 +109,17 @@ public static class MenuScene
 
     private static BoardChoice BoardPanel(Runtime rt, Menu menu)
     {
-        var panel = UiKit.ModalPanel(rt, BoardPanelName, "Board", 0.82f, new Vector2(720, 460), "Choose a board", 200, 44);
+        var panel = UiKit.ModalPanel(rt, BoardPanelName, "Board", 0.82f, new Vector2(720, 460), "boards.title", 200, 44);
         var close = UiKit.IconButton(rt, "Board close", AssetPaths.IconClose, new Vector2(960, 170), panel);
         var buttons = new List<Button>();
         for (var i = 0; i < Boards.All.Count; i++)
         {
             var board = Boards.All[i];
             var y = 280 + i * 78;
-            var button = UiKit.WideButton(rt, BoardButtonName(board), board.Title, new Vector2(480, y), panel);
+            var button = UiKit.WideButton(rt, BoardButtonName(board), board.TitleKey, new Vector2(480, y), panel);
             button.Size = new Vector2(260, 68);
-            var details = $"{board.Cards} cards · {board.Length}" + (board.Daily ? " · " + rt.TodayUtc.ToString("d MMM", CultureInfo.InvariantCulture) : "");
+            var today = rt.TodayUtc;
+            Func<Texts, string> details = t => t.Count("boards.cards", board.Cards) + " · " + board.Length + (board.Daily ? " · " + Boards.ShortDateText(t, today) : "");
             UiKit.Text(rt, BoardButtonName(board) + " details", details, new Vector2(635, y), 25, Palette.Cream, panel, TextAlign.Left);
             buttons.Add(button);
         }
@@ -142,9 +143,9 @@ public static class MenuScene
 
     private static QuitQuestion QuitPanel(Runtime rt, Menu menu)
     {
-        var panel = UiKit.ModalPanel(rt, QuitPanelName, "Quit", 0.6f, new Vector2(620, 300), "Quit Memory Deck?", 300, 40);
-        var quit = UiKit.WideButton(rt, "Quit confirm", "Quit", new Vector2(500, 410), panel);
-        var stay = UiKit.WideButton(rt, "Quit stay", "Stay", new Vector2(780, 410), panel);
+        var panel = UiKit.ModalPanel(rt, QuitPanelName, "Quit", 0.6f, new Vector2(620, 300), "quit.title", 300, 40);
+        var quit = UiKit.WideButton(rt, "Quit confirm", "quit.quit", new Vector2(500, 410), panel);
+        var stay = UiKit.WideButton(rt, "Quit stay", "quit.stay", new Vector2(780, 410), panel);
         quit.Size = stay.Size = new Vector2(250, 64);
         var question = panel.Add<QuitQuestion>(q =>
         {
@@ -165,10 +166,10 @@ public static class MenuScene
     private static ProgressReset ResetQuestions(Runtime rt, ShowScoreRecord totalReadout)
     {
         var reset = rt.Create("Progress reset").Add<ProgressReset>(r => r.totalReadout = totalReadout);
-        var (ask, askGo, askKeep) = Question(rt, ResetAskName, "Reset progress?",
-            "Your total, and so the unlocked cards, and every record\ngo back to zero. Volumes and window settings stay.", "Reset…");
-        var (confirm, confirmGo, confirmKeep) = Question(rt, ResetConfirmName, "Are you sure?",
-            "This cannot be undone.", "Reset now");
+        var (ask, askGo, askKeep) = Question(rt, ResetAskName, "reset.ask.title",
+            "reset.ask.text", "reset.ask.go");
+        var (confirm, confirmGo, confirmKeep) = Question(rt, ResetConfirmName, "reset.confirm.title",
+            "reset.confirm.text", "reset.confirm.go");
         reset.askPanel = ask;
         reset.confirmPanel = confirm;
         reset.askKeep = askKeep.Object.Get<Focusable>();
@@ -184,12 +185,12 @@ public static class MenuScene
         return reset;
     }
 
-    private static (SceneObject Panel, Button Go, Button Keep) Question(Runtime rt, string name, string title, string text, string goCaption)
+    private static (SceneObject Panel, Button Go, Button Keep) Question(Runtime rt, string name, string titleKey, string textKey, string goKey)
     {
-        var panel = UiKit.ModalPanel(rt, name, name, 0.6f, new Vector2(720, 340), title, 265, 40);
-        UiKit.Text(rt, name + " text", text, new Vector2(640, 345), 24, Palette.Cream, panel);
-        var go = UiKit.WideButton(rt, name + " go", goCaption, new Vector2(500, 440), panel);
-        var keep = UiKit.WideButton(rt, name + " keep", "Keep", new Vector2(780, 440), panel);
+        var panel = UiKit.ModalPanel(rt, name, name, 0.6f, new Vector2(720, 340), titleKey, 265, 40);
+        UiKit.Text(rt, name + " text", textKey, new Vector2(640, 345), 24, Palette.Cream, panel);
+        var go = UiKit.WideButton(rt, name + " go", goKey, new Vector2(500, 440), panel);
+        var keep = UiKit.WideButton(rt, name + " keep", "reset.keep", new Vector2(780, 440), panel);
         go.Size = keep.Size = new Vector2(250, 64);
         panel.SetActive(false);
         return (panel, go, keep);
@@ -197,21 +198,23 @@ public static class MenuScene
 
     private static SceneObject SettingsPanel(Runtime rt, SceneObject settingsButton, out Button resetButton)
     {
-        var panel = UiKit.ModalPanel(rt, "Settings panel", "Settings", 0.82f, new Vector2(720, 460), "Settings", 200, 44);
+        var panel = UiKit.ModalPanel(rt, "Settings panel", "Settings", 0.82f, new Vector2(720, 460), "settings.title", 200, 44);
 
-        UiKit.Text(rt, "Music caption", "Music", new Vector2(330, 285), 28, Palette.Cream, panel, TextAlign.Left);
+        UiKit.Text(rt, "Music caption", "settings.music", new Vector2(330, 285), 28, Palette.Cream, panel, TextAlign.Left);
         var music = UiKit.VolumeSlider(rt, "Music slider", new Vector2(740, 285), panel);
-        UiKit.Text(rt, "Effects caption", "Effects", new Vector2(330, 360), 28, Palette.Cream, panel, TextAlign.Left);
+        UiKit.Text(rt, "Effects caption", "settings.effects", new Vector2(330, 360), 28, Palette.Cream, panel, TextAlign.Left);
         var effects = UiKit.VolumeSlider(rt, "Effects slider", new Vector2(740, 360), panel);
-        UiKit.Text(rt, "Intro caption", "Play the intro at start", new Vector2(330, 435), 28, Palette.Cream, panel, TextAlign.Left);
-        var intro = UiKit.WideButton(rt, IntroToggleName, "On", new Vector2(870, 435), panel);
+        UiKit.Text(rt, "Intro caption", "settings.intro", new Vector2(330, 435), 28, Palette.Cream, panel, TextAlign.Left);
+        var intro = UiKit.WideButton(rt, IntroToggleName, "settings.on", new Vector2(870, 435), panel);
         intro.Size = new Vector2(160, 60);
+        // The setting writes its own caption, On or Off.
+        intro.Object.Children[0].Get<TableText>()!.Compose = null;
         var introSetting = intro.Object.Add<IntroSetting>(s => s.caption = intro.Object.Children[0].Get<Label>());
         intro.Clicked += introSetting.Toggle;
         Persistent.SoundOnPress(rt, intro, AssetPaths.ClickSound);
 
-        var done = UiKit.WideButton(rt, "Done button", "Done", new Vector2(500, 515), panel);
-        resetButton = UiKit.WideButton(rt, "Reset progress button", "Reset progress…", new Vector2(780, 515), panel);
+        var done = UiKit.WideButton(rt, "Done button", "settings.done", new Vector2(500, 515), panel);
+        resetButton = UiKit.WideButton(rt, "Reset progress button", "settings.reset", new Vector2(780, 515), panel);
         done.Size = resetButton.Size = new Vector2(250, 64);
         resetButton.Object.Children[0].Get<Label>()!.FontSize = 24;
         var close = UiKit.IconButton(rt, "Close button", AssetPaths.IconClose, new Vector2(960, 170), panel);

@@ -18,6 +18,7 @@ public static class Persistent
 
     public static void Ensure(Runtime rt)
     {
+        Languages.Ensure(rt);
         var uiSounds = rt.FindObject(UiSoundsName);
         if (uiSounds is null)
         {

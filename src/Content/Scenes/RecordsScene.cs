@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using MemoryDeck.Content.Kit;
 using MemoryDeck.Engine.Core;
@@ -10,10 +11,11 @@ namespace MemoryDeck.Content.Scenes;
 /// <summary>The records: one row per board, the overall figures beneath, and the way back to the menu.</summary>
 public static class RecordsScene
 {
-    /// <summary>The table's columns: heading, and where its centre sits.</summary>
-    public static readonly IReadOnlyList<(string Heading, float X)> Columns =
+    /// <summary>The table's columns: heading (its English words name the cells), its table key, and where its centre sits.</summary>
+    public static readonly IReadOnlyList<(string Heading, string Key, float X)> Columns =
     [
-        ("Played", 410), ("Won", 510), ("Lost", 605), ("Best time", 730), ("Fewest misses", 890), ("Streak", 1035), ("Longest", 1145),
+        ("Played", "records.played", 410), ("Won", "records.won", 510), ("Lost", "records.lost", 605), ("Best time", "records.best_time", 730),
+        ("Fewest misses", "records.fewest_misses", 890), ("Streak", "records.streak", 1035), ("Longest", "records.longest", 1145),
     ];
 
     /// <summary>Name of the cell of <paramref name="board"/> under <paramref name="heading"/> ("Records Classic Won").</summary>
@@ -25,13 +27,13 @@ public static class RecordsScene
     {
         Persistent.Ensure(rt);
         UiKit.Background(rt, AssetPaths.MenuBackground);
-        UiKit.Text(rt, "Title", "Records", new Vector2(640, 70), 52, Palette.Gold);
+        UiKit.Text(rt, "Title", "records.title", new Vector2(640, 70), 52, Palette.Gold);
         UiKit.Picture(rt, "Records frame", AssetPaths.Panel, new Vector2(640, 330), new Vector2(1180, 400));
 
-        UiKit.Text(rt, "Records heading Board", "Board", new Vector2(120, 200), 24, Palette.Dim, align: TextAlign.Left);
-        foreach (var (heading, x) in Columns)
+        UiKit.Text(rt, "Records heading Board", "records.board", new Vector2(120, 200), 24, Palette.Dim, align: TextAlign.Left);
+        foreach (var (heading, key, x) in Columns)
         {
-            UiKit.Text(rt, "Records heading " + heading, heading, new Vector2(x, 200), 24, Palette.Dim);
+            UiKit.Text(rt, "Records heading " + heading, key, new Vector2(x, 200), 24, Palette.Dim);
         }
 
         var records = new PlayerRecords(rt.Preferences);
@@ -40,26 +42,37 @@ public static class RecordsScene
             var board = Boards.All[i];
             var y = 256 + i * 56;
             var r = records.For(board.Id);
-            UiKit.Text(rt, $"Records {board.Id}", $"{board.Title} ({board.Cards})", new Vector2(120, y), 28, Palette.Cream, align: TextAlign.Left);
-            string[] cells = [RecordText.Count(r.Played), RecordText.Count(r.Won), RecordText.Count(r.Lost), RecordText.Time(r.BestTime),
+            UiKit.Text(rt, $"Records {board.Id}", t => string.Create(CultureInfo.InvariantCulture, $"{t[board.TitleKey]} ({board.Cards})"), new Vector2(120, y), 28, Palette.Cream, align: TextAlign.Left);
+            string[] cells = [RecordText.Count(r.Played), RecordText.Count(r.Won), RecordText.Count(r.Lost), "",
                 RecordText.Count(r.FewestMismatches), RecordText.Count(r.Streak), RecordText.Count(r.LongestStreak)];
             for (var c = 0; c < Columns.Count; c++)
             {
-                UiKit.Text(rt, CellName(board.Id, Columns[c].Heading), cells[c], new Vector2(Columns[c].X, y), 28, Palette.Gold);
+                var at = new Vector2(Columns[c].X, y);
+                if (c == 3)
+                {
+                    UiKit.Text(rt, CellName(board.Id, Columns[c].Heading), t => RecordText.Time(r.BestTime, t), at, 28, Palette.Gold);
+                }
+                else
+                {
+                    UiKit.Value(rt, CellName(board.Id, Columns[c].Heading), cells[c], at, 28, Palette.Gold);
+                }
             }
         }
 
         var today = rt.TodayUtc;
+        var dailyBest = records.DailyBest(today);
+        var dayStreak = records.DayStreak(today);
+        var longestDays = records.LongestDayStreak;
         UiKit.Text(rt, DailyLineName,
-            $"Today's deal ({Boards.DateText(today)}): best {RecordText.Time(records.DailyBest(today))} · days in a row {records.DayStreak(today)}, longest {records.LongestDayStreak}",
+            t => t.Format("records.daily", Boards.DateText(t, today), RecordText.Time(dailyBest, t), dayStreak, longestDays),
             new Vector2(640, 490), 24, Palette.Cream);
 
-        UiKit.Text(rt, "Records pairs caption", "Pairs found", new Vector2(360, 580), 26, Palette.Dim, align: TextAlign.Right);
-        UiKit.Text(rt, "Records pairs", RecordText.Count(records.PairsFound), new Vector2(380, 580), 30, Palette.Gold, align: TextAlign.Left);
-        UiKit.Text(rt, "Records points caption", "Points earned", new Vector2(820, 580), 26, Palette.Dim, align: TextAlign.Right);
-        UiKit.Text(rt, "Records points", RecordText.Count(records.PointsEarned), new Vector2(840, 580), 30, Palette.Gold, align: TextAlign.Left);
+        UiKit.Text(rt, "Records pairs caption", "records.pairs_found", new Vector2(360, 580), 26, Palette.Dim, align: TextAlign.Right);
+        UiKit.Value(rt, "Records pairs", RecordText.Count(records.PairsFound), new Vector2(380, 580), 30, Palette.Gold, align: TextAlign.Left);
+        UiKit.Text(rt, "Records points caption", "records.points_earned", new Vector2(820, 580), 26, Palette.Dim, align: TextAlign.Right);
+        UiKit.Value(rt, "Records points", RecordText.Count(records.PointsEarned), new Vector2(840, 580), 30, Palette.Gold, align: TextAlign.Left);
 
-        var back = UiKit.WideButton(rt, "Back button", "Back to menu", new Vector2(640, 672));
+        var back = UiKit.WideButton(rt, "Back button", "common.back_to_menu", new Vector2(640, 672));
         var menuButton = back.Object.Add<MenuButton>(m => m._audioSource = Persistent.UiSounds(rt));
         back.Clicked += menuButton.GoToMenu;
         Persistent.SoundOnPress(rt, back, AssetPaths.ClickSound);

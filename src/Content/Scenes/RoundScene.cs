@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using MemoryDeck.Content.Decks;
 using MemoryDeck.Content.Kit;
@@ -5,6 +6,7 @@ using MemoryDeck.Engine.Audio;
 using MemoryDeck.Engine.Core;
 using MemoryDeck.Engine.Physics;
 using MemoryDeck.Engine.Randomness;
+using MemoryDeck.Engine.Text;
 using MemoryDeck.Engine.Ui;
 using MemoryDeck.Game.CardPlay;
 using MemoryDeck.Game.Comfort;
@@ -24,16 +26,16 @@ public static class RoundScene
 {
     public const string PauseOverlayName = "Pause overlay";
 
-    /// <summary>The end panels' rows on a board: caption, figure and how the figure is written.</summary>
-    public static IReadOnlyList<(string Caption, RoundFigure Figure, string Format)> SummaryRows(Board board) =>
+    /// <summary>The end panels' rows on a board: caption key, figure and how the figure is written.</summary>
+    public static IReadOnlyList<(string Caption, RoundFigure Figure, Func<Texts, int, string> Write)> SummaryRows(Board board) =>
     [
-        ("Pairs found", RoundFigure.PairsFound, "{0} of " + board.Pairs),
-        ("Points earned", RoundFigure.PointsEarned, "+{0}"),
-        ("New total", RoundFigure.Total, "{0}"),
+        ("summary.pairs", RoundFigure.PairsFound, (t, n) => t.Format("summary.pairs_of", n, board.Pairs)),
+        ("summary.points", RoundFigure.PointsEarned, (t, n) => t.Format("summary.points_value", n)),
+        ("summary.total", RoundFigure.Total, (_, n) => n.ToString(CultureInfo.InvariantCulture)),
     ];
 
-    /// <summary>The rows the records add beneath those: filled once the round has ended.</summary>
-    public static readonly IReadOnlyList<string> RecordCaptions = ["Time used", "Mismatches", "New best", "Unlocked"];
+    /// <summary>The caption keys of the rows the records add beneath those: filled once the round has ended.</summary>
+    public static readonly IReadOnlyList<string> RecordCaptions = ["summary.time", "summary.mismatches", "summary.new_best", "summary.unlocked"];
 
     /// <summary>Every row of a board's end panels, in order.</summary>
     public static IEnumerable<string> SummaryCaptions(Board board) => SummaryRows(board).Select(r => r.Caption).Concat(RecordCaptions);
@@ -59,7 +61,7 @@ public static class RoundScene
         {
             // The shuffle draws from the date's own generator: the same deal for everyone today.
             rt.UseRandomForScene(new SeededRandomSource(Boards.DailySeed(today)));
-            UiKit.Text(rt, DailyDateName, "Deal of " + Boards.DateText(today), new Vector2(640, 52), 28, Palette.Cream);
+            UiKit.Text(rt, DailyDateName, t => t.Format("round.daily", Boards.DateText(t, today)), new Vector2(640, 52), 28, Palette.Cream);
         }
 
         var sounds = rt.Create("Card sounds");
@@ -80,11 +82,11 @@ public static class RoundScene
         });
         rt.Create("Shuffler").Add<CardShuffler>(s => s.cardTransforms = [.. cards.Select(c => c.Object)]);
 
-        var timerLabel = Readout(rt, "Timer", "Time", new Vector2(170, 52));
+        var timerLabel = Readout(rt, "Timer", "round.time", new Vector2(170, 52));
         // The counter shows the running total across rounds (the rule); this round's share sits beneath.
-        var scoreLabel = Readout(rt, "Score", "Total", new Vector2(1110, 52));
-        var roundPoints = UiKit.Text(rt, "Round points", "", new Vector2(1110, 102), 20, Palette.Dim);
-        UiKit.Text(rt, "Hint", "Turn up two cards at a time and find every pair", new Vector2(640, 660), 24, Palette.Dim);
+        var scoreLabel = Readout(rt, "Score", "total.caption", new Vector2(1110, 52));
+        var roundPoints = UiKit.Value(rt, "Round points", "", new Vector2(1110, 102), 20, Palette.Dim);
+        UiKit.Text(rt, "Hint", "round.hint", new Vector2(640, 660), 24, Palette.Dim);
 
         var buttons = rt.Create("Round buttons").Add<GameUIManager>(g =>
         {
@@ -95,8 +97,8 @@ public static class RoundScene
         var rows = SummaryRows(board);
         // A last row left empty holds the button that opens the unlocked card.
         var captions = SummaryCaptions(board).Append("").ToList();
-        var win = EndPanel(rt, "Win panel", AssetPaths.WinPanel, "You found them all!", "Every pair adds to your total", "Play again", captions, buttons);
-        var loss = EndPanel(rt, "Loss panel", AssetPaths.LossPanel, "Time's up!", "The pairs you found still count", "Try again", captions, buttons);
+        var win = EndPanel(rt, "Win panel", AssetPaths.WinPanel, "win.title", "win.subtitle", "win.again", captions, buttons);
+        var loss = EndPanel(rt, "Loss panel", AssetPaths.LossPanel, "loss.title", "loss.subtitle", "loss.again", captions, buttons);
 
         var counter = rt.Create("Score counter").Add<ScoreCount>(s =>
         {
@@ -106,12 +108,12 @@ public static class RoundScene
         counter.Object.Add<RoundSummary>(r =>
         {
             r.counter = counter;
-            r.lines.Add(new RoundSummary.Line { value = roundPoints, figure = RoundFigure.PointsEarned, format = "+{0} this round" });
+            r.lines.Add(new RoundSummary.Line { value = roundPoints, figure = RoundFigure.PointsEarned, write = (t, n) => t.Format("round.points_this_round", n) });
             foreach (var panel in new[] { win, loss })
             {
                 for (var i = 0; i < rows.Count; i++)
                 {
-                    r.lines.Add(new RoundSummary.Line { value = panel.Values[i], figure = rows[i].Figure, format = rows[i].Format });
+                    r.lines.Add(new RoundSummary.Line { value = panel.Values[i], figure = rows[i].Figure, write = rows[i].Write });
                 }
             }
         });
@@ -148,7 +150,7 @@ public static class RoundScene
         foreach (var panel in new[] { win, loss })
         {
             var first = rows.Count;
-            var open = UiKit.WideButton(rt, OpenCardButtonName(panel.Root.Name), "See it in the gallery", panel.Values[^1].Object.Position2D with { X = 500 }, panel.Root);
+            var open = UiKit.WideButton(rt, OpenCardButtonName(panel.Root.Name), "summary.see_card", panel.Values[^1].Object.Position2D with { X = 500 }, panel.Root);
             // Above the replay button, so Right from there still reaches Menu.
             open.Size = new Vector2(250, 44);
             open.Object.Children[0].Get<Label>()!.FontSize = 20;
@@ -186,10 +188,10 @@ public static class RoundScene
     {
         // An empty table under the veil: a paused board shows no faces, the preview's included,
         // so a pause cannot be used to study them.
-        var panel = UiKit.ModalPanel(rt, PauseOverlayName, "Pause", 0.6f, new Vector2(520, 440), "Paused", 215, 46, cover: AssetPaths.TableBackground);
-        var resume = UiKit.WideButton(rt, "Pause resume", "Resume", new Vector2(640, 320), panel);
-        var restart = UiKit.WideButton(rt, "Pause restart", "Restart", new Vector2(640, 410), panel);
-        var menu = UiKit.WideButton(rt, "Pause menu", "Menu", new Vector2(640, 500), panel);
+        var panel = UiKit.ModalPanel(rt, PauseOverlayName, "Pause", 0.6f, new Vector2(520, 440), "pause.title", 215, 46, cover: AssetPaths.TableBackground);
+        var resume = UiKit.WideButton(rt, "Pause resume", "pause.resume", new Vector2(640, 320), panel);
+        var restart = UiKit.WideButton(rt, "Pause restart", "pause.restart", new Vector2(640, 410), panel);
+        var menu = UiKit.WideButton(rt, "Pause menu", "pause.menu", new Vector2(640, 500), panel);
         var pause = rt.Create("Pause").Add<PauseMenu>(p =>
         {
             p.overlay = panel;
@@ -232,18 +234,18 @@ public static class RoundScene
         return play;
     }
 
-    private static Label Readout(Runtime rt, string name, string caption, Vector2 position)
+    private static Label Readout(Runtime rt, string name, string captionKey, Vector2 position)
     {
         UiKit.Picture(rt, name + " plate", AssetPaths.HudPlate, position, new Vector2(240, 64));
-        UiKit.Text(rt, name + " caption", caption, position + new Vector2(-55, 0), 24, Palette.Dim);
-        return UiKit.Text(rt, name, "", position + new Vector2(50, 0), 34, Palette.Gold);
+        UiKit.Text(rt, name + " caption", captionKey, position + new Vector2(-55, 0), 24, Palette.Dim);
+        return UiKit.Value(rt, name, "", position + new Vector2(50, 0), 34, Palette.Gold);
     }
 
     // The end panels sit on a veil over the whole board that takes every press, like the pause
     // overlay: a finished round cannot be played on by accident (the rules would still count it).
-    private static SummaryPanel EndPanel(Runtime rt, string name, string sprite, string title, string subtitle, string againCaption, IReadOnlyList<string> captions, GameUIManager actions)
+    private static SummaryPanel EndPanel(Runtime rt, string name, string sprite, string titleKey, string subtitleKey, string againKey, IReadOnlyList<string> captionKeys, GameUIManager actions)
     {
-        var panel = SummaryPanel.Build(rt, name, sprite, title, subtitle, captions, againCaption);
+        var panel = SummaryPanel.Build(rt, name, sprite, titleKey, subtitleKey, captionKeys, againKey);
         panel.Again.Clicked += actions.RestartGame;
         panel.Menu.Clicked += actions.ReturnToMenu;
         return panel;

@@ -5,6 +5,7 @@ using MemoryDeck.Engine.Input;
 using MemoryDeck.Engine.Physics;
 using MemoryDeck.Engine.Randomness;
 using MemoryDeck.Engine.Storage;
+using MemoryDeck.Engine.Text;
 using MemoryDeck.Engine.Timing;
 using MemoryDeck.Engine.Ui;
 using MemoryDeck.Engine.Video;
@@ -61,12 +62,19 @@ public sealed class Runtime
         Focus = new FocusNavigator(this);
         _pointer = new PointerRouter(this, _widgets);
         _scheduler = new Scheduler(Log, services.ContainHookFailures);
+        Texts = new Texts(Log);
     }
 
     /// <summary>The keyboard focus among <see cref="Focusable"/> objects.</summary>
     public FocusNavigator Focus { get; }
 
     public Log Log { get; }
+
+    /// <summary>What the player reads, in the language in use; content loads the tables.</summary>
+    public Texts Texts { get; }
+
+    /// <summary>The system's user interface language as a locale name ("pl_PL.UTF-8"), or null.</summary>
+    public string? SystemLanguage => _services.SystemLanguage;
 
     public Preferences Preferences { get; }
 

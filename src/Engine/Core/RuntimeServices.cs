@@ -29,6 +29,12 @@ public sealed class RuntimeServices
     /// </summary>
     public Func<DateOnly> TodayUtc { get; init; } = () => new DateOnly(2000, 1, 1);
 
+    /// <summary>
+    /// The system's user interface language as a locale name, which the shell reads; the first
+    /// run's language follows it. Null (tests, unknown) leaves the game in its first language.
+    /// </summary>
+    public string? SystemLanguage { get; init; }
+
     /// <summary>Folder the asset paths are relative to.</summary>
     public string AssetRoot { get; init; } = Path.Combine(AppContext.BaseDirectory, "assets");
 

@@ -14,11 +14,14 @@ public sealed class DevicePrompt : Component
 {
     public Label? label;
 
+    /// <summary>Table key of the text for the keyboard and mouse.</summary>
     public string keyboardText = "";
 
+    /// <summary>Table key of the text for a pad.</summary>
     public string padText = "";
 
     private bool? _pad;
+    private int _shownIn = -1;
 
     protected override void OnCreated() => Show();
 
@@ -28,11 +31,12 @@ public sealed class DevicePrompt : Component
     {
         var last = Runtime.LastDevice;
         var pad = last == InputDevice.Gamepad || (last == InputDevice.None && Input.Pad.Connected);
-        if (label is null || pad == _pad)
+        if (label is null || (pad == _pad && _shownIn == Runtime.Texts.Version))
         {
             return;
         }
         _pad = pad;
-        label.Text = pad ? padText : keyboardText;
+        _shownIn = Runtime.Texts.Version;
+        label.Text = Runtime.Texts[pad ? padText : keyboardText];
     }
 }

@@ -11,12 +11,25 @@ public sealed class IntroSetting : Component
 {
     public const string Key = "Shell.PlayIntro";
 
-    /// <summary>Shows "On" or "Off".</summary>
+    /// <summary>Shows "On" or "Off" in the language in use.</summary>
     public Label? caption;
+
+    public const string OnKey = "settings.on";
+    public const string OffKey = "settings.off";
+
+    private int _shownIn = -1;
 
     public bool IsOn => Runtime.Preferences.GetInt(Key, 1) != 0;
 
     protected override void OnStarted() => Show();
+
+    protected override void OnFrame()
+    {
+        if (_shownIn != Runtime.Texts.Version)
+        {
+            Show();
+        }
+    }
 
     public void Toggle()
     {
@@ -30,7 +43,8 @@ public sealed class IntroSetting : Component
     {
         if (caption.IsPresent())
         {
-            caption!.Text = IsOn ? "On" : "Off";
+            _shownIn = Runtime.Texts.Version;
+            caption!.Text = Runtime.Texts[IsOn ? OnKey : OffKey];
         }
     }
 }

@@ -1,4 +1,5 @@
 using MemoryDeck.Engine.Core;
+using MemoryDeck.Engine.Text;
 using MemoryDeck.Engine.Ui;
 using MemoryDeck.Game.Gallery;
 using MemoryDeck.Game.Score;
@@ -20,12 +21,12 @@ public sealed class NextUnlockLine : Component
     {
         if (line.IsPresent())
         {
-            line!.Text = Describe(ScoreHolder.Instance?.FinalScore ?? 0, CardUnlockManager.Instance?.unlockThresholds ?? [], names);
+            line!.Text = Describe(Runtime.Texts, ScoreHolder.Instance?.FinalScore ?? 0, CardUnlockManager.Instance?.unlockThresholds ?? [], names);
         }
     }
 
     /// <summary>The line for <paramref name="total"/>: the lowest threshold still above it, or that every card is there.</summary>
-    public static string Describe(int total, IReadOnlyList<int> thresholds, IReadOnlyList<string> names)
+    public static string Describe(Texts texts, int total, IReadOnlyList<int> thresholds, IReadOnlyList<string> names)
     {
         var next = -1;
         for (var i = 0; i < thresholds.Count; i++)
@@ -37,10 +38,10 @@ public sealed class NextUnlockLine : Component
         }
         if (next < 0)
         {
-            return "Every card is unlocked";
+            return texts["gallery.all_unlocked"];
         }
         var needed = (long)thresholds[next] - total;
-        var name = next < names.Count ? names[next] : $"card {next + 1}";
-        return needed == 1 ? $"1 point to {name}" : $"{needed} points to {name}";
+        var name = next < names.Count ? names[next] : texts.Format("gallery.card_number", next + 1);
+        return texts.Count("gallery.next_unlock", needed, name);
     }
 }

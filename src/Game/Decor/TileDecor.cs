@@ -26,7 +26,7 @@ public sealed class TileDecor : Component
         lockBadge?.SetActive(!unlocked);
         if (caption.IsPresent())
         {
-            caption!.Text = unlocked ? cardName : $"{threshold} pts";
+            caption!.Text = unlocked ? cardName : Runtime.Texts.Count("gallery.tile_points", threshold);
         }
     }
 }

@@ -1,5 +1,6 @@
 using MemoryDeck.Engine.Core;
 using MemoryDeck.Engine.Storage;
+using MemoryDeck.Engine.Text;
 using MemoryDeck.Engine.Ui;
 
 namespace MemoryDeck.Game.FrontEnd;
@@ -19,6 +20,7 @@ public sealed class StorageNotice : Component
 
     private string? _shownProblem;
     private bool _showingDamage;
+    private int _shownIn;
 
     protected override void OnStarted()
     {
@@ -27,28 +29,31 @@ public sealed class StorageNotice : Component
         {
             prefs.DamageReported = true;
             _showingDamage = true;
-            Show(DamageText(damage));
+            Show(DamageText(Runtime.Texts, damage));
         }
         else
         {
             Hide();
         }
+        _shownIn = Runtime.Texts.Version;
         OnFrame();
     }
 
     protected override void OnFrame()
     {
         var problem = Runtime.Preferences.SaveProblem;
-        if (ReferenceEquals(problem, _shownProblem))
+        if (ReferenceEquals(problem, _shownProblem) && _shownIn == Runtime.Texts.Version)
         {
             return;
         }
         _shownProblem = problem;
+        _shownIn = Runtime.Texts.Version;
+        // The problem itself is the system's own words; only the sentence round it is translated.
         if (problem is not null)
         {
             Show(Runtime.Preferences.SavesRefused is not null
-                ? $"Progress is not saved: {problem}."
-                : $"Progress could not be saved: {problem.TrimEnd('.')}.");
+                ? Runtime.Texts.Format("notice.not_saved", problem)
+                : Runtime.Texts.Format("notice.save_failed", problem.TrimEnd('.')));
         }
         else if (!_showingDamage)
         {
@@ -56,16 +61,16 @@ public sealed class StorageNotice : Component
         }
         else
         {
-            Show(DamageText(Runtime.Preferences.Damage!));
+            Show(DamageText(Runtime.Texts, Runtime.Preferences.Damage!));
         }
     }
 
-    public static string DamageText(PreferencesDamage damage) => (damage.WholeFile, damage.KeptAs) switch
+    public static string DamageText(Texts texts, PreferencesDamage damage) => (damage.WholeFile, damage.KeptAs) switch
     {
-        (true, { } kept) => $"Saved progress could not be read; the damaged file was kept as {kept}.",
-        (false, { } kept) => $"Part of the saved progress could not be read; a copy of the file was kept as {kept}.",
-        (true, null) => $"Saved progress could not be read ({damage.Problem}).",
-        (false, null) => $"Part of the saved progress could not be read ({damage.Problem}).",
+        (true, { } kept) => texts.Format("notice.damaged_kept", kept),
+        (false, { } kept) => texts.Format("notice.part_damaged_kept", kept),
+        (true, null) => texts.Format("notice.damaged", damage.Problem),
+        (false, null) => texts.Format("notice.part_damaged", damage.Problem),
     };
 
     private void Show(string text)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using MemoryDeck.Engine.Text;
 
 namespace MemoryDeck.Game.Records;
 
@@ -8,7 +9,12 @@ public static class RecordText
     public const string None = "—";
 
     /// <summary>Seconds as "42.3 s" under a minute, "1:05.2" from a minute on; tenths cut, never rounded up.</summary>
-    public static string Time(float? seconds)
+    public static string Time(float? seconds) => Time(seconds, ".");
+
+    /// <summary>The same, with the decimal point the language in use writes ("42,3 s" in Polish).</summary>
+    public static string Time(float? seconds, Texts texts) => Time(seconds, texts["number.decimal_point"]);
+
+    private static string Time(float? seconds, string point)
     {
         if (seconds is not { } s || !float.IsFinite(s) || s < 0)
         {
@@ -18,8 +24,8 @@ public static class RecordText
         var minutes = tenths / 600;
         var rest = tenths % 600;
         return minutes == 0
-            ? string.Create(CultureInfo.InvariantCulture, $"{rest / 10}.{rest % 10} s")
-            : string.Create(CultureInfo.InvariantCulture, $"{minutes}:{rest / 10:00}.{rest % 10}");
+            ? string.Create(CultureInfo.InvariantCulture, $"{rest / 10}{point}{rest % 10} s")
+            : string.Create(CultureInfo.InvariantCulture, $"{minutes}:{rest / 10:00}{point}{rest % 10}");
     }
 
     public static string Count(int? value) => value is { } v ? v.ToString(CultureInfo.InvariantCulture) : None;

@@ -1,4 +1,5 @@
 using MemoryDeck.Engine.Core;
+using MemoryDeck.Engine.Text;
 using MemoryDeck.Engine.Ui;
 using MemoryDeck.Game.Gallery;
 using MemoryDeck.Game.Score;
@@ -62,9 +63,9 @@ public sealed class RoundRecordSummary : Component
         if (!_written)
         {
             _written = true;
-            var time = RecordText.Time(recorder.SecondsUsed);
+            var time = RecordText.Time(recorder.SecondsUsed, Runtime.Texts);
             var misses = RecordText.Count(recorder.Mismatches);
-            var best = NewBest(recorder);
+            var best = NewBest(Runtime.Texts, recorder);
             foreach (var rows in panels)
             {
                 Write(rows.timeUsed, time);
@@ -113,22 +114,22 @@ public sealed class RoundRecordSummary : Component
         return card;
     }
 
-    private static string NewBest(RoundRecorder r)
+    private static string NewBest(Texts texts, RoundRecorder r)
     {
         var fell = new List<string>(4);
         if (r.Broken.BestTime || r.BestToday)
         {
-            fell.Add("time");
+            fell.Add(texts["summary.best_time"]);
         }
         if (r.Broken.FewestMismatches)
         {
-            fell.Add("fewest mismatches");
+            fell.Add(texts["summary.best_mismatches"]);
         }
         if (r.Broken.LongestStreak)
         {
-            fell.Add("streak");
+            fell.Add(texts["summary.best_streak"]);
         }
-        return fell.Count == 0 ? RecordText.None : "New best: " + string.Join(", ", fell);
+        return fell.Count == 0 ? RecordText.None : texts.Format("summary.new_best_value", string.Join(", ", fell));
     }
 
     private static void Write(Label? label, string text)

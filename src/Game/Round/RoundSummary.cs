@@ -1,5 +1,6 @@
 using System.Globalization;
 using MemoryDeck.Engine.Core;
+using MemoryDeck.Engine.Text;
 using MemoryDeck.Engine.Ui;
 using MemoryDeck.Game.Score;
 
@@ -25,16 +26,19 @@ public enum RoundFigure
 /// </summary>
 public sealed class RoundSummary : Component
 {
-    /// <summary>One label and the figure it shows, through a format such as "+{0} this round".</summary>
+    /// <summary>One label and the figure it shows, through a table text such as "+{0} this round".</summary>
     public sealed class Line
     {
         public Label? value;
 
         public RoundFigure figure;
 
-        public string format = "{0}";
+        /// <summary>Writes the figure in the language in use; the bare number without one.</summary>
+        public Func<Texts, int, string>? write;
 
         internal int shown = int.MinValue;
+
+        internal int shownIn = -1;
     }
 
     public ScoreCount? counter;
@@ -50,12 +54,14 @@ public sealed class RoundSummary : Component
         foreach (var line in lines)
         {
             var figure = Figure(counter!, line.figure);
-            if (figure == line.shown || line.value.IsAbsent())
+            var texts = Runtime.Texts;
+            if ((figure == line.shown && line.shownIn == texts.Version) || line.value.IsAbsent())
             {
                 continue;
             }
             line.shown = figure;
-            line.value!.Text = string.Format(CultureInfo.InvariantCulture, line.format, figure);
+            line.shownIn = texts.Version;
+            line.value!.Text = line.write is { } write ? write(texts, figure) : figure.ToString(CultureInfo.InvariantCulture);
         }
     }
 

@@ -1,0 +1,28 @@
+using System.Globalization;
+
+namespace MemoryDeck.Engine.Text;
+
+/// <summary>The language the system's user interface is in, as a locale name, or null when it names none.</summary>
+public static class SystemLanguage
+{
+    /// <summary>
+    /// On Linux and other Unix systems the first set of LC_ALL, LC_MESSAGES and LANG (the order
+    /// the C library reads them in); elsewhere the user interface culture.
+    /// </summary>
+    public static string? Detect(Func<string, string?> environment)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            var name = CultureInfo.CurrentUICulture.Name;
+            return name.Length == 0 ? null : name;
+        }
+        foreach (var variable in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
+        {
+            if (environment(variable) is { Length: > 0 } value)
+            {
+                return value;
+            }
+        }
+        return OperatingSystem.IsMacOS() && CultureInfo.CurrentUICulture.Name is { Length: > 0 } mac ? mac : null;
+    }
+}
