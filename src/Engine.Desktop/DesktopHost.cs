@@ -62,6 +62,7 @@ public sealed class DesktopHost : IDisposable
                 Random = settings.Random,
                 TodayUtc = settings.TodayUtc,
                 AssetRoot = settings.AssetRoot,
+                SystemLanguage = settings.SystemLanguage,
                 CanvasSize = settings.CanvasSize,
                 ContainHookFailures = true,
             },

@@ -31,6 +31,9 @@ public sealed class DesktopSettings
 
     public string AssetRoot { get; init; } = Path.Combine(AppContext.BaseDirectory, "assets");
 
+    /// <summary>The system's user interface language as a locale name; the shell reads it.</summary>
+    public string? SystemLanguage { get; init; }
+
     /// <summary>4× multisampling on or off for this run; null leaves it to the preference, else on except under a software renderer.</summary>
     public bool? Antialiasing { get; init; }
 

@@ -34,6 +34,7 @@ public sealed class HeadlessHost : IDisposable
                 Random = options.Random ?? new SystemRandomSource(0),
                 TodayUtc = () => options.Today,
                 AssetRoot = options.AssetRoot ?? Path.Combine(AppContext.BaseDirectory, "assets"),
+                SystemLanguage = options.SystemLanguage,
             },
             scenes);
     }

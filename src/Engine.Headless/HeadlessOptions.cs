@@ -25,4 +25,7 @@ public sealed class HeadlessOptions
     public IAudioDevice? Audio { get; init; }
 
     public string? AssetRoot { get; init; }
+
+    /// <summary>The system language the run's first language follows ("pl_PL.UTF-8"); none by default.</summary>
+    public string? SystemLanguage { get; init; }
 }

@@ -5,6 +5,7 @@ using MemoryDeck.Engine.Desktop;
 using MemoryDeck.Engine.Diagnostics;
 using MemoryDeck.Engine.Randomness;
 using MemoryDeck.Engine.Storage;
+using MemoryDeck.Engine.Text;
 
 namespace MemoryDeck;
 
@@ -158,6 +159,7 @@ public static class Program
             FrameLimit = options.Frames,
             ScreenshotPath = options.Screenshot,
             AssetRoot = assetRoot,
+            SystemLanguage = SystemLanguage.Detect(Environment.GetEnvironmentVariable),
         };
         using var host = DesktopHost.TryOpen(settings, scenes, out var failure);
         if (host is null)

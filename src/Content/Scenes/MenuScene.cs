@@ -21,6 +21,7 @@ public static class MenuScene
     public const string QuitPanelName = "Quit question";
     public const string BoardPanelName = "Board choice";
     public const string IntroToggleName = "Intro toggle";
+    public const string LanguageButtonName = "Language choice";
 
     /// <summary>Name of the choice button of a board ("Board Classic").</summary>
     public static string BoardButtonName(Board board) => "Board " + board.Id;
@@ -198,14 +199,14 @@ public static class MenuScene
 
     private static SceneObject SettingsPanel(Runtime rt, SceneObject settingsButton, out Button resetButton)
     {
-        var panel = UiKit.ModalPanel(rt, "Settings panel", "Settings", 0.82f, new Vector2(720, 460), "settings.title", 200, 44);
+        var panel = UiKit.ModalPanel(rt, "Settings panel", "Settings", 0.82f, new Vector2(720, 540), "settings.title", 160, 44);
 
-        UiKit.Text(rt, "Music caption", "settings.music", new Vector2(330, 285), 28, Palette.Cream, panel, TextAlign.Left);
-        var music = UiKit.VolumeSlider(rt, "Music slider", new Vector2(740, 285), panel);
-        UiKit.Text(rt, "Effects caption", "settings.effects", new Vector2(330, 360), 28, Palette.Cream, panel, TextAlign.Left);
-        var effects = UiKit.VolumeSlider(rt, "Effects slider", new Vector2(740, 360), panel);
-        UiKit.Text(rt, "Intro caption", "settings.intro", new Vector2(330, 435), 28, Palette.Cream, panel, TextAlign.Left);
-        var intro = UiKit.WideButton(rt, IntroToggleName, "settings.on", new Vector2(870, 435), panel);
+        UiKit.Text(rt, "Music caption", "settings.music", new Vector2(330, 245), 28, Palette.Cream, panel, TextAlign.Left);
+        var music = UiKit.VolumeSlider(rt, "Music slider", new Vector2(740, 245), panel);
+        UiKit.Text(rt, "Effects caption", "settings.effects", new Vector2(330, 315), 28, Palette.Cream, panel, TextAlign.Left);
+        var effects = UiKit.VolumeSlider(rt, "Effects slider", new Vector2(740, 315), panel);
+        UiKit.Text(rt, "Intro caption", "settings.intro", new Vector2(330, 385), 28, Palette.Cream, panel, TextAlign.Left);
+        var intro = UiKit.WideButton(rt, IntroToggleName, "settings.on", new Vector2(870, 385), panel);
         intro.Size = new Vector2(160, 60);
         // The setting writes its own caption, On or Off.
         intro.Object.Children[0].Get<TableText>()!.Compose = null;
@@ -213,11 +214,20 @@ public static class MenuScene
         intro.Clicked += introSetting.Toggle;
         Persistent.SoundOnPress(rt, intro, AssetPaths.ClickSound);
 
-        var done = UiKit.WideButton(rt, "Done button", "settings.done", new Vector2(500, 515), panel);
-        resetButton = UiKit.WideButton(rt, "Reset progress button", "settings.reset", new Vector2(780, 515), panel);
+        // Each language's own name on the button; a press goes to the next one and every text on
+        // the screen follows in the same frame.
+        UiKit.Text(rt, "Language caption", "settings.language", new Vector2(330, 455), 28, Palette.Cream, panel, TextAlign.Left);
+        var language = UiKit.WideButton(rt, LanguageButtonName, "settings.on", new Vector2(870, 455), panel);
+        language.Size = new Vector2(160, 60);
+        language.Object.Children[0].Get<TableText>()!.Compose = t => t.Current?.Name ?? "";
+        language.Clicked += () => Languages.Next(rt);
+        Persistent.SoundOnPress(rt, language, AssetPaths.ClickSound);
+
+        var done = UiKit.WideButton(rt, "Done button", "settings.done", new Vector2(500, 545), panel);
+        resetButton = UiKit.WideButton(rt, "Reset progress button", "settings.reset", new Vector2(780, 545), panel);
         done.Size = resetButton.Size = new Vector2(250, 64);
         resetButton.Object.Children[0].Get<Label>()!.FontSize = 24;
-        var close = UiKit.IconButton(rt, "Close button", AssetPaths.IconClose, new Vector2(960, 170), panel);
+        var close = UiKit.IconButton(rt, "Close button", AssetPaths.IconClose, new Vector2(960, 130), panel);
 
         panel.Add<VolumeController>(v =>
         {

@@ -4,9 +4,9 @@ using MemoryDeck.Engine.Ui;
 namespace MemoryDeck.Engine.Text;
 
 /// <summary>
-/// Keeps a label's text in the language in use: writes it when the component starts and again in
-/// the frame the language changes, so a switch shows on the open screen at once. Checking costs
-/// one comparison a frame and allocates nothing.
+/// Keeps a label's text in the language in use: writes it when created and again the moment the
+/// language changes, hidden panels included, so a switch shows on the open screen at once and a
+/// panel opened later is already right. Between changes it costs nothing.
 /// </summary>
 public sealed class TableText : Component
 {
@@ -15,25 +15,20 @@ public sealed class TableText : Component
     /// <summary>Makes the text from the table; run only when the language changes.</summary>
     public Func<Texts, string>? Compose { get; set; }
 
-    private int _written = -1;
-
     /// <summary>Writes the text again now, for a text whose figures changed.</summary>
     public void Refresh()
     {
         if (Label.IsPresent() && Compose is not null)
         {
-            _written = Runtime.Texts.Version;
             Label!.Text = Compose(Runtime.Texts);
         }
     }
 
-    protected internal override void OnCreated() => Refresh();
-
-    protected internal override void OnFrame()
+    protected internal override void OnCreated()
     {
-        if (_written != Runtime.Texts.Version)
-        {
-            Refresh();
-        }
+        Runtime.Texts.Changed += Refresh;
+        Refresh();
     }
+
+    protected internal override void OnDestroyed() => Runtime.Texts.Changed -= Refresh;
 }

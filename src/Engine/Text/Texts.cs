@@ -34,6 +34,12 @@ public sealed class Texts
     /// <summary>Goes up each time the language changes, so what shows a text knows to write it again.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Raised when the language changes, after the change.</summary>
+    public event Action? Changed;
+
+    /// <summary>How many listen to <see cref="Changed"/>; a count that grows scene after scene is a leak.</summary>
+    public int ListenerCount => Changed?.GetInvocationList().Length ?? 0;
+
     /// <summary>The table of the language at <paramref name="index"/>, as read.</summary>
     public TextTable TableOf(int index) => _tables[index];
 
@@ -80,6 +86,7 @@ public sealed class Texts
         }
         CurrentIndex = index;
         Version++;
+        Changed?.Invoke();
     }
 
     public string this[string key] => Get(key);
