@@ -63,11 +63,15 @@ public sealed class DesktopHost : IDisposable
                 TodayUtc = settings.TodayUtc,
                 AssetRoot = settings.AssetRoot,
                 SystemLanguage = settings.SystemLanguage,
+                PicturesFolder = settings.PicturesFolder,
+                PictureDecoder = new SkiaPictureDecoder(),
+                FolderOpener = new SystemFolderOpener(),
                 CanvasSize = settings.CanvasSize,
                 ContainHookFailures = true,
             },
             scenes);
         Runtime.Mixer.Muted = settings.Muted;
+        _textures.PlayerPictures = Runtime.Pictures;
     }
 
     /// <summary>Raised when the window loses the focus or is minimised (once per loss).</summary>
@@ -436,6 +440,7 @@ public sealed class DesktopHost : IDisposable
         }
         _disposed = true;
         Runtime.Shutdown();
+        Runtime.Pictures.Dispose();
         _renderer.Dispose();
         _video.Dispose();
         _textures.Dispose();

@@ -29,6 +29,9 @@ public sealed class DesktopSettings
     /// <summary>Today's date in UTC; the shell reads the system clock and hands it in here.</summary>
     public Func<DateOnly> TodayUtc { get; init; } = () => new DateOnly(2000, 1, 1);
 
+    /// <summary>The folder of the player's own pictures; null runs without one.</summary>
+    public string? PicturesFolder { get; init; }
+
     public string AssetRoot { get; init; } = Path.Combine(AppContext.BaseDirectory, "assets");
 
     /// <summary>The system's user interface language as a locale name; the shell reads it.</summary>

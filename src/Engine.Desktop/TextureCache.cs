@@ -1,4 +1,5 @@
 using MemoryDeck.Engine.Diagnostics;
+using MemoryDeck.Engine.Pictures;
 using MemoryDeck.Engine.Storage;
 using Raylib_cs;
 using SkiaSharp;
@@ -45,6 +46,9 @@ public sealed class TextureCache : IDisposable
             return n;
         }
     }
+
+    /// <summary>Where sprites of the player's own pictures take their pixels from.</summary>
+    public PlayerPictures? PlayerPictures { get; set; }
 
     /// <summary>Paths in the cache, loaded or failed.</summary>
     public IEnumerable<string> Paths => _textures.Keys;
@@ -118,6 +122,10 @@ public sealed class TextureCache : IDisposable
 
     private Texture2D Load(string assetPath)
     {
+        if (PlayerPictures.IsPlayerPicture(assetPath))
+        {
+            return LoadPlayerPicture(assetPath);
+        }
         var fullPath = Path.Combine(_assetRoot, assetPath);
         Texture2D texture;
         if (_preloader is not null && _preloader.TryGet(assetPath, out var ready))
@@ -137,6 +145,30 @@ public sealed class TextureCache : IDisposable
         if (!Raylib.IsTextureValid(texture))
         {
             _log.Error($"Cannot load the picture {fullPath}: the texture could not be created.");
+            return Placeholder;
+        }
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
+    }
+
+    /// <summary>A texture of pixels the player's pictures were already decoded to: an upload, nothing more.</summary>
+    private unsafe Texture2D LoadPlayerPicture(string spritePath)
+    {
+        if (PlayerPictures?.Pixels(spritePath) is not { } picture)
+        {
+            _log.Error($"Cannot draw {spritePath}: it is not among the pictures read from your folder.");
+            return Placeholder;
+        }
+        Texture2D texture;
+        fixed (byte* p = picture.Rgba)
+        {
+            var image = new Raylib_cs.Image { Data = p, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        if (!Raylib.IsTextureValid(texture))
+        {
+            _log.Error($"Cannot draw {spritePath}: the texture could not be created.");
             return Placeholder;
         }
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);

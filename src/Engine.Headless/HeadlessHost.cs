@@ -22,6 +22,7 @@ public sealed class HeadlessHost : IDisposable
         Input = new HeadlessInput();
         AudioDevice = options.Audio ?? new SilentAudioDevice();
         VideoDecoder = options.Video ?? new HeadlessVideoDecoder();
+        FolderOpener = options.FolderOpener ?? new Pictures.NoFolderOpener();
         Preferences = options.PreferencesPath is { } path ? Preferences.Open(path, Log) : Preferences.InMemory(Log);
         Runtime = new Runtime(
             new RuntimeServices
@@ -35,6 +36,9 @@ public sealed class HeadlessHost : IDisposable
                 TodayUtc = () => options.Today,
                 AssetRoot = options.AssetRoot ?? Path.Combine(AppContext.BaseDirectory, "assets"),
                 SystemLanguage = options.SystemLanguage,
+                PicturesFolder = options.PicturesFolder,
+                PictureDecoder = options.PictureDecoder ?? new HeadlessPictureDecoder(),
+                FolderOpener = FolderOpener,
             },
             scenes);
     }
@@ -57,6 +61,9 @@ public sealed class HeadlessHost : IDisposable
     public IAudioDevice AudioDevice { get; }
 
     public IVideoDecoder VideoDecoder { get; }
+
+    /// <summary>What opens folders for this run (by default one that only records the requests).</summary>
+    public Pictures.IFolderOpener FolderOpener { get; }
 
     /// <summary>The silent device, for what it recorded; a host given its own device has none.</summary>
     public SilentAudioDevice Audio => AudioDevice as SilentAudioDevice

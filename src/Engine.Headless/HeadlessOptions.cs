@@ -28,4 +28,13 @@ public sealed class HeadlessOptions
 
     /// <summary>The system language the run's first language follows ("pl_PL.UTF-8"); none by default.</summary>
     public string? SystemLanguage { get; init; }
+
+    /// <summary>The player's pictures folder; null runs without one.</summary>
+    public string? PicturesFolder { get; init; }
+
+    /// <summary>Decodes the player's pictures; null gives a <see cref="HeadlessPictureDecoder"/>.</summary>
+    public Pictures.IPictureDecoder? PictureDecoder { get; init; }
+
+    /// <summary>Opens a folder in a file manager; null gives one that only records what it was asked.</summary>
+    public Pictures.IFolderOpener? FolderOpener { get; init; }
 }

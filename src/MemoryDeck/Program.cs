@@ -99,6 +99,14 @@ public static class Program
             Console.Error.WriteLine($"MemoryDeck: cannot use the data folder {dataDir}: {e.Message}");
             return 1;
         }
+        try
+        {
+            // There from the first start, for the player to fill; reading it says why if it cannot be made.
+            Directory.CreateDirectory(DataFolder.Pictures(dataDir));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
         // One copy of the game owns a data folder: a second one would write its own stale total back
         // over points won in the first. The second runs, but saves nothing and says so on screen,
         // and it leaves the first one's log alone.
@@ -160,6 +168,7 @@ public static class Program
             ScreenshotPath = options.Screenshot,
             AssetRoot = assetRoot,
             SystemLanguage = SystemLanguage.Detect(Environment.GetEnvironmentVariable),
+            PicturesFolder = DataFolder.Pictures(dataDir),
         };
         using var host = DesktopHost.TryOpen(settings, scenes, out var failure);
         if (host is null)

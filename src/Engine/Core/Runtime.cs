@@ -3,6 +3,7 @@ using MemoryDeck.Engine.Audio;
 using MemoryDeck.Engine.Diagnostics;
 using MemoryDeck.Engine.Input;
 using MemoryDeck.Engine.Physics;
+using MemoryDeck.Engine.Pictures;
 using MemoryDeck.Engine.Randomness;
 using MemoryDeck.Engine.Storage;
 using MemoryDeck.Engine.Text;
@@ -63,7 +64,15 @@ public sealed class Runtime
         _pointer = new PointerRouter(this, _widgets);
         _scheduler = new Scheduler(Log, services.ContainHookFailures);
         Texts = new Texts(Log);
+        Pictures = new PlayerPictures(
+            services.PicturesFolder,
+            services.PictureDecoder ?? new NoPictureDecoder(),
+            services.FolderOpener ?? new NoFolderOpener("there is no file manager to open it with here"),
+            Log);
     }
+
+    /// <summary>The player's own pictures, read on demand off the frame loop.</summary>
+    public PlayerPictures Pictures { get; }
 
     /// <summary>The keyboard focus among <see cref="Focusable"/> objects.</summary>
     public FocusNavigator Focus { get; }
@@ -378,6 +387,8 @@ public sealed class Runtime
     public void RunFrame(float realDelta)
     {
         Clock = Clock.Advance(MathF.Max(0, realDelta), TimeScale);
+        // A background read of the player's pictures lands here, before any hook sees the frame.
+        Pictures.Poll();
         Audio.SetPaused(TimeScale == 0);
         Audio.Update(realDelta);
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using MemoryDeck.Engine.Audio;
 using MemoryDeck.Engine.Diagnostics;
 using MemoryDeck.Engine.Input;
+using MemoryDeck.Engine.Pictures;
 using MemoryDeck.Engine.Randomness;
 using MemoryDeck.Engine.Storage;
 using MemoryDeck.Engine.Video;
@@ -34,6 +35,15 @@ public sealed class RuntimeServices
     /// run's language follows it. Null (tests, unknown) leaves the game in its first language.
     /// </summary>
     public string? SystemLanguage { get; init; }
+
+    /// <summary>The folder of the player's own pictures; null when this run has none.</summary>
+    public string? PicturesFolder { get; init; }
+
+    /// <summary>Turns the player's picture files into faces; without one, every file is refused.</summary>
+    public IPictureDecoder? PictureDecoder { get; init; }
+
+    /// <summary>Shows a folder in the system's file manager; without one, opening a folder only says it cannot.</summary>
+    public IFolderOpener? FolderOpener { get; init; }
 
     /// <summary>Folder the asset paths are relative to.</summary>
     public string AssetRoot { get; init; } = Path.Combine(AppContext.BaseDirectory, "assets");

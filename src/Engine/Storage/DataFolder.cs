@@ -5,6 +5,12 @@ public static class DataFolder
 {
     public const string AppFolderName = "MemoryDeck";
 
+    /// <summary>Name of the folder of the player's own pictures inside the data folder.</summary>
+    public const string PicturesFolderName = "pictures";
+
+    /// <summary>The player's pictures folder of a data folder.</summary>
+    public static string Pictures(string dataFolder) => Path.Combine(dataFolder, PicturesFolderName);
+
     /// <summary>
     /// Linux: $XDG_DATA_HOME/MemoryDeck (default ~/.local/share/MemoryDeck); Windows: the roaming
     /// application data folder; macOS: ~/Library/Application Support/MemoryDeck. Always an absolute

@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
 
-namespace MemoryDeck.Reliability.Tests.Fixtures;
+namespace MemoryDeck.TestSupport;
 
 /// <summary>A valid black PNG of any size, made without holding its pixels (a small file that decodes huge).</summary>
 public static class HugePng

@@ -1,0 +1,101 @@
+using CsCheck;
+using MemoryDeck.Engine.Desktop;
+using MemoryDeck.TestSupport;
+using SkiaSharp;
+using Xunit.Abstractions;
+
+namespace MemoryDeck.Reliability.Tests;
+
+/// <summary>
+/// Damaged PNGs and JPEGs fed to the decoder of the player's pictures for a bounded time: nothing
+/// escapes and nothing crashes, and each file gives either a reason or a face of exactly the size
+/// asked for.
+/// </summary>
+public sealed class PictureFuzzTests(ITestOutputHelper output)
+{
+    private const int FaceWidth = 150;
+    private const int FaceHeight = 210;
+
+    private readonly SkiaPictureDecoder _decoder = new();
+    private int _cases;
+    private int _refused;
+
+    private static int Seconds => Soak.Pick(quick: 2, full: 60);
+
+    private static readonly byte[][] Originals =
+    [
+        PictureFiles.Png(61, 47, (x, y) => new SKColor((byte)(x * 4), (byte)(y * 5), (byte)(x ^ y), (byte)(255 - x))),
+        PictureFiles.Jpeg(80, 120, SKColors.Teal),
+        PictureFiles.Png(300, 20, (x, _) => x % 2 == 0 ? SKColors.Black : SKColors.White),
+    ];
+
+    private static readonly Gen<byte[]> Original = Gen.Int[0, Originals.Length - 1].Select(i => Originals[i]);
+
+    /// <summary>A few bytes flipped or replaced anywhere, the header included (so sizes and chunk lengths lie).</summary>
+    private static readonly Gen<byte[]> FewBytesChanged =
+        Gen.Select(Original, Gen.Select(Gen.Double[0, 1], Gen.Byte, Gen.Bool).Array[1, 12]).Select((file, edits) =>
+        {
+            var copy = (byte[])file.Clone();
+            foreach (var (at, value, flip) in edits)
+            {
+                var i = (int)(at * (copy.Length - 1));
+                copy[i] = flip ? (byte)(copy[i] ^ (1 << (value % 8))) : value;
+            }
+            return copy;
+        });
+
+    /// <summary>A run of random bytes laid over part of the file.</summary>
+    private static readonly Gen<byte[]> JunkOverPart =
+        Gen.Select(Original, Gen.Double[0, 1], Gen.Int[1, 512], Gen.Int).Select((file, at, length, seed) =>
+        {
+            var copy = (byte[])file.Clone();
+            var start = (int)(at * (copy.Length - 1));
+            new Random(seed).NextBytes(copy.AsSpan(start, Math.Min(length, copy.Length - start)));
+            return copy;
+        });
+
+    /// <summary>The start of a file kept, cut anywhere, or random bytes after a valid signature.</summary>
+    private static readonly Gen<byte[]> CutOrJunkAfter =
+        Gen.Select(Original, Gen.Double[0, 1], Gen.Bool, Gen.Int).Select((file, share, junk, seed) =>
+        {
+            var keep = Math.Max(1, (int)(file.Length * share));
+            var copy = file[..keep];
+            if (junk)
+            {
+                copy = [.. copy, .. new byte[new Random(seed).Next(1, 4096)]];
+                new Random(seed).NextBytes(copy.AsSpan(keep));
+            }
+            return copy;
+        });
+
+    [Fact]
+    public void A_few_changed_bytes_never_crash_the_picture_loader() => Fuzz(FewBytesChanged);
+
+    [Fact]
+    public void Junk_over_part_of_a_picture_never_crashes_the_picture_loader() => Fuzz(JunkOverPart);
+
+    [Fact]
+    public void A_picture_cut_short_or_followed_by_junk_never_crashes_the_picture_loader() => Fuzz(CutOrJunkAfter);
+
+    private void Fuzz(Gen<byte[]> files)
+    {
+        files.Sample(CheckOne, time: Seconds, threads: 1, print: f => $"({f.Length} bytes of a damaged picture)");
+        output.WriteLine($"{_cases} pictures in {Seconds} s, {_refused} refused with a reason, none escaped.");
+        Assert.True(_cases > 0);
+    }
+
+    private void CheckOne(byte[] file)
+    {
+        _cases++;
+
+        var face = _decoder.Decode(file, FaceWidth, FaceHeight, out var problem);
+
+        if (face is null)
+        {
+            _refused++;
+            Assert.False(string.IsNullOrWhiteSpace(problem));
+            return;
+        }
+        Assert.Equal((FaceWidth, FaceHeight, FaceWidth * FaceHeight * 4), (face.Width, face.Height, face.Rgba.Length));
+    }
+}
