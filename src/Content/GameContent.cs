@@ -15,7 +15,7 @@ public static class GameContent
     public static SceneRegistry Register(SceneRegistry scenes, DeckShelf decks) => scenes
         .Add(SceneNames.Intro, IntroScene.Build)
         .Add(SceneNames.Logo, LogoScene.Build)
-        .Add(SceneNames.Menu, MenuScene.Build)
+        .Add(SceneNames.Menu, rt => MenuScene.Build(rt, decks))
         .Add(SceneNames.Round, rt => RoundScene.Build(rt, Boards.Classic, decks))
         .Add(SceneNames.Gallery, GalleryScene.Build)
         .Add(SceneNames.MediumRound, rt => RoundScene.Build(rt, Boards.Medium, decks))

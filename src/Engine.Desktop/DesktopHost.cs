@@ -63,9 +63,7 @@ public sealed class DesktopHost : IDisposable
                 TodayUtc = settings.TodayUtc,
                 AssetRoot = settings.AssetRoot,
                 SystemLanguage = settings.SystemLanguage,
-                PicturesFolder = settings.PicturesFolder,
-                PictureDecoder = new SkiaPictureDecoder(),
-                FolderOpener = new SystemFolderOpener(),
+                Pictures = settings.Pictures,
                 CanvasSize = settings.CanvasSize,
                 ContainHookFailures = true,
             },
@@ -73,6 +71,10 @@ public sealed class DesktopHost : IDisposable
         Runtime.Mixer.Muted = settings.Muted;
         _textures.PlayerPictures = Runtime.Pictures;
     }
+
+    /// <summary>The player's pictures of <paramref name="folder"/>, decoded with SkiaSharp and opened with the system's file manager.</summary>
+    public static Pictures.PlayerPictures PlayerPictures(string folder, Diagnostics.Log log) =>
+        new(folder, new SkiaPictureDecoder(), new SystemFolderOpener(), log);
 
     /// <summary>Raised when the window loses the focus or is minimised (once per loss).</summary>
     public event Action? FocusLost;

@@ -29,8 +29,8 @@ public sealed class DesktopSettings
     /// <summary>Today's date in UTC; the shell reads the system clock and hands it in here.</summary>
     public Func<DateOnly> TodayUtc { get; init; } = () => new DateOnly(2000, 1, 1);
 
-    /// <summary>The folder of the player's own pictures; null runs without one.</summary>
-    public string? PicturesFolder { get; init; }
+    /// <summary>The player's own pictures (see <see cref="DesktopHost.PlayerPictures"/>); null runs without a folder of them.</summary>
+    public Pictures.PlayerPictures? Pictures { get; init; }
 
     public string AssetRoot { get; init; } = Path.Combine(AppContext.BaseDirectory, "assets");
 

@@ -24,7 +24,7 @@ public sealed class SystemFolderOpener : IFolderOpener
         }
         catch (Win32Exception)
         {
-            return $"there is no file manager to open it with ({Program} is not installed)";
+            return $"{Program} is not installed";
         }
     }
 }

@@ -36,9 +36,7 @@ public sealed class HeadlessHost : IDisposable
                 TodayUtc = () => options.Today,
                 AssetRoot = options.AssetRoot ?? Path.Combine(AppContext.BaseDirectory, "assets"),
                 SystemLanguage = options.SystemLanguage,
-                PicturesFolder = options.PicturesFolder,
-                PictureDecoder = options.PictureDecoder ?? new HeadlessPictureDecoder(),
-                FolderOpener = FolderOpener,
+                Pictures = options.Pictures ?? new Pictures.PlayerPictures(options.PicturesFolder, options.PictureDecoder ?? new HeadlessPictureDecoder(), FolderOpener, Log),
             },
             scenes);
     }

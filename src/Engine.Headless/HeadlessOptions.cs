@@ -29,7 +29,7 @@ public sealed class HeadlessOptions
     /// <summary>The system language the run's first language follows ("pl_PL.UTF-8"); none by default.</summary>
     public string? SystemLanguage { get; init; }
 
-    /// <summary>The player's pictures folder; null runs without one.</summary>
+    /// <summary>The player's pictures folder; null runs without one (unless <see cref="Pictures"/> is given).</summary>
     public string? PicturesFolder { get; init; }
 
     /// <summary>Decodes the player's pictures; null gives a <see cref="HeadlessPictureDecoder"/>.</summary>
@@ -37,4 +37,7 @@ public sealed class HeadlessOptions
 
     /// <summary>Opens a folder in a file manager; null gives one that only records what it was asked.</summary>
     public Pictures.IFolderOpener? FolderOpener { get; init; }
+
+    /// <summary>The player's pictures made ahead (a deck may hold them before the host exists); they win over the three settings above.</summary>
+    public Pictures.PlayerPictures? Pictures { get; init; }
 }

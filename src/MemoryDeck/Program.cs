@@ -126,7 +126,7 @@ public static class Program
 
         try
         {
-            return Run(options, scenes, assetRoot, dataDir, heldByOther, log, () =>
+            return Run(options, scenes, decks, assetRoot, dataDir, heldByOther, log, () =>
             {
                 windowUp = true;
                 foreach (var line in early)
@@ -144,7 +144,7 @@ public static class Program
         }
     }
 
-    private static int Run(CommandLine options, Engine.Core.SceneRegistry scenes, string assetRoot, string dataDir, bool readOnly, Log log, Action windowOpened)
+    private static int Run(CommandLine options, Engine.Core.SceneRegistry scenes, DeckShelf decks, string assetRoot, string dataDir, bool readOnly, Log log, Action windowOpened)
     {
         log.Info($"Memory Deck {Version} starting; data folder {dataDir}.");
         if (readOnly)
@@ -153,6 +153,9 @@ public static class Program
         }
         var preferences = Preferences.Open(
             Path.Combine(dataDir, Preferences.FileName), log, readOnly ? "another copy of Memory Deck is using this data folder" : null);
+        // The player's own pictures are one more deck, read from the data folder when it is chosen.
+        var pictures = DesktopHost.PlayerPictures(DataFolder.Pictures(dataDir), log);
+        decks.Add(new PlayerDeck(pictures));
         var settings = new DesktopSettings
         {
             Log = log,
@@ -168,7 +171,7 @@ public static class Program
             ScreenshotPath = options.Screenshot,
             AssetRoot = assetRoot,
             SystemLanguage = SystemLanguage.Detect(Environment.GetEnvironmentVariable),
-            PicturesFolder = DataFolder.Pictures(dataDir),
+            Pictures = pictures,
         };
         using var host = DesktopHost.TryOpen(settings, scenes, out var failure);
         if (host is null)

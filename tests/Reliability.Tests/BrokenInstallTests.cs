@@ -341,8 +341,8 @@ public sealed class BrokenInstallTests(VirtualDisplay display, ITestOutputHelper
                 game.HoldThenSlideOff(new Vector2(640, 550), away);
                 game.Click(new Vector2(640, 550));
                 // The settings panel: frame, sliders, the round close button hovered and held.
-                game.Hover(new Vector2(960, 170));
-                game.HoldThenSlideOff(new Vector2(960, 170), away);
+                game.Hover(new Vector2(960, 75));
+                game.HoldThenSlideOff(new Vector2(960, 75), away);
                 // The focus ring goes round a slider; M shows the muted icon.
                 game.Key("Tab");
                 game.Key("Tab");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using MemoryDeck.Content.Decks;
 using MemoryDeck.Content.Kit;
 using MemoryDeck.Engine.Core;
 using MemoryDeck.Engine.Text;
@@ -26,7 +27,9 @@ public static class MenuScene
     /// <summary>Name of the choice button of a board ("Board Classic").</summary>
     public static string BoardButtonName(Board board) => "Board " + board.Id;
 
-    public static void Build(Runtime rt)
+    public static void Build(Runtime rt) => Build(rt, DeckShelf.BuiltIn());
+
+    public static void Build(Runtime rt, DeckShelf decks)
     {
         Persistent.Ensure(rt);
         UiKit.Background(rt, AssetPaths.MenuBackground);
@@ -60,7 +63,16 @@ public static class MenuScene
             m.StartButton = play.Object;
             m.gameSceneName = SceneNames.Round;
         });
-        var boards = BoardPanel(rt, menu);
+        var boards = BoardPanel(rt, menu, decks);
+        PicturesMenu.ReadWhenChosen(rt, decks, menu.Object);
+        // Pictures put in the folder since the last read count too.
+        play.Clicked += () =>
+        {
+            if (decks.Chosen(rt.Preferences) is PlayerDeck own)
+            {
+                own.Refresh();
+            }
+        };
         play.Clicked += boards.Open;
         Persistent.SoundOnPress(rt, play, AssetPaths.OpenSound);
         records.Clicked += () => OpenRecords(rt, menu);
@@ -108,11 +120,12 @@ public static class MenuScene
         rt.LoadScene(SceneNames.Records);
     }
 
-    private static BoardChoice BoardPanel(Runtime rt, Menu menu)
+    private static BoardChoice BoardPanel(Runtime rt, Menu menu, DeckShelf decks)
     {
         var panel = UiKit.ModalPanel(rt, BoardPanelName, "Board", 0.82f, new Vector2(720, 460), "boards.title", 200, 44);
         var close = UiKit.IconButton(rt, "Board close", AssetPaths.IconClose, new Vector2(960, 170), panel);
         var buttons = new List<Button>();
+        var lines = new List<Label>();
         for (var i = 0; i < Boards.All.Count; i++)
         {
             var board = Boards.All[i];
@@ -121,7 +134,7 @@ public static class MenuScene
             button.Size = new Vector2(260, 68);
             var today = rt.TodayUtc;
             Func<Texts, string> details = t => t.Count("boards.cards", board.Cards) + " · " + board.Length + (board.Daily ? " · " + Boards.ShortDateText(t, today) : "");
-            UiKit.Text(rt, BoardButtonName(board) + " details", details, new Vector2(635, y), 25, Palette.Cream, panel, TextAlign.Left);
+            lines.Add(UiKit.Text(rt, BoardButtonName(board) + " details", details, new Vector2(635, y), 25, Palette.Cream, panel, TextAlign.Left));
             buttons.Add(button);
         }
         var choice = panel.Add<BoardChoice>(c =>
@@ -136,6 +149,7 @@ public static class MenuScene
             var index = i;
             buttons[i].Clicked += () => choice.Choose(index);
         }
+        PicturesMenu.LimitBoards(rt, decks, panel, Boards.All, buttons, lines);
         close.Clicked += choice.Close;
         Persistent.SoundOnPress(rt, close, AssetPaths.CloseSound);
         panel.SetActive(false);
@@ -199,14 +213,14 @@ public static class MenuScene
 
     private static SceneObject SettingsPanel(Runtime rt, SceneObject settingsButton, out Button resetButton)
     {
-        var panel = UiKit.ModalPanel(rt, "Settings panel", "Settings", 0.82f, new Vector2(720, 540), "settings.title", 160, 44);
+        var panel = UiKit.ModalPanel(rt, "Settings panel", "Settings", 0.82f, new Vector2(720, 660), "settings.title", 95, 44);
 
-        UiKit.Text(rt, "Music caption", "settings.music", new Vector2(330, 245), 28, Palette.Cream, panel, TextAlign.Left);
-        var music = UiKit.VolumeSlider(rt, "Music slider", new Vector2(740, 245), panel);
-        UiKit.Text(rt, "Effects caption", "settings.effects", new Vector2(330, 315), 28, Palette.Cream, panel, TextAlign.Left);
-        var effects = UiKit.VolumeSlider(rt, "Effects slider", new Vector2(740, 315), panel);
-        UiKit.Text(rt, "Intro caption", "settings.intro", new Vector2(330, 385), 28, Palette.Cream, panel, TextAlign.Left);
-        var intro = UiKit.WideButton(rt, IntroToggleName, "settings.on", new Vector2(870, 385), panel);
+        UiKit.Text(rt, "Music caption", "settings.music", new Vector2(330, 170), 28, Palette.Cream, panel, TextAlign.Left);
+        var music = UiKit.VolumeSlider(rt, "Music slider", new Vector2(740, 170), panel);
+        UiKit.Text(rt, "Effects caption", "settings.effects", new Vector2(330, 240), 28, Palette.Cream, panel, TextAlign.Left);
+        var effects = UiKit.VolumeSlider(rt, "Effects slider", new Vector2(740, 240), panel);
+        UiKit.Text(rt, "Intro caption", "settings.intro", new Vector2(330, 310), 28, Palette.Cream, panel, TextAlign.Left);
+        var intro = UiKit.WideButton(rt, IntroToggleName, "settings.on", new Vector2(870, 310), panel);
         intro.Size = new Vector2(160, 60);
         // The setting writes its own caption, On or Off.
         intro.Object.Children[0].Get<TableText>()!.Compose = null;
@@ -216,18 +230,20 @@ public static class MenuScene
 
         // Each language's own name on the button; a press goes to the next one and every text on
         // the screen follows in the same frame.
-        UiKit.Text(rt, "Language caption", "settings.language", new Vector2(330, 455), 28, Palette.Cream, panel, TextAlign.Left);
-        var language = UiKit.WideButton(rt, LanguageButtonName, "settings.on", new Vector2(870, 455), panel);
+        UiKit.Text(rt, "Language caption", "settings.language", new Vector2(330, 380), 28, Palette.Cream, panel, TextAlign.Left);
+        var language = UiKit.WideButton(rt, LanguageButtonName, "settings.on", new Vector2(870, 380), panel);
         language.Size = new Vector2(160, 60);
         language.Object.Children[0].Get<TableText>()!.Compose = t => t.Current?.Name ?? "";
         language.Clicked += () => Languages.Next(rt);
         Persistent.SoundOnPress(rt, language, AssetPaths.ClickSound);
 
-        var done = UiKit.WideButton(rt, "Done button", "settings.done", new Vector2(500, 545), panel);
-        resetButton = UiKit.WideButton(rt, "Reset progress button", "settings.reset", new Vector2(780, 545), panel);
+        PicturesMenu.FolderRow(rt, panel, 450);
+
+        var done = UiKit.WideButton(rt, "Done button", "settings.done", new Vector2(500, 610), panel);
+        resetButton = UiKit.WideButton(rt, "Reset progress button", "settings.reset", new Vector2(780, 610), panel);
         done.Size = resetButton.Size = new Vector2(250, 64);
         resetButton.Object.Children[0].Get<Label>()!.FontSize = 24;
-        var close = UiKit.IconButton(rt, "Close button", AssetPaths.IconClose, new Vector2(960, 130), panel);
+        var close = UiKit.IconButton(rt, "Close button", AssetPaths.IconClose, new Vector2(960, 75), panel);
 
         panel.Add<VolumeController>(v =>
         {

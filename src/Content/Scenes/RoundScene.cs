@@ -5,11 +5,13 @@ using MemoryDeck.Content.Kit;
 using MemoryDeck.Engine.Audio;
 using MemoryDeck.Engine.Core;
 using MemoryDeck.Engine.Physics;
+using MemoryDeck.Engine.Pictures;
 using MemoryDeck.Engine.Randomness;
 using MemoryDeck.Engine.Text;
 using MemoryDeck.Engine.Ui;
 using MemoryDeck.Game.CardPlay;
 using MemoryDeck.Game.Comfort;
+using MemoryDeck.Game.FrontEnd;
 using MemoryDeck.Game.Records;
 using MemoryDeck.Game.Round;
 using MemoryDeck.Game.Score;
@@ -54,6 +56,11 @@ public static class RoundScene
     public static void Build(Runtime rt, Board board, DeckShelf decks)
     {
         Persistent.Ensure(rt);
+        if (decks.Chosen(rt.Preferences) is PlayerDeck { IsReading: true } own)
+        {
+            WaitForPictures(rt, own);
+            return;
+        }
         var deck = decks.ForRound(rt.Preferences, board, rt.Log);
         UiKit.Background(rt, AssetPaths.TableBackground);
         var today = rt.TodayUtc;
@@ -62,6 +69,11 @@ public static class RoundScene
             // The shuffle draws from the date's own generator: the same deal for everyone today.
             rt.UseRandomForScene(new SeededRandomSource(Boards.DailySeed(today)));
             UiKit.Text(rt, DailyDateName, t => t.Format("round.daily", Boards.DateText(t, today)), new Vector2(640, 52), 28, Palette.Cream);
+        }
+
+        if (deck is PlayerDeck player)
+        {
+            player.Deal(rt.Random);
         }
 
         var sounds = rt.Create("Card sounds");
@@ -182,6 +194,22 @@ public static class RoundScene
         // The key list pauses a round under it, so the clock does not run while it is read.
         keys.HelpOpened = pause.Pause;
         StorageNoticeLine.Attach(rt, tellDamage: false);
+    }
+
+    public const string PicturesProgressName = "Pictures progress";
+
+    // The player's pictures are read off the frame loop; the table waits with the progress on it
+    // and is dealt again once they are there (or, too few, the chosen deck gives way as always).
+    private static void WaitForPictures(Runtime rt, PlayerDeck deck)
+    {
+        UiKit.Background(rt, AssetPaths.TableBackground);
+        if (deck.Pictures.State == PictureReadState.NotRead)
+        {
+            deck.Refresh();
+        }
+        var label = UiKit.Text(rt, PicturesProgressName, "pictures.waiting", new Vector2(640, 360), 34, Palette.Cream);
+        var status = label.Object.Add<PicturesStatus>(s => s.text = label.Object.Get<TableText>());
+        status.ReadFinished += () => rt.LoadScene(rt.ActiveSceneName);
     }
 
     private static PauseMenu PauseOverlay(Runtime rt, GameUIManager actions, GameManager round)

@@ -64,11 +64,7 @@ public sealed class Runtime
         _pointer = new PointerRouter(this, _widgets);
         _scheduler = new Scheduler(Log, services.ContainHookFailures);
         Texts = new Texts(Log);
-        Pictures = new PlayerPictures(
-            services.PicturesFolder,
-            services.PictureDecoder ?? new NoPictureDecoder(),
-            services.FolderOpener ?? new NoFolderOpener("there is no file manager to open it with here"),
-            Log);
+        Pictures = services.Pictures ?? new PlayerPictures(null, new NoPictureDecoder(), new NoFolderOpener("there is no file manager to open it with here"), Log);
     }
 
     /// <summary>The player's own pictures, read on demand off the frame loop.</summary>

@@ -36,14 +36,11 @@ public sealed class RuntimeServices
     /// </summary>
     public string? SystemLanguage { get; init; }
 
-    /// <summary>The folder of the player's own pictures; null when this run has none.</summary>
-    public string? PicturesFolder { get; init; }
-
-    /// <summary>Turns the player's picture files into faces; without one, every file is refused.</summary>
-    public IPictureDecoder? PictureDecoder { get; init; }
-
-    /// <summary>Shows a folder in the system's file manager; without one, opening a folder only says it cannot.</summary>
-    public IFolderOpener? FolderOpener { get; init; }
+    /// <summary>
+    /// The player's own pictures (made by the shell, which may hand them to content before the
+    /// runtime exists); without them, a run with no pictures folder.
+    /// </summary>
+    public PlayerPictures? Pictures { get; init; }
 
     /// <summary>Folder the asset paths are relative to.</summary>
     public string AssetRoot { get; init; } = Path.Combine(AppContext.BaseDirectory, "assets");

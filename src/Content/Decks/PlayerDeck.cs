@@ -1,0 +1,62 @@
+using MemoryDeck.Engine.Pictures;
+using MemoryDeck.Engine.Randomness;
+
+namespace MemoryDeck.Content.Decks;
+
+/// <summary>
+/// The player's own pictures as a deck: as many faces as the last read of the pictures folder
+/// found distinct pictures. A round deals a random few of them (<see cref="Deal"/>), so a folder
+/// of forty does not always show the first six by name.
+/// </summary>
+public sealed class PlayerDeck(PlayerPictures pictures) : Deck
+{
+    /// <summary>Faces are made at the classic card's size, the largest any board draws.</summary>
+    public const int FaceWidth = 150;
+
+    public const int FaceHeight = 210;
+
+    private int[] _order = [];
+    private int _orderFor = -1;
+
+    public override string Id => "YourPictures";
+
+    // Apart from the built-in decks' numbers, which count up from 0.
+    public override int Number => 100;
+
+    public override string NameKey => DeckTexts.PlayerPicturesKey;
+
+    public override int FaceCount => pictures.Pictures.Count;
+
+    public PlayerPictures Pictures => pictures;
+
+    /// <summary>The pictures are being read, or have not been read in this run: nothing to deal from yet.</summary>
+    public bool IsReading => pictures.State != PictureReadState.Read;
+
+    /// <summary>Reads the folder afresh (new pictures the player put there count); false while a read is going.</summary>
+    public bool Refresh() => pictures.Read(FaceWidth, FaceHeight);
+
+    /// <summary>Shuffles which pictures the pairs get, for the next round.</summary>
+    public void Deal(IRandomSource random)
+    {
+        var count = FaceCount;
+        _order = [.. Enumerable.Range(0, count)];
+        for (var i = count - 1; i > 0; i--)
+        {
+            var j = random.Range(0, i + 1);
+            (_order[i], _order[j]) = (_order[j], _order[i]);
+        }
+        _orderFor = pictures.Reads;
+    }
+
+    public override string Face(int pair)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(pair);
+        var all = pictures.Pictures;
+        if (pair >= all.Count)
+        {
+            // Not among the pictures: drawn as the missing-picture checker, with one line.
+            return PlayerPictures.SpritePrefix + "none";
+        }
+        return _orderFor == pictures.Reads && pair < _order.Length ? all[_order[pair]].Path : all[pair].Path;
+    }
+}
