@@ -33,6 +33,7 @@ public sealed class DesktopHost : IDisposable
     private readonly TextureCache _textures;
     private readonly UiFont _font;
     private readonly SceneRenderer _renderer;
+    private readonly RaylibInput _input;
     private volatile string? _requestedScreenshot;
     private volatile bool _quitRequested;
     private bool _disposed;
@@ -51,10 +52,12 @@ public sealed class DesktopHost : IDisposable
         _textures.PreloadFolder("images", holdAtMost: TimeSpan.FromSeconds(1));
         _font = UiFont.Load(log);
         _renderer = new SceneRenderer(_textures, _font);
+        // The window is open: the X server's raw button events can be read beside raylib's.
+        _input = new RaylibInput(settings.Pads ?? new RaylibPads(), log, X11RawButtons.Start());
         Runtime = new Runtime(
             new RuntimeServices
             {
-                Input = new RaylibInput(settings.Pads ?? new RaylibPads(), log),
+                Input = _input,
                 AudioDevice = _audio,
                 VideoDecoder = _video,
                 Preferences = settings.Preferences,
@@ -448,6 +451,7 @@ public sealed class DesktopHost : IDisposable
         _textures.Dispose();
         _font.Dispose();
         _audio.Dispose();
+        _input.Dispose();
         Raylib.CloseWindow();
         RaylibLog.Detach();
     }

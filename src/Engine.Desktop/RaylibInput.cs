@@ -3,8 +3,12 @@ using Raylib_cs;
 
 namespace MemoryDeck.Engine.Desktop;
 
-/// <summary>Samples raylib's mouse, touch, keyboard and game pad state once a frame into an engine snapshot.</summary>
-public sealed class RaylibInput : IInputSource
+/// <summary>
+/// Samples raylib's mouse, touch, keyboard and game pad state once a frame into an engine
+/// snapshot, with the quick clicks raylib missed added from the X server's raw events where they
+/// can be read.
+/// </summary>
+public sealed class RaylibInput : IInputSource, IDisposable
 {
     private static readonly (KeyboardKey Key, Keys Flag)[] KeyMap =
     [
@@ -28,14 +32,25 @@ public sealed class RaylibInput : IInputSource
     ];
 
     private readonly PointerMerger _merger = new();
+    private readonly QuickClicks _quickClicks = new();
     private readonly GamepadSampler _pads;
+    private readonly Diagnostics.Log _log;
+    private readonly X11RawButtons? _rawButtons;
 
     public RaylibInput(Diagnostics.Log log)
         : this(new RaylibPads(), log)
     {
     }
 
-    internal RaylibInput(IRaylibPads pads, Diagnostics.Log log) => _pads = new GamepadSampler(pads, log);
+    /// <param name="pads">The game pads.</param>
+    /// <param name="log">Where the pads and the raw button reader report.</param>
+    /// <param name="rawButtons">Reads the X server's raw button events (open the window first), or null.</param>
+    internal RaylibInput(IRaylibPads pads, Diagnostics.Log log, X11RawButtons? rawButtons = null)
+    {
+        _pads = new GamepadSampler(pads, log);
+        _log = log;
+        _rawButtons = rawButtons;
+    }
 
     public InputSnapshot Sample()
     {
@@ -54,6 +69,14 @@ public sealed class RaylibInput : IInputSource
         {
             raw.Ids[i] = Raylib.GetTouchPointId(i);
             raw.Positions[i] = Raylib.GetTouchPosition(i) * toPixels;
+        }
+        if (_rawButtons is { } rawButtons)
+        {
+            while (rawButtons.TryTakeReport(out var line))
+            {
+                _log.Write(line.Level, line.Text);
+            }
+            _quickClicks.Apply(ref raw, rawButtons.Clicks, Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen());
         }
         var pressed = Keys.None;
         var down = Keys.None;
@@ -91,6 +114,8 @@ public sealed class RaylibInput : IInputSource
         }
         return _merger.Merge(raw, pressed, down) with { Pad = _pads.Sample() };
     }
+
+    public void Dispose() => _rawButtons?.Dispose();
 
     private static Keys FlagOf(KeyboardKey key)
     {

@@ -38,31 +38,45 @@ public static class X11Display
     /// </summary>
     private static bool CanOpen(string display)
     {
-        var colon = display.LastIndexOf(':');
-        var dot = display.IndexOf('.', colon + 1);
-        if (colon < 0 || !int.TryParse(display.AsSpan(colon + 1, (dot < 0 ? display.Length : dot) - colon - 1), out var number) || number < 0)
-        {
-            return true;
-        }
-        var host = display[..colon];
-        if (host.StartsWith('/'))
+        if (Where(display) is not { } where)
         {
             return true;
         }
         try
         {
-            if (host is "" or "unix")
+            foreach (var at in where.EndPoints())
             {
-                var path = $"/tmp/.X11-unix/X{number}";
-                // The file system socket, else the abstract one (what an X server in a container offers).
-                return Connects(new UnixDomainSocketEndPoint(path)) || Connects(new UnixDomainSocketEndPoint("\0" + path));
+                if (Connects(at))
+                {
+                    return true;
+                }
             }
-            return Connects(new DnsEndPoint(host, 6000 + number));
+            return false;
         }
         catch (Exception e) when (e is ArgumentException or SocketException)
         {
             return false;
         }
+    }
+
+    /// <summary>
+    /// Where a display name points: ":N" and "unix:N" the local socket of display N, "host:N" TCP
+    /// port 6000 + N there; ".S" names the screen. Null for a name of another shape.
+    /// </summary>
+    internal static DisplayAddress? Where(string display)
+    {
+        var colon = display.LastIndexOf(':');
+        var dot = display.IndexOf('.', colon + 1);
+        if (colon < 0 || !int.TryParse(display.AsSpan(colon + 1, (dot < 0 ? display.Length : dot) - colon - 1), out var number) || number < 0)
+        {
+            return null;
+        }
+        if (dot < 0 || !int.TryParse(display.AsSpan(dot + 1), out var screen) || screen < 0)
+        {
+            screen = 0;
+        }
+        var host = display[..colon];
+        return host.StartsWith('/') ? null : new DisplayAddress(host, number, screen);
     }
 
     private static bool Connects(EndPoint at)
@@ -80,5 +94,22 @@ public static class X11Display
         {
             return false;
         }
+    }
+}
+
+/// <summary>An X display by host (empty for this machine's own socket), number and screen.</summary>
+internal readonly record struct DisplayAddress(string Host, int Number, int Screen)
+{
+    public bool IsLocal => Host is "" or "unix";
+
+    /// <summary>Where to connect, in the order to try: the file system socket, else the abstract one (what an X server in a container offers).</summary>
+    public EndPoint[] EndPoints()
+    {
+        if (!IsLocal)
+        {
+            return [new DnsEndPoint(Host, 6000 + Number)];
+        }
+        var path = $"/tmp/.X11-unix/X{Number}";
+        return [new UnixDomainSocketEndPoint(path), new UnixDomainSocketEndPoint("\0" + path)];
     }
 }
