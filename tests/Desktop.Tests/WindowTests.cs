@@ -44,7 +44,8 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
         // A picture of the menu: its first frames (and their texture loads) are behind us.
         game.TakeScreenshot();
 
-        PressUntilGallery(game, GalleryX, GalleryY);
+        game.PressAtPixel(GalleryX, GalleryY);
+        game.WaitForLog(GalleryLoaded);
         // One physical press reaches the game on one path only: the gallery loads once, also
         // after the frames a screenshot waits for.
         game.TakeScreenshot();
@@ -72,26 +73,7 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
         Assert.NotEqual(SkiaSharp.SKColors.Black, resized.At(500, 130));
 
         // Near the button's lower edge on screen: off by the bar height, a stretched hit test would miss it.
-        // A press the machine was too busy to see (down and up inside one slow frame) is pressed
-        // again; one that missed the button never loads the gallery however often it is pressed.
-        PressUntilGallery(game, (int)(GalleryX * scale), (int)((GalleryY + 30) * scale + barHeight));
-    }
-
-    /// <summary>
-    /// Presses until the gallery loads. A press the machine was too busy to see (down and up inside
-    /// one slow frame) is pressed again; one that misses the button never loads it however often.
-    /// </summary>
-    private static void PressUntilGallery(GameWindow game, int x, int y)
-    {
-        for (var attempt = 0; attempt < 5 && game.LogCount(GalleryLoaded) == 0; attempt++)
-        {
-            game.PressAtPixel(x, y);
-            var until = DateTime.UtcNow.AddSeconds(3);
-            while (game.LogCount(GalleryLoaded) == 0 && DateTime.UtcNow < until)
-            {
-                Thread.Sleep(50);
-            }
-        }
+        game.PressAtPixel((int)(GalleryX * scale), (int)((GalleryY + 30) * scale + barHeight));
         game.WaitForLog(GalleryLoaded);
     }
 }

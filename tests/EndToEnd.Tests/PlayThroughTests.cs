@@ -57,7 +57,9 @@ public sealed class PlayThroughTests : IClassFixture<VirtualDisplay>, IDisposabl
         game.WaitForLog("Scene \"Logo\" loaded.", seconds: 25);
         PressUntilLog(game, new Vector2(640, 600), "Scene \"Menu\" loaded.");
         PressUntilLog(game, PlayButton, "Board choice opened.");
-        PressUntilLog(game, ClassicBoard, "Scene \"MiniCardGame\" loaded.");
+        // The board loads once its button's sound has played: the press's own answer is the choice.
+        PressUntilLog(game, ClassicBoard, "Board chosen: MiniCardGame.");
+        game.WaitForLog("Scene \"MiniCardGame\" loaded.");
 
         // The opening preview shows every face for 5 s: memorise them as a player would. Two
         // screenshots in a row must agree, so a frame caught mid-fade does not decide the pairs.
@@ -143,8 +145,9 @@ public sealed class PlayThroughTests : IClassFixture<VirtualDisplay>, IDisposabl
     /// <summary>
     /// Presses until <paramref name="done"/> holds. A press can be refused (a card still fading
     /// back), so a refused press is simply made again. The game draws a frame for every
-    /// screenshot, so three screenshots without the effect mean the press was taken in and
-    /// refused, not still on its way; pressing what already took the press does nothing.
+    /// screenshot, so three screenshots without the effect (after the three a press waits for)
+    /// mean the press was taken in and refused, not still on its way; pressing what already took
+    /// the press does nothing.
     /// </summary>
     private void PressUntil(GameWindow game, Vector2 at, Func<Screenshot, bool> done, string what)
     {

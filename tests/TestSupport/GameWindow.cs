@@ -14,6 +14,7 @@ public sealed class GameWindow : IDisposable
 
     private readonly VirtualDisplay _display;
     private readonly string _shotPath;
+    private bool _quickClicksReady;
 
     private GameWindow(VirtualDisplay display, string dataDir, Process process)
     {
@@ -144,26 +145,28 @@ public sealed class GameWindow : IDisposable
         return canvas * scale + offset;
     }
 
+    /// <summary>Logged once the game reads the X server's raw button events, which catch a click inside one frame.</summary>
+    public const string QuickClicksRead = "Quick clicks: X input";
+
     /// <summary>
-    /// A press at a window pixel, held until the game has drawn two frames with the button down (a
-    /// press released within one frame is never seen), then let go and two frames more (a release
-    /// and the next press in one frame merge into no press). The game draws a frame for every
-    /// screenshot, so this waits on frames, not on a time that a busy machine may outlast.
+    /// A plain click at a window pixel: press and release back to back, as a touchpad tap gives
+    /// them, mostly inside one frame. The first one waits until the game reads the raw button
+    /// events that let it count such a click. Then three frames are drawn (each screenshot is
+    /// one): the game gives such a click two frames after it came, where the pointer is then, so
+    /// the next move must not come before.
     /// </summary>
     public void PressAtPixel(int x, int y)
     {
-        Xdotool("mousemove", "--window", Window, $"{x}", $"{y}", "mousedown", "1");
-        try
+        if (!_quickClicksReady)
+        {
+            WaitForLog(QuickClicksRead);
+            _quickClicksReady = true;
+        }
+        Xdotool("mousemove", "--window", Window, $"{x}", $"{y}", "click", "1");
+        for (var i = 0; i < 3; i++)
         {
             TakeScreenshot();
-            TakeScreenshot();
         }
-        finally
-        {
-            Xdotool("mouseup", "1");
-        }
-        TakeScreenshot();
-        TakeScreenshot();
     }
 
     /// <summary>A press at a canvas point, mapped through the letterbox of the window's current size.</summary>
