@@ -173,3 +173,19 @@ press 552 250
 sleep 0.5
 capture gallery-large
 stop
+
+# A round on the player's own pictures, in its preview. The game's own art stands in for a
+# player's photos: gallery cards, and the wide menu background to show the centre crop.
+pictures="$data/pictures"
+rm -rf "$pictures"; mkdir -p "$pictures"
+for i in 00 03 05 07 09; do cp "assets/images/gallery/card_$i.png" "$pictures/card $i.png"; done
+cp assets/images/backgrounds/menu.png "$pictures/a wide one.png"
+cp "$data/preferences.json" "$work/preferences.kept"
+printf '{"version": 1, "ints": {"Play.Deck": 100}, "floats": {}}\n' >"$data/preferences.json"
+start --scene MiniCardGame --seed 7
+wait_log 'Scene "MiniCardGame" loaded.' 2
+sleep 1
+capture round-own-pictures
+stop
+mv "$work/preferences.kept" "$data/preferences.json"
+rm -rf "$pictures"
