@@ -65,6 +65,33 @@ public sealed class PlayerPicturesTests : IDisposable
     }
 
     [Fact]
+    public async Task A_folder_read_again_tells_of_a_bad_file_once_and_of_a_new_problem_again()
+    {
+        var file = Path.Combine(_folder, "b.png");
+        File.WriteAllBytes(file, "junk"u8.ToArray());
+        using var host = HeadlessHost.With(_ => { }, new HeadlessOptions { PicturesFolder = _folder });
+        var pictures = host.Runtime.Pictures;
+
+        for (var read = 0; read < 3; read++)
+        {
+            Assert.True(pictures.Read(30, 40));
+            await pictures.WhenRead.WaitAsync(TimeSpan.FromSeconds(60));
+            host.Step();
+        }
+        Assert.Single(host.Log.TextsAt(LogLevel.Warning));
+
+        File.Delete(file);
+        Directory.CreateDirectory(file);
+        Assert.True(pictures.Read(30, 40));
+        await pictures.WhenRead.WaitAsync(TimeSpan.FromSeconds(60));
+        host.Step();
+
+        Assert.Equal(2, host.Log.TextsAt(LogLevel.Warning).Count());
+        Assert.Contains("is a folder", host.Log.TextsAt(LogLevel.Warning).Last(), StringComparison.Ordinal);
+        Assert.Equal(4, host.Log.TextsAt(LogLevel.Info).Count(l => l.StartsWith("Read 0 of your pictures", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void Opening_the_folder_makes_it_first_and_passes_the_opener_its_answer()
     {
         var folder = Path.Combine(_folder, "not yet");

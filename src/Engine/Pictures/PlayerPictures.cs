@@ -47,6 +47,9 @@ public sealed class PlayerPictures : IDisposable
     private Dictionary<string, DecodedPicture> _pixels = new(StringComparer.Ordinal);
     private IReadOnlyList<Sprite> _pictures = [];
     private Job? _job;
+    // What earlier reads of this run have said, so a folder read again (each time the board choice
+    // opens) does not say it again. Touched only by the read's thread, one read at a time.
+    private readonly HashSet<string> _told = new(StringComparer.Ordinal);
     private volatile bool _disposed;
 
     public PlayerPictures(string? folder, IPictureDecoder decoder, IFolderOpener opener, Log log)
@@ -96,7 +99,7 @@ public sealed class PlayerPictures : IDisposable
             return false;
         }
         FaceSize = (width, height);
-        var job = new Job(Folder, width, height);
+        var job = new Job(Folder, width, height, _told);
         _job = job;
         State = PictureReadState.Reading;
         job.Task = Task.Run(() => Scan(job));
@@ -239,7 +242,7 @@ public sealed class PlayerPictures : IDisposable
             }
             Interlocked.Increment(ref job.Done);
         }
-        job.Say(LogLevel.Info, $"Read {job.Sprites.Count} of your pictures from {folder}" + (skipped > 0 ? $" ({skipped} skipped)." : "."));
+        job.SayAlways(LogLevel.Info, $"Read {job.Sprites.Count} of your pictures from {folder}" + (skipped > 0 ? $" ({skipped} skipped)." : "."));
     }
 
     /// <summary>Adds the entry's picture to the read; null when it gave one (or one already there), else why not.</summary>
@@ -298,7 +301,7 @@ public sealed class PlayerPictures : IDisposable
 
     public void Dispose() => _disposed = true;
 
-    private sealed class Job(string? folder, int width, int height)
+    private sealed class Job(string? folder, int width, int height, HashSet<string> told)
     {
         public readonly string? Folder = folder;
         public readonly int Width = width;
@@ -310,6 +313,16 @@ public sealed class PlayerPictures : IDisposable
         public int Total;
         public Task Task = Task.CompletedTask;
 
-        public void Say(LogLevel level, string text) => Lines.Enqueue(new LogLine(level, text));
+        /// <summary>Logs a line unless an earlier read of this run logged the same one.</summary>
+        public void Say(LogLevel level, string text)
+        {
+            if (told.Add(text))
+            {
+                Lines.Enqueue(new LogLine(level, text));
+            }
+        }
+
+        /// <summary>Logs a line every read.</summary>
+        public void SayAlways(LogLevel level, string text) => Lines.Enqueue(new LogLine(level, text));
     }
 }
