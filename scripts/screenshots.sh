@@ -187,5 +187,15 @@ wait_log 'Scene "MiniCardGame" loaded.' 2
 sleep 1
 capture round-own-pictures
 stop
+# With four pictures only, Play's choice says what each board still needs.
+rm -f "$pictures/card 09.png" "$pictures/a wide one.png"
+start --scene Menu
+wait_log 'Scene "Menu" loaded.'
+sleep 0.5
+press 640 370
+wait_log 'Board choice opened.'
+sleep 0.5
+capture menu-boards-own
+stop
 mv "$work/preferences.kept" "$data/preferences.json"
 rm -rf "$pictures"
