@@ -319,6 +319,23 @@ public sealed class SceneRenderer : IDisposable
         DrawTexture(texture, _at, Scaled(video.Size, _scale), ToColor(video.Color));
     }
 
+    /// <summary>
+    /// The box <paramref name="text"/> takes at <paramref name="size"/> canvas units, laid out as a
+    /// label is drawn: the widest line's width and the lines' height.
+    /// </summary>
+    public Vector2 Measure(string text, float size)
+    {
+        var layout = new TextLayout();
+        layout.Set(text, _font.Font);
+        var k = size / UiFont.BaseSize;
+        var widest = 0f;
+        for (var i = 0; i < layout.LineCount; i++)
+        {
+            widest = MathF.Max(widest, layout.Width(i) * k);
+        }
+        return new Vector2(widest, size * LineHeight * (layout.LineCount - 1) + size);
+    }
+
     private void DrawLabel(Label label)
     {
         if (label.Text.Length == 0 || label.Color.A <= 0)

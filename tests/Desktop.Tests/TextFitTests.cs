@@ -1,0 +1,258 @@
+using System.Numerics;
+using MemoryDeck.Content;
+using MemoryDeck.Content.Decks;
+using MemoryDeck.Content.Kit;
+using MemoryDeck.Content.Scenes;
+using MemoryDeck.Desktop.Tests.Fixtures;
+using MemoryDeck.Engine.Core;
+using MemoryDeck.Engine.Desktop;
+using MemoryDeck.Engine.Headless;
+using MemoryDeck.Engine.Input;
+using MemoryDeck.Engine.Ui;
+using MemoryDeck.Game.CardPlay;
+using MemoryDeck.Game.Gallery;
+using MemoryDeck.TestSupport;
+
+namespace MemoryDeck.Desktop.Tests;
+
+/// <summary>
+/// Every text of every screen, panel and end of a round, in every language, laid out with the
+/// desktop renderer's own measurement of the real font at 1280 × 720: it stays on the canvas,
+/// inside its button or its panel's frame, and clear of every other text and widget beside it.
+/// </summary>
+[Collection(NativeWindowCollection.Name)]
+public sealed class TextFitTests(VirtualDisplay display)
+{
+    private const float Frame = 1f / 60;
+
+    /// <summary>The pill's ends are ornaments; a caption keeps off them.</summary>
+    private const float ButtonMargin = 22;
+
+    /// <summary>A panel's frame is drawn this far in from its picture's edge.</summary>
+    private const float FrameMargin = 28;
+
+    private readonly record struct Box(float Left, float Top, float Right, float Bottom)
+    {
+        public static Box Around(Vector2 centre, Vector2 size) => new(centre.X - size.X / 2, centre.Y - size.Y / 2, centre.X + size.X / 2, centre.Y + size.Y / 2);
+
+        public bool Inside(Box outer, float margin) =>
+            Left >= outer.Left + margin && Right <= outer.Right - margin && Top >= outer.Top && Bottom <= outer.Bottom;
+
+        public bool Overlaps(Box other) => Left < other.Right && other.Left < Right && Top < other.Bottom && other.Top < Bottom;
+
+        public override string ToString() => $"{Left:0}…{Right:0} × {Top:0}…{Bottom:0}";
+    }
+
+    [WindowFact]
+    public void Every_text_fits_its_box_at_1280_by_720_in_every_language()
+    {
+        display.EnsureRunning();
+        using var environment = new NativeEnvironment(display.Environment);
+        using var window = SceneRendererTests.Open(display, _ => { });
+        var problems = new List<string>();
+        var checkedTexts = 0;
+        for (var language = 0; language < Languages.All.Count; language++)
+        {
+            var name = Languages.All[language].Name;
+            foreach (var (state, host) in Walk(language))
+            {
+                checkedTexts += Check(window.Renderer, host.Runtime, $"{name}, {state}", problems);
+            }
+        }
+        Assert.True(problems.Count == 0, $"{problems.Count} texts do not fit:\n" + string.Join("\n", problems.Distinct()));
+        Assert.True(checkedTexts > 1000, $"only {checkedTexts} texts checked");
+    }
+
+    /// <summary>The game on the headless backend in <paramref name="language"/>, stopped at every screen state a player can see.</summary>
+    private static IEnumerable<(string State, HeadlessHost Host)> Walk(int language)
+    {
+        HeadlessHost Start(string scene, int total = 0, bool pad = false)
+        {
+            var host = new HeadlessHost(GameContent.Register(new SceneRegistry(), DeckShelf.BuiltIn()), new HeadlessOptions());
+            host.Preferences.SetInt(Languages.PreferenceKey, language);
+            host.Preferences.SetInt("FinalScore", total);
+            if (pad)
+            {
+                host.Input.ConnectPad();
+            }
+            host.Start(scene);
+            host.Step(Frame, 3);
+            return host;
+        }
+        void Press(HeadlessHost host, string name)
+        {
+            host.PressOn(host.Object(name));
+            host.Step(Frame, 3);
+        }
+        void Key(HeadlessHost host, Keys key)
+        {
+            host.PressKeys(key);
+            host.Step(Frame, 2);
+        }
+        void Win(HeadlessHost host)
+        {
+            foreach (var pair in host.Find<CardPairManager>().cardPairs)
+            {
+                host.PressOn(pair.card1!.Object);
+                host.Step(Frame, 2);
+                host.PressOn(pair.card2!.Object);
+                host.Step(Frame, 2);
+                host.StepFor(1.2f, Frame);
+            }
+        }
+
+        foreach (var pad in new[] { false, true })
+        {
+            var device = pad ? " (pad)" : "";
+            using (var intro = Start(SceneNames.Intro, pad: pad))
+            {
+                yield return ("intro" + device, intro);
+            }
+            using (var logo = Start(SceneNames.Logo, pad: pad))
+            {
+                yield return ("logo" + device, logo);
+            }
+            using var menu = Start(SceneNames.Menu, pad: pad);
+            yield return ("menu" + device, menu);
+            Key(menu, Keys.F1);
+            yield return ("key list" + device, menu);
+            Key(menu, Keys.F1);
+        }
+
+        using (var menu = Start(SceneNames.Menu))
+        {
+            Press(menu, "Settings button");
+            yield return ("settings", menu);
+            Press(menu, MenuScene.IntroToggleName);
+            yield return ("settings, intro off", menu);
+            Press(menu, "Reset progress button");
+            yield return ("reset question", menu);
+            Press(menu, MenuScene.ResetAskName + " go");
+            yield return ("reset confirmation", menu);
+            Press(menu, MenuScene.ResetConfirmName + " keep");
+            Press(menu, "Done button");
+            Press(menu, "Play button");
+            yield return ("board choice", menu);
+            Press(menu, "Board close");
+            Key(menu, Keys.Escape);
+            yield return ("quit question", menu);
+        }
+
+        foreach (var board in Boards.All)
+        {
+            using var round = Start(board.SceneName);
+            yield return ($"{board.Id} round", round);
+            Key(round, Keys.P);
+            yield return ($"{board.Id} round paused", round);
+            Key(round, Keys.P);
+            Win(round);
+            yield return ($"{board.Id} round won", round);
+            Press(round, "Win panel restart");
+            round.Step(Frame, 3);
+            Win(round);
+            yield return ($"{board.Id} round won again, records broken", round);
+            Press(round, "Win panel restart");
+            round.StepFor(board.Seconds + 1, Frame);
+            yield return ($"{board.Id} round lost", round);
+        }
+
+        foreach (var total in new[] { 0, 60, 5000 })
+        {
+            using var gallery = Start(SceneNames.Gallery, total);
+            yield return ($"gallery at {total}", gallery);
+        }
+        using (var gallery = Start(SceneNames.Gallery, 5000))
+        {
+            Press(gallery, "Tile 0");
+            for (var card = 0; card < CardCatalog.Count; card++)
+            {
+                yield return ($"large view of card {card}", gallery);
+                gallery.Find<CardGalleryManager>().ShowNextCard();
+                gallery.Step(Frame, 2);
+            }
+        }
+
+        using var records = Start(SceneNames.Records);
+        yield return ("records", records);
+    }
+
+    private static int Check(SceneRenderer renderer, Runtime rt, string state, List<string> problems)
+    {
+        var canvas = new Box(0, 0, 1280, 720);
+        var labels = rt.FindAll<Label>().Where(l => l.Text.Length > 0 && l.Color.A > 0).ToList();
+        var widgets = rt.FindAll<Widget>().Where(w => w is Button or Slider).ToList();
+        var boxes = labels.Select(l => (Label: l, Box: TextBox(renderer, l))).ToList();
+        foreach (var (label, box) in boxes)
+        {
+            var what = $"{state}: \"{label.Object.Name}\" ({label.Text.ReplaceLineEndings(" / ")}) at {box}";
+            if (!box.Inside(canvas, 0))
+            {
+                problems.Add($"{what} runs off the canvas");
+            }
+            if (label.Object.Parent?.Get<Button>() is { } button)
+            {
+                if (!box.Inside(Box.Around(button.Object.Position2D, button.Size), ButtonMargin))
+                {
+                    problems.Add($"{what} is wider than its button ({button.Size.X:0})");
+                }
+                continue;
+            }
+            if (PanelFrame(label.Object) is { } frame && !box.Inside(frame, FrameMargin))
+            {
+                problems.Add($"{what} runs out of its panel's frame {frame}");
+            }
+            foreach (var (other, otherBox) in boxes)
+            {
+                if (other != label && other.Object.Parent?.Get<Button>() is null && Layer(other.Object) == Layer(label.Object)
+                    && string.CompareOrdinal(label.Object.Name, other.Object.Name) < 0 && box.Overlaps(otherBox))
+                {
+                    problems.Add($"{what} runs into \"{other.Object.Name}\" ({other.Text}) at {otherBox}");
+                }
+            }
+            foreach (var widget in widgets)
+            {
+                if (Layer(widget.Object) == Layer(label.Object) && box.Overlaps(Box.Around(widget.Object.Position2D, widget.Size)))
+                {
+                    problems.Add($"{what} runs into the widget \"{widget.Object.Name}\"");
+                }
+            }
+        }
+        return boxes.Count;
+    }
+
+    private static Box TextBox(SceneRenderer renderer, Label label)
+    {
+        var size = label.FontSize * MathF.Abs(label.Object.WorldScale.Y);
+        var measured = renderer.Measure(label.Text, size);
+        var at = label.Object.Position2D;
+        var left = label.Align switch
+        {
+            TextAlign.Left => at.X,
+            TextAlign.Right => at.X - measured.X,
+            _ => at.X - measured.X / 2,
+        };
+        // The line box holds room above the capitals and below the descenders; the ink is a tenth
+        // of the size inside it at either edge.
+        var ink = size * 0.1f;
+        return new Box(left, at.Y - measured.Y / 2 + ink, left + measured.X, at.Y + measured.Y / 2 - ink);
+    }
+
+    /// <summary>The top object a text belongs to: an open panel's root, or the screen itself (null).</summary>
+    private static SceneObject? Layer(SceneObject o)
+    {
+        var root = o;
+        while (root.Parent is not null)
+        {
+            root = root.Parent;
+        }
+        return root.Children.Any(c => c.Name.EndsWith(" frame", StringComparison.Ordinal) || c.Name.EndsWith(" veil", StringComparison.Ordinal)) ? root : null;
+    }
+
+    /// <summary>The frame of the panel a text sits in, if any.</summary>
+    private static Box? PanelFrame(SceneObject o)
+    {
+        var root = Layer(o);
+        var frame = root?.Children.FirstOrDefault(c => c.Name.EndsWith(" frame", StringComparison.Ordinal))?.Get<Image>();
+        return frame is null ? null : Box.Around(frame.Object.Position2D, frame.Size);
+    }
+}
