@@ -50,7 +50,7 @@ public sealed class DesktopHost : IDisposable
         // Decoded while the intro plays, so no scene change waits on a PNG; held until the first
         // frame is drawn, so it does not slow the start (the first scene loads its own pictures).
         _textures.PreloadFolder("images", holdAtMost: TimeSpan.FromSeconds(1));
-        _font = UiFont.Load(log);
+        _font = UiFont.Load(log, tables: Path.Combine(settings.AssetRoot, Text.Texts.FolderName));
         _renderer = new SceneRenderer(_textures, _font);
         // The window is open: the X server's raw button events can be read beside raylib's.
         _input = new RaylibInput(settings.Pads ?? new RaylibPads(), log, X11RawButtons.Start());

@@ -43,6 +43,10 @@ public sealed class FontAtlas
     /// <summary>Asked-for characters the font has no usable glyph for (raylib draws them as '?').</summary>
     public int[] Missing { get; }
 
+    /// <summary>An atlas made elsewhere (the built-in font's pixels, with letters added to them).</summary>
+    internal static FontAtlas FromPixels(int width, int height, byte[] coverage, Glyph[] glyphs, int[] missing) =>
+        new(width, height, coverage, glyphs, missing);
+
     /// <summary>
     /// Rasterises <paramref name="codepoints"/> from a TrueType file's bytes at <paramref name="pixelHeight"/>.
     /// Returns null with a reason when the bytes are not a font SkiaSharp can read or hold none of the characters.

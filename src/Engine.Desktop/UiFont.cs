@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using MemoryDeck.Engine.Diagnostics;
 using MemoryDeck.Engine.Storage;
+using MemoryDeck.Engine.Text;
 using Raylib_cs;
 
 namespace MemoryDeck.Engine.Desktop;
@@ -44,7 +45,7 @@ public sealed class UiFont : IDisposable
         File = file;
     }
 
-    private unsafe UiFont(FontAtlas atlas, string file)
+    private unsafe UiFont(FontAtlas atlas, string? file, int baseSize = BaseSize, bool pixelFont = false)
     {
         _atlas = atlas;
         File = file;
@@ -73,11 +74,15 @@ public sealed class UiFont : IDisposable
             var image = new Image { Data = p, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
             texture = Raylib.LoadTextureFromImage(image);
         }
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        // A pixel font scaled up stays crisp with its pixels taken as they are.
+        if (!pixelFont)
+        {
+            Raylib.GenTextureMipmaps(ref texture);
+        }
+        Raylib.SetTextureFilter(texture, pixelFont ? TextureFilter.Point : TextureFilter.Bilinear);
         Font = new Font
         {
-            BaseSize = BaseSize,
+            BaseSize = baseSize,
             GlyphCount = count,
             GlyphPadding = FontAtlas.Padding,
             Texture = texture,
@@ -94,8 +99,12 @@ public sealed class UiFont : IDisposable
     /// <summary>Characters of <see cref="Codepoints"/> the font in use has no glyph for (drawn as '?').</summary>
     public int[] Missing { get; private init; } = [];
 
-    /// <summary>Every character the game's texts may use.</summary>
-    public static int[] Codepoints()
+    /// <summary>
+    /// Every character the game's texts may use: printable ASCII, the Polish letters and a few
+    /// symbols, and whatever else the language tables in <paramref name="tables"/> write, so a
+    /// new language brings its own letters with its table.
+    /// </summary>
+    public static int[] Codepoints(string? tables = null)
     {
         var list = new List<int>();
         for (var c = 32; c < 127; c++)
@@ -105,6 +114,16 @@ public sealed class UiFont : IDisposable
         foreach (var c in "ąćęłńóśźżĄĆĘŁŃÓŚŹŻ…•×←→★–—„”“’°·")
         {
             list.Add(c);
+        }
+        if (tables is not null)
+        {
+            foreach (var cp in Texts.CharactersIn(tables))
+            {
+                if (cp >= 32 && !list.Contains(cp))
+                {
+                    list.Add(cp);
+                }
+            }
         }
         return [.. list];
     }
@@ -116,9 +135,9 @@ public sealed class UiFont : IDisposable
     public const string FontVariable = "MEMORYDECK_FONT";
 
     /// <summary>Loads the first known font file that exists and reads (or the one <see cref="FontVariable"/> names), else the built-in font.</summary>
-    public static UiFont Load(Log log, IEnumerable<string>? candidates = null)
+    public static UiFont Load(Log log, IEnumerable<string>? candidates = null, string? tables = null)
     {
-        var codepoints = Codepoints();
+        var codepoints = Codepoints(tables);
         var chosen = Environment.GetEnvironmentVariable(FontVariable);
         var named = candidates is null && !string.IsNullOrEmpty(chosen);
         if (named)
@@ -156,10 +175,21 @@ public sealed class UiFont : IDisposable
             return new UiFont(atlas, file) { Missing = atlas.Missing };
         }
         var builtIn = Raylib.GetFontDefault();
-        var missing = MissingFrom(builtIn, codepoints);
         var why = named ? $"The font {chosen} cannot be used" : "No TTF font found (looked for DejaVu Sans, Liberation Sans, Noto Sans, Segoe UI, Arial)";
-        log.Warning($"{why}; texts use raylib's small built-in font, which has no {Listed(missing)}: texts show '?' in their place.");
-        return new UiFont(builtIn, null) { Missing = missing };
+        if (builtIn.Texture.Id == 0 || builtIn.GlyphCount == 0)
+        {
+            // No window yet (a test of the font alone): nothing to add letters to.
+            var bare = MissingFrom(builtIn, codepoints);
+            log.Warning($"{why}; texts use raylib's small built-in font, which has no {Listed(bare)}: texts show '?' in their place.");
+            return new UiFont(builtIn, null) { Missing = bare };
+        }
+        // The built-in font lacks the Polish letters but ó; they are made from its own letters.
+        var extended = PixelFontLetters.Extend(builtIn, codepoints);
+        var missing = extended.Missing;
+        log.Warning(missing.Length == 0
+            ? $"{why}; texts use raylib's small built-in font, with the letters it lacks drawn from its own."
+            : $"{why}; texts use raylib's small built-in font, which has no {Listed(missing)}: texts show '?' in their place.");
+        return new UiFont(extended, null, builtIn.BaseSize, pixelFont: true) { Missing = missing };
     }
 
     private static unsafe int[] MissingFrom(Font font, int[] codepoints)

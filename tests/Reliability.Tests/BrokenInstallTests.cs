@@ -267,7 +267,8 @@ public sealed class BrokenInstallTests(VirtualDisplay display, ITestOutputHelper
 
         AssertCoped(result, font);
         var fallback = Assert.Single(result.StderrLines, l => l.Contains("built-in font", StringComparison.Ordinal));
-        Assert.Contains("ą", fallback);
+        // The letters it lacks, the Polish ones among them, are made from its own.
+        Assert.Contains("drawn from its own", fallback);
     }
 
     [WindowFact]

@@ -41,7 +41,7 @@ public static class AssetPaths
     public const string CardNames = "cards.json";
 
     /// <summary>The language tables, one &lt;code&gt;.lang file each; written by hand, not by the asset tool.</summary>
-    public const string LanguageFolder = "lang";
+    public const string LanguageFolder = Engine.Text.Texts.FolderName;
 
     /// <summary>Large gallery picture of a collectible card.</summary>
     public static string GalleryCard(int index) => $"images/gallery/card_{index:00}.png";

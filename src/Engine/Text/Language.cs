@@ -6,5 +6,7 @@ namespace MemoryDeck.Engine.Text;
 /// <param name="Plural">How its counted words choose their form.</param>
 public sealed record Language(string Code, string Name, PluralRule Plural)
 {
-    public string FileName => Code + ".lang";
+    public const string Extension = ".lang";
+
+    public string FileName => Code + Extension;
 }

@@ -14,6 +14,9 @@ public sealed class Texts
     /// <summary>A table is a few kilobytes; anything near this is not one.</summary>
     public const int MaxTableBytes = 1 << 20;
 
+    /// <summary>The folder of the asset root the tables are in.</summary>
+    public const string FolderName = "lang";
+
     private readonly Log _log;
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
     private Language[] _languages = [];
@@ -118,6 +121,35 @@ public sealed class Texts
         }
         object?[] filled = [n, .. args];
         return Fill(key, text, from, filled);
+    }
+
+    /// <summary>Every character the tables in <paramref name="folder"/> write (an unreadable table adds none), for the font to hold.</summary>
+    public static IEnumerable<int> CharactersIn(string folder)
+    {
+        var found = new SortedSet<int>();
+        string[] files;
+        try
+        {
+            files = Directory.GetFiles(folder, "*" + Language.Extension);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return found;
+        }
+        foreach (var file in files)
+        {
+            var read = RegularFile.Read(file, MaxTableBytes);
+            var problems = new List<string>();
+            var table = read.Ok ? TextTable.Parse(read.Bytes, problems) : TextTable.Empty;
+            foreach (var text in table.Texts.Values)
+            {
+                foreach (var rune in text.EnumerateRunes())
+                {
+                    found.Add(rune.Value);
+                }
+            }
+        }
+        return found;
     }
 
     /// <summary>
