@@ -47,6 +47,9 @@ still intro Intro 200          # mid-video
 still logo Logo 60
 still menu Menu 30
 still round-preview MiniCardGame 90 --seed 7
+# In Polish: until a language is chosen the game speaks the system's.
+LANG=pl_PL.UTF-8 still menu-pl Menu 30
+LANG=pl_PL.UTF-8 still round-preview-pl MiniCardGame 90 --seed 7
 
 # Interactive screens.
 log="$data/memorydeck.log"
@@ -84,6 +87,13 @@ sleep 0.5
 press 640 550
 sleep 0.5
 capture menu-settings
+stop
+LANG=pl_PL.UTF-8 start --scene Menu
+wait_log 'Scene "Menu" loaded.'
+sleep 0.5
+press 640 550
+sleep 0.5
+capture menu-settings-pl
 stop
 
 # Play's choice of boards, and the largest board in its opening preview.
