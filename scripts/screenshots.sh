@@ -209,3 +209,27 @@ capture menu-boards-own
 stop
 mv "$work/preferences.kept" "$data/preferences.json"
 rm -rf "$pictures"
+
+# The choice of cards over the settings, then the bold deck on the table; last, so every screen
+# above shows the default deck.
+start --scene Menu
+wait_log 'Scene "Menu" loaded.'
+sleep 0.5
+press 640 550
+sleep 0.5
+press 860 420
+wait_log 'Deck choice opened.'
+sleep 0.5
+capture menu-decks
+press 460 300
+wait_log 'Deck chosen: Bold.'
+sleep 0.3
+press 500 627
+sleep 0.3
+press 640 370
+wait_log 'Board choice opened.'
+sleep 0.5
+capture menu-boards-bold
+stop
+still round-bold MiniCardGame 90 --seed 7
+still round-bold-large MiniCardGame24 90 --seed 7

@@ -9,7 +9,7 @@ namespace MemoryDeck.Engine.Desktop;
 /// Decodes the game's pictures on a background thread from the start, so a scene change only
 /// uploads what it draws instead of decoding PNGs while the window waits. Only pictures that
 /// decode cleanly are kept; anything else is left to the texture cache's own load, which reports
-/// it as it always does. The decoded pixels stay for the whole run (about 21 MB for this game),
+/// it as it always does. The decoded pixels stay for the whole run (about 22.5 MB for this game),
 /// so a scene visited again uploads at once too.
 /// </summary>
 internal sealed class PicturePreloader : IDisposable

@@ -2,6 +2,7 @@ using MemoryDeck.Content.Decks;
 using MemoryDeck.Content.Scenes;
 using MemoryDeck.Engine.Diagnostics;
 using MemoryDeck.Engine.Storage;
+using MemoryDeck.Engine.Ui;
 using MemoryDeck.Game.CardPlay;
 
 namespace MemoryDeck.Content.Tests;
@@ -23,7 +24,8 @@ public sealed class DeckTests : IDisposable
 
         public override int Number => 77;
 
-        public override string NameKey => "deck.stub";
+        // Any name the tables have: a key they lack would be a warning of its own.
+        public override string NameKey => DeckTexts.BoldKey;
 
         public override int FaceCount => faces;
 
@@ -126,6 +128,109 @@ public sealed class DeckTests : IDisposable
         Assert.Equal("The deck Stub has 7 pictures, 1 too few for the Medium board; the StarChart deck deals it.", warning.Text);
         // The choice stays: more pictures later make it playable again.
         Assert.Equal(stub.Number, medium.Runtime.Preferences.GetInt(DeckShelf.ChosenDeckKey));
+    }
+
+    private static void OpenDeckChoice(GameSession game)
+    {
+        game.Host.Step(GameSession.Frame);
+        game.Press("Settings button");
+        game.Press(MenuScene.DeckSettingName);
+        Assert.True(game.IsShown(MenuScene.DeckPanelName));
+    }
+
+    private static string Caption(GameSession game, string button) => game.Host.Object(button).Children[0].Get<Label>()!.Text;
+
+    [Fact]
+    public void The_deck_chosen_in_the_settings_is_named_there_and_on_the_board_choice_deals_the_round_and_is_remembered()
+    {
+        using (var game = new GameSession(PrefsPath, SceneNames.Menu))
+        {
+            OpenDeckChoice(game);
+            Assert.Equal("Star chart", Caption(game, MenuScene.DeckSettingName));
+            Assert.Equal(MenuScene.DeckButtonName(BuiltInDecks.StarChart), game.Runtime.Focus.Focused?.Object.Name);
+            Assert.Equal("12 pictures", game.LabelText(MenuScene.DeckButtonName(BuiltInDecks.Bold) + " note"));
+
+            game.Press(MenuScene.DeckButtonName(BuiltInDecks.Bold));
+            Assert.False(game.IsShown(MenuScene.DeckPanelName));
+            Assert.True(game.IsShown("Settings panel"));
+            Assert.Equal("Bold shapes", Caption(game, MenuScene.DeckSettingName));
+            Assert.Equal(1, game.Host.Log.Count("Deck chosen: Bold."));
+
+            game.Press("Done button");
+            game.Press("Play button");
+            Assert.Equal("Cards: Bold shapes", game.LabelText(MenuScene.BoardDeckLineName));
+            game.Press(MenuScene.BoardButtonName(Boards.Medium));
+            game.WaitFor(Boards.Medium.SceneName, maxSeconds: 3);
+            game.Host.Step(GameSession.Frame);
+            Assert.All(Faces(game), f => Assert.StartsWith("images/decks/bold/face_", f));
+        }
+
+        using var again = new GameSession(PrefsPath, SceneNames.Menu);
+        again.Host.Step(GameSession.Frame, 2);
+        Assert.Equal("Bold shapes", Caption(again, MenuScene.DeckSettingName));
+        Assert.Equal(BuiltInDecks.Bold.Number, again.Runtime.Preferences.GetInt(DeckShelf.ChosenDeckKey));
+    }
+
+    [Fact]
+    public void Esc_closes_the_deck_choice_and_leaves_the_settings_open_and_the_choice_as_it_was()
+    {
+        using var game = new GameSession(PrefsPath, SceneNames.Menu);
+        OpenDeckChoice(game);
+        game.Host.PressKeys(Engine.Input.Keys.Escape);
+        game.Host.Step(GameSession.Frame, 2);
+        Assert.False(game.IsShown(MenuScene.DeckPanelName));
+        Assert.True(game.IsShown("Settings panel"));
+        Assert.False(game.Runtime.Preferences.HasKey(DeckShelf.ChosenDeckKey));
+    }
+
+    [Fact]
+    public void A_deck_too_small_for_any_board_says_how_many_more_it_needs_and_cannot_be_picked()
+    {
+        var stub = new StubDeck(5);
+        using var game = new GameSession(PrefsPath, SceneNames.Menu, decks: new DeckShelf([.. BuiltInDecks.All, stub]));
+        OpenDeckChoice(game);
+        var button = MenuScene.DeckButtonName(stub);
+        Assert.Equal("1 more picture needed", game.LabelText(button + " note"));
+        Assert.False(game.Host.Object(button).Get<Button>()!.Interactable);
+        Assert.False(game.IsShown(button + " samples"));
+
+        game.Press(button);
+        Assert.True(game.IsShown(MenuScene.DeckPanelName));
+        Assert.False(game.Runtime.Preferences.HasKey(DeckShelf.ChosenDeckKey));
+        Assert.Equal("Star chart", Caption(game, MenuScene.DeckSettingName));
+    }
+
+    [Fact]
+    public void With_a_deck_that_fills_only_the_small_boards_the_larger_ones_say_what_is_missing_and_cannot_be_picked()
+    {
+        var stub = new StubDeck(7);
+        using var game = new GameSession(PrefsPath, SceneNames.Menu, decks: new DeckShelf([.. BuiltInDecks.All, stub]));
+        OpenDeckChoice(game);
+        Assert.Equal("7 pictures", game.LabelText(MenuScene.DeckButtonName(stub) + " note"));
+        game.Press(MenuScene.DeckButtonName(stub));
+        game.Press("Done button");
+        game.Press("Play button");
+
+        var expected = new Dictionary<Board, string>
+        {
+            [Boards.Classic] = "12 cards · 1:00",
+            [Boards.Medium] = "1 more picture needed",
+            [Boards.Large] = "5 more pictures needed",
+        };
+        foreach (var (board, note) in expected)
+        {
+            Assert.Equal(note, game.LabelText(MenuScene.BoardButtonName(board) + " details"));
+            Assert.Equal(board.Pairs <= 7, game.Host.Object(MenuScene.BoardButtonName(board)).Get<Button>()!.Interactable);
+        }
+        game.Press(MenuScene.BoardButtonName(Boards.Large));
+        game.Host.Step(GameSession.Frame, 30);
+        Assert.Equal(SceneNames.Menu, game.Scene);
+
+        game.Press(MenuScene.BoardButtonName(Boards.Classic));
+        game.WaitFor(SceneNames.Round, maxSeconds: 3);
+        game.Host.Step(GameSession.Frame);
+        Assert.Equal(6, Faces(game).Distinct().Count());
+        Assert.DoesNotContain(game.Host.Log.Lines, l => l.Level != LogLevel.Info);
     }
 
     [Fact]

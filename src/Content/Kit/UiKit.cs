@@ -140,7 +140,7 @@ public static class UiKit
     /// parts are named "<paramref name="parts"/> veil", "… frame",
     /// "… title" and "… table".
     /// </summary>
-    public static SceneObject ModalPanel(Runtime rt, string name, string parts, float veilAlpha, Vector2 frameSize, string titleKey, float titleY, float titleSize, string? cover = null)
+    public static SceneObject ModalPanel(Runtime rt, string name, string parts, float veilAlpha, Vector2 frameSize, string titleKey, float titleY, float titleSize, string? cover = null, float frameY = 360)
     {
         var panel = rt.Create(name, CanvasCentre);
         if (cover is not null)
@@ -149,7 +149,7 @@ public static class UiKit
             Picture(rt, parts + " table", cover, CanvasCentre, new Vector2(1280, 720), panel);
         }
         ModalVeil(rt, parts + " veil", veilAlpha, panel);
-        Picture(rt, parts + " frame", AssetPaths.Panel, CanvasCentre, frameSize, panel);
+        Picture(rt, parts + " frame", AssetPaths.Panel, CanvasCentre with { Y = frameY }, frameSize, panel);
         Text(rt, parts + " title", titleKey, new Vector2(640, titleY), titleSize, Palette.Gold, panel);
         return panel;
     }

@@ -23,9 +23,15 @@ public static class MenuScene
     public const string BoardPanelName = "Board choice";
     public const string IntroToggleName = "Intro toggle";
     public const string LanguageButtonName = "Language choice";
+    public const string DeckSettingName = "Deck setting";
+    public const string DeckPanelName = "Deck choice";
+    public const string BoardDeckLineName = "Board deck";
 
     /// <summary>Name of the choice button of a board ("Board Classic").</summary>
     public static string BoardButtonName(Board board) => "Board " + board.Id;
+
+    /// <summary>Name of the choice button of a deck ("Deck Bold"); its line is "… note".</summary>
+    public static string DeckButtonName(Deck deck) => "Deck " + deck.Id;
 
     public static void Build(Runtime rt) => Build(rt, DeckShelf.BuiltIn());
 
@@ -48,8 +54,9 @@ public static class MenuScene
         var records = UiKit.WideButton(rt, "Records button", "menu.records", new Vector2(1120, 130));
         records.Size = new Vector2(240, 60);
 
-        var panel = SettingsPanel(rt, settings.Object, out var resetButton);
+        var panel = SettingsPanel(rt, settings.Object, out var resetButton, out var deckButton);
         var reset = ResetQuestions(rt, total.Object.Get<ShowScoreRecord>()!);
+        var deckChoice = DeckPanel(rt, decks, deckButton);
         resetButton.Clicked += reset.Ask;
         Persistent.SoundOnPress(rt, resetButton, AssetPaths.OpenSound);
 
@@ -86,7 +93,11 @@ public static class MenuScene
         // Esc closes the settings panel, else asks before quitting (and a second Esc stays).
         keys.Back = () =>
         {
-            if (reset.IsOpen)
+            if (deckChoice.IsOpen)
+            {
+                deckChoice.Close();
+            }
+            else if (reset.IsOpen)
             {
                 reset.Cancel();
             }
@@ -122,7 +133,8 @@ public static class MenuScene
 
     private static BoardChoice BoardPanel(Runtime rt, Menu menu, DeckShelf decks)
     {
-        var panel = UiKit.ModalPanel(rt, BoardPanelName, "Board", 0.82f, new Vector2(720, 460), "boards.title", 200, 44);
+        // Taller than the others downwards, for the line naming the deck under the boards.
+        var panel = UiKit.ModalPanel(rt, BoardPanelName, "Board", 0.82f, new Vector2(720, 540), "boards.title", 200, 44, frameY: 400);
         var close = UiKit.IconButton(rt, "Board close", AssetPaths.IconClose, new Vector2(960, 170), panel);
         var buttons = new List<Button>();
         var lines = new List<Label>();
@@ -137,12 +149,14 @@ public static class MenuScene
             lines.Add(UiKit.Text(rt, BoardButtonName(board) + " details", details, new Vector2(635, y), 25, Palette.Cream, panel, TextAlign.Left));
             buttons.Add(button);
         }
+        var deckLine = UiKit.Text(rt, BoardDeckLineName, t => DeckTexts.Line(t, decks.Chosen(rt.Preferences)), new Vector2(640, 592), 24, Palette.Dim, panel);
         var choice = panel.Add<BoardChoice>(c =>
         {
             c.panel = panel;
             c.menu = menu;
             c.scenes = [.. Boards.All.Select(b => b.SceneName)];
             c.buttons = [.. buttons.Select(b => b.Object.Get<Focusable>()!)];
+            c.deckLine = deckLine.Object.Get<TableText>();
         });
         for (var i = 0; i < buttons.Count; i++)
         {
@@ -154,6 +168,87 @@ public static class MenuScene
         Persistent.SoundOnPress(rt, close, AssetPaths.CloseSound);
         panel.SetActive(false);
         return choice;
+    }
+
+    // Over the settings panel, which opens it: one row per deck, its line and a few of its faces.
+    private static DeckChoice DeckPanel(Runtime rt, DeckShelf decks, Button opener)
+    {
+        // The settings panel's own size and place, so it covers that panel whole.
+        var panel = UiKit.ModalPanel(rt, DeckPanelName, "Deck", 0.6f, new Vector2(720, 660), DeckTexts.ChoiceTitleKey, 95, 44);
+        var close = UiKit.IconButton(rt, "Deck close", AssetPaths.IconClose, new Vector2(960, 75), panel);
+        // What a deck must fill before it can be picked at all: the smallest board.
+        var smallest = Boards.All.MinBy(b => b.Pairs)!;
+        var options = new List<DeckChoice.Option>();
+        for (var i = 0; i < decks.All.Count; i++)
+        {
+            var deck = decks.All[i];
+            var y = 200 + i * 100;
+            var name = DeckButtonName(deck);
+            var button = UiKit.WideButton(rt, name, deck.NameKey, new Vector2(460, y), panel);
+            button.Size = new Vector2(260, 68);
+            button.Object.Children[0].Get<Label>()!.FontSize = 24;
+            var note = UiKit.Text(rt, name + " note", _ => "", new Vector2(610, y), 24, Palette.Cream, panel, TextAlign.Left);
+            var samples = rt.Create(name + " samples", panel);
+            for (var k = 0; k < Math.Min(4, deck.FaceCount); k++)
+            {
+                UiKit.Picture(rt, $"{name} sample {k}", deck.Face(k), new Vector2(770 + k * 54, y), new Vector2(46, 64), samples);
+            }
+            options.Add(new DeckChoice.Option
+            {
+                id = deck.Id,
+                lacking = () => deck is PlayerDeck { IsReading: true, Pictures.Reads: 0 } ? -1 : deck.Missing(smallest),
+                details = t => DeckTexts.Pictures(t, deck.FaceCount),
+                button = button,
+                note = note.Object.Get<TableText>(),
+                samples = samples,
+            });
+        }
+        // The row names the chosen deck in the language in use.
+        var caption = opener.Object.Children[0].Get<TableText>()!;
+        caption.Compose = t => t[decks.Chosen(rt.Preferences).NameKey];
+        caption.Refresh();
+        var choice = panel.Add<DeckChoice>(c =>
+        {
+            c.panel = panel;
+            c.chosenCaption = caption;
+            c.options = options;
+            c.chosen = () => IndexOf(decks.All, decks.Chosen(rt.Preferences));
+            c.remember = i => decks.Choose(rt.Preferences, decks.All[i]);
+            // The player's pictures are counted afresh: ones put in the folder since count.
+            c.opening = () =>
+            {
+                foreach (var own in decks.All.OfType<PlayerDeck>())
+                {
+                    own.Refresh();
+                }
+            };
+            c.moreNeededKey = DeckTexts.MoreNeededKey;
+            c.readingKey = DeckTexts.ReadingKey;
+        });
+        for (var i = 0; i < options.Count; i++)
+        {
+            var index = i;
+            options[i].button!.Clicked += () => choice.Choose(index);
+            Persistent.SoundOnPress(rt, options[i].button!, AssetPaths.ClickSound);
+        }
+        opener.Clicked += choice.Open;
+        Persistent.SoundOnPress(rt, opener, AssetPaths.OpenSound);
+        close.Clicked += choice.Close;
+        Persistent.SoundOnPress(rt, close, AssetPaths.CloseSound);
+        panel.SetActive(false);
+        return choice;
+    }
+
+    private static int IndexOf(IReadOnlyList<Deck> decks, Deck deck)
+    {
+        for (var i = 0; i < decks.Count; i++)
+        {
+            if (decks[i] == deck)
+            {
+                return i;
+            }
+        }
+        return -1;
     }
 
     private static QuitQuestion QuitPanel(Runtime rt, Menu menu)
@@ -211,16 +306,16 @@ public static class MenuScene
         return (panel, go, keep);
     }
 
-    private static SceneObject SettingsPanel(Runtime rt, SceneObject settingsButton, out Button resetButton)
+    private static SceneObject SettingsPanel(Runtime rt, SceneObject settingsButton, out Button resetButton, out Button deckButton)
     {
         var panel = UiKit.ModalPanel(rt, "Settings panel", "Settings", 0.82f, new Vector2(720, 660), "settings.title", 95, 44);
 
-        UiKit.Text(rt, "Music caption", "settings.music", new Vector2(330, 170), 28, Palette.Cream, panel, TextAlign.Left);
-        var music = UiKit.VolumeSlider(rt, "Music slider", new Vector2(740, 170), panel);
-        UiKit.Text(rt, "Effects caption", "settings.effects", new Vector2(330, 240), 28, Palette.Cream, panel, TextAlign.Left);
-        var effects = UiKit.VolumeSlider(rt, "Effects slider", new Vector2(740, 240), panel);
-        UiKit.Text(rt, "Intro caption", "settings.intro", new Vector2(330, 310), 28, Palette.Cream, panel, TextAlign.Left);
-        var intro = UiKit.WideButton(rt, IntroToggleName, "settings.on", new Vector2(870, 310), panel);
+        UiKit.Text(rt, "Music caption", "settings.music", new Vector2(330, 160), 28, Palette.Cream, panel, TextAlign.Left);
+        var music = UiKit.VolumeSlider(rt, "Music slider", new Vector2(740, 160), panel);
+        UiKit.Text(rt, "Effects caption", "settings.effects", new Vector2(330, 225), 28, Palette.Cream, panel, TextAlign.Left);
+        var effects = UiKit.VolumeSlider(rt, "Effects slider", new Vector2(740, 225), panel);
+        UiKit.Text(rt, "Intro caption", "settings.intro", new Vector2(330, 290), 28, Palette.Cream, panel, TextAlign.Left);
+        var intro = UiKit.WideButton(rt, IntroToggleName, "settings.on", new Vector2(870, 290), panel);
         intro.Size = new Vector2(160, 60);
         // The setting writes its own caption, On or Off.
         intro.Object.Children[0].Get<TableText>()!.Compose = null;
@@ -230,17 +325,23 @@ public static class MenuScene
 
         // Each language's own name on the button; a press goes to the next one and every text on
         // the screen follows in the same frame.
-        UiKit.Text(rt, "Language caption", "settings.language", new Vector2(330, 380), 28, Palette.Cream, panel, TextAlign.Left);
-        var language = UiKit.WideButton(rt, LanguageButtonName, "settings.on", new Vector2(870, 380), panel);
+        UiKit.Text(rt, "Language caption", "settings.language", new Vector2(330, 355), 28, Palette.Cream, panel, TextAlign.Left);
+        var language = UiKit.WideButton(rt, LanguageButtonName, "settings.on", new Vector2(870, 355), panel);
         language.Size = new Vector2(160, 60);
         language.Object.Children[0].Get<TableText>()!.Compose = t => t.Current?.Name ?? "";
         language.Clicked += () => Languages.Next(rt);
         Persistent.SoundOnPress(rt, language, AssetPaths.ClickSound);
 
-        PicturesMenu.FolderRow(rt, panel, 450);
+        // The deck the rounds deal; its button opens the choice over this panel.
+        UiKit.Text(rt, "Deck caption", DeckTexts.SettingKey, new Vector2(330, 420), 28, Palette.Cream, panel, TextAlign.Left);
+        deckButton = UiKit.WideButton(rt, DeckSettingName, DeckTexts.StarChartKey, new Vector2(860, 420), panel);
+        deckButton.Size = new Vector2(220, 56);
+        deckButton.Object.Children[0].Get<Label>()!.FontSize = 24;
 
-        var done = UiKit.WideButton(rt, "Done button", "settings.done", new Vector2(500, 610), panel);
-        resetButton = UiKit.WideButton(rt, "Reset progress button", "settings.reset", new Vector2(780, 610), panel);
+        PicturesMenu.FolderRow(rt, panel, 485);
+
+        var done = UiKit.WideButton(rt, "Done button", "settings.done", new Vector2(500, 627), panel);
+        resetButton = UiKit.WideButton(rt, "Reset progress button", "settings.reset", new Vector2(780, 627), panel);
         done.Size = resetButton.Size = new Vector2(250, 64);
         resetButton.Object.Children[0].Get<Label>()!.FontSize = 24;
         var close = UiKit.IconButton(rt, "Close button", AssetPaths.IconClose, new Vector2(960, 75), panel);

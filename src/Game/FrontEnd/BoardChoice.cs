@@ -1,4 +1,5 @@
 using MemoryDeck.Engine.Core;
+using MemoryDeck.Engine.Text;
 using MemoryDeck.Engine.Ui;
 
 namespace MemoryDeck.Game.FrontEnd;
@@ -23,6 +24,9 @@ public sealed class BoardChoice : Component
     /// <summary>The button of each board, in the same order.</summary>
     public List<Focusable> buttons = [];
 
+    /// <summary>Names the deck the rounds deal; made again as the choice opens (the settings may have changed it).</summary>
+    public TableText? deckLine;
+
     public bool IsOpen => panel is { ActiveSelf: true };
 
     /// <summary>The board chosen last; the first (classic) when none was, or the stored one is out of range.</summary>
@@ -39,6 +43,10 @@ public sealed class BoardChoice : Component
     {
         panel?.SetActive(true);
         Log.Info("Board choice opened.");
+        if (deckLine.IsPresent())
+        {
+            deckLine!.Refresh();
+        }
         var last = LastChoice;
         if (last < buttons.Count && buttons[last].IsPresent())
         {
