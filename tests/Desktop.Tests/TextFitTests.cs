@@ -66,9 +66,13 @@ public sealed class TextFitTests(VirtualDisplay display)
     /// <summary>The game on the headless backend in <paramref name="language"/>, stopped at every screen state a player can see.</summary>
     private static IEnumerable<(string State, HeadlessHost Host)> Walk(int language)
     {
-        HeadlessHost Start(string scene, int total = 0, bool pad = false)
+        HeadlessHost Start(string scene, int total = 0, bool pad = false, string? preferences = null, string? refuseSaves = null)
         {
-            var host = new HeadlessHost(GameContent.Register(new SceneRegistry(), DeckShelf.BuiltIn()), new HeadlessOptions());
+            var host = new HeadlessHost(GameContent.Register(new SceneRegistry(), DeckShelf.BuiltIn()), new HeadlessOptions { PreferencesPath = preferences });
+            if (refuseSaves is not null)
+            {
+                host.Preferences.RefuseSaves(refuseSaves);
+            }
             host.Preferences.SetInt(Languages.PreferenceKey, language);
             host.Preferences.SetInt("FinalScore", total);
             if (pad)
@@ -172,8 +176,31 @@ public sealed class TextFitTests(VirtualDisplay display)
             }
         }
 
-        using var records = Start(SceneNames.Records);
-        yield return ("records", records);
+        using (var records = Start(SceneNames.Records))
+        {
+            yield return ("records", records);
+        }
+
+        // The notices along the bottom edge, with a path as long as a player's data folder gives.
+        using (var refused = Start(SceneNames.Menu, refuseSaves: "another copy of Memory Deck is using this data folder"))
+        {
+            yield return ("menu, saves refused", refused);
+        }
+        var folder = Path.Combine(Path.GetTempPath(), "memorydeck-fit-" + Guid.NewGuid().ToString("N")[..8], ".local", "share", "MemoryDeck");
+        Directory.CreateDirectory(folder);
+        try
+        {
+            foreach (var (damage, file) in new[] { ("part", "{\"version\":1,\"ints\":{\"FinalScore\":1,\"FinalScore\":2},\"floats\":{}}"), ("whole", "not json") })
+            {
+                File.WriteAllText(Path.Combine(folder, "preferences.json"), file);
+                using var damaged = Start(SceneNames.Menu, preferences: Path.Combine(folder, "preferences.json"));
+                yield return ($"menu, {damage} of the saved file damaged", damaged);
+            }
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(Path.GetDirectoryName(Path.GetDirectoryName(folder)))!, recursive: true);
+        }
     }
 
     private static int Check(SceneRenderer renderer, Runtime rt, string state, List<string> problems)

@@ -17,19 +17,17 @@ public sealed class IntroSetting : Component
     public const string OnKey = "settings.on";
     public const string OffKey = "settings.off";
 
-    private int _shownIn = -1;
-
     public bool IsOn => Runtime.Preferences.GetInt(Key, 1) != 0;
 
-    protected override void OnStarted() => Show();
-
-    protected override void OnFrame()
+    // From creation, not start: the panel it sits in is closed then, and a change of language
+    // while it is closed must still reach it.
+    protected override void OnCreated()
     {
-        if (_shownIn != Runtime.Texts.Version)
-        {
-            Show();
-        }
+        Runtime.Texts.Changed += Show;
+        Show();
     }
+
+    protected override void OnDestroyed() => Runtime.Texts.Changed -= Show;
 
     public void Toggle()
     {
@@ -43,7 +41,6 @@ public sealed class IntroSetting : Component
     {
         if (caption.IsPresent())
         {
-            _shownIn = Runtime.Texts.Version;
             caption!.Text = Runtime.Texts[IsOn ? OnKey : OffKey];
         }
     }
