@@ -47,10 +47,14 @@ public sealed class PlayThroughTests : IClassFixture<VirtualDisplay>, IDisposabl
         }
     }
 
-    [WindowFact]
-    public void From_the_intro_through_a_won_round_to_a_card_unlocked_in_the_gallery()
+    /// <summary>The same visit in each language (its place in the setting's list): what is clicked and read does not depend on the words.</summary>
+    [WindowTheory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void From_the_intro_through_a_won_round_to_a_card_unlocked_in_the_gallery(int language)
     {
         var watch = Stopwatch.StartNew();
+        File.WriteAllText(Path.Combine(_dir, "preferences.json"), "{\"version\":1,\"ints\":{\"Shell.Language\":" + language + "},\"floats\":{}}");
         using var game = GameWindow.Start(_display, _dir);
 
         // The intro plays by itself (6 s); the logo waits for a click.
@@ -129,6 +133,9 @@ public sealed class PlayThroughTests : IClassFixture<VirtualDisplay>, IDisposabl
 
         var result = game.Quit();
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Stderr}");
+        // Every text the visit showed was in the table of its language.
+        Assert.Equal(1, game.LogCount(language == 0 ? "Texts in English (as chosen)." : "Texts in Polski (as chosen)."));
+        Assert.Equal(0, game.LogCount("texts have nothing for"));
         using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "preferences.json")));
         Assert.Equal(60, prefs.RootElement.GetProperty("ints").GetProperty("FinalScore").GetInt32());
 

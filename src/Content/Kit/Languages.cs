@@ -30,6 +30,10 @@ public static class Languages
         }
         rt.Texts.Load(All, Path.Combine(rt.AssetRoot, AssetPaths.LanguageFolder));
         rt.Texts.Use(Chosen(rt));
+        var why = rt.Preferences.HasKey(PreferenceKey) ? "as chosen"
+            : Texts.Match(All, rt.SystemLanguage) >= 0 ? $"the system's language, {rt.SystemLanguage}"
+            : "the default";
+        rt.Log.Info($"Texts in {rt.Texts.Current!.Name} ({why}).");
     }
 
     /// <summary>The language to start in: the stored choice, else the system's, else the first.</summary>
