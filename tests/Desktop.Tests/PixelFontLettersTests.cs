@@ -28,7 +28,7 @@ public sealed class PixelFontLettersTests(VirtualDisplay display)
         from x in Enumerable.Range(0, ink.GetLength(0)) from y in Enumerable.Range(0, ink.GetLength(1)) where ink[x, y] select (x, y);
 
     [WindowFact]
-    public void Without_a_ttf_font_every_polish_letter_is_drawn_as_its_base_letter_with_its_mark()
+    public void Without_a_ttf_font_every_polish_letter_is_drawn_as_its_base_letter_with_its_mark_and_nothing_is_missing()
     {
         display.EnsureRunning();
         using var environment = new NativeEnvironment(display.Environment);
@@ -48,16 +48,10 @@ public sealed class PixelFontLettersTests(VirtualDisplay display)
         {
             Assert.NotEqual(Pixels(Ink(atlas, letterBase)), Pixels(Ink(atlas, letter)));
         }
-    }
 
-    [WindowFact]
-    public void A_font_that_cannot_be_used_falls_back_to_the_built_in_one_with_nothing_missing()
-    {
-        display.EnsureRunning();
-        using var environment = new NativeEnvironment(display.Environment);
-        using var window = SceneRendererTests.Open(display, _ => { });
+        // A font that cannot be used: the built-in one, with nothing missing.
         var log = new Log();
-        using var font = UiFont.Load(log, ["/nonexistent/font.ttf"], Path.Combine(AppContext.BaseDirectory, "assets", "lang"));
+        using var font = UiFont.Load(log, ["/nonexistent/font.ttf"], tables);
         Assert.Null(font.File);
         Assert.Empty(font.Missing);
         Assert.Contains(log.TextsAt(LogLevel.Warning), l => l.Contains("with the letters it lacks drawn from its own", StringComparison.Ordinal));

@@ -127,6 +127,9 @@ public sealed class TextFitTests(VirtualDisplay display)
         {
             Press(menu, "Settings button");
             yield return ("settings", menu);
+            Press(menu, MenuScene.DeckSettingName);
+            yield return ("deck choice", menu);
+            Key(menu, Keys.Escape);
             Press(menu, MenuScene.IntroToggleName);
             yield return ("settings, intro off", menu);
             Press(menu, "Reset progress button");
