@@ -148,9 +148,9 @@ public sealed class RoundSoak : IDisposable
         }
     }
 
-    /// <summary>What must come back to the same values at the same point of every round.</summary>
+    /// <summary>What must come back to the same values at the same point of every round (the texts listening for a change of language among the subscribers).</summary>
     public Counts Measure() => new(Runtime.SequenceCount, Runtime.DelayedCallCount, Runtime.ComponentCount, Runtime.AllObjects().Count(),
-        EventSubscribers(), Runtime.Audio.VoiceCount);
+        EventSubscribers() + Runtime.Texts.ListenerCount, Runtime.Audio.VoiceCount);
 
     /// <summary>Handlers on every event of every live component, read from the events' backing fields.</summary>
     public int EventSubscribers()
