@@ -1,5 +1,8 @@
+using System.Text;
 using CsCheck;
 using MemoryDeck.Engine.Desktop;
+using MemoryDeck.Engine.Diagnostics;
+using MemoryDeck.Engine.Pictures;
 using MemoryDeck.TestSupport;
 using SkiaSharp;
 using Xunit.Abstractions;
@@ -76,6 +79,72 @@ public sealed class PictureFuzzTests(ITestOutputHelper output)
 
     [Fact]
     public void A_picture_cut_short_or_followed_by_junk_never_crashes_the_picture_loader() => Fuzz(CutOrJunkAfter);
+
+    /// <summary>A file name of random letters from every plane (no '/' and no NUL, at most 255 bytes as UTF-8), with a picture extension.</summary>
+    private static readonly Gen<string> AnyName =
+        Gen.Select(Gen.Int[1, 40], Gen.Int).Select((length, seed) =>
+        {
+            var random = new Random(seed);
+            var name = new StringBuilder();
+            while (name.Length < length)
+            {
+                var c = random.Next(4) switch
+                {
+                    0 => random.Next(1, 0x80),
+                    1 => random.Next(0x80, 0xD800),
+                    2 => random.Next(0xE000, 0x10000),
+                    _ => random.Next(0x10000, 0x110000),
+                };
+                if (c != '/' && !(c is >= 0xFFFE and <= 0xFFFF))
+                {
+                    name.Append(char.ConvertFromUtf32(c));
+                }
+            }
+            var text = name.ToString();
+            while (Encoding.UTF8.GetByteCount(text) > 240)
+            {
+                text = text[..^1];
+            }
+            if (char.IsHighSurrogate(text[^1]))
+            {
+                text = text[..^1];
+            }
+            return (text is "." or ".." ? "x" : text) + (random.Next(2) == 0 ? ".png" : ".JPG");
+        });
+
+    [Fact]
+    public void Names_in_any_script_give_each_good_picture_once_and_one_line_for_each_other_file()
+    {
+        var good = PictureFiles.Png(8, 8, SKColors.Orange);
+        var cases = 0;
+        Gen.Select(AnyName.Array[1, 6], Gen.Bool.Array[6]).Sample((names, isGood) =>
+        {
+            cases++;
+            using var folder = new TempFolder("memorydeck-names-");
+            var written = new Dictionary<string, bool>(StringComparer.Ordinal);
+            for (var i = 0; i < names.Length; i++)
+            {
+                if (written.ContainsKey(names[i]))
+                {
+                    continue;
+                }
+                // Each good file distinct by one trailing byte past its end, which PNG readers ignore.
+                File.WriteAllBytes(Path.Combine(folder.Path, names[i]), isGood[i] ? [.. good, (byte)i] : "junk"u8.ToArray());
+                written[names[i]] = isGood[i];
+            }
+            var log = new Log();
+            var pictures = new PlayerPictures(folder.Path, _decoder, new NoFolderOpener(), log);
+            pictures.Read(FaceWidth, FaceHeight);
+            Assert.True(pictures.WhenRead.Wait(TimeSpan.FromSeconds(60)), "the read never finished");
+            pictures.Poll();
+
+            Assert.Equal(written.Count(w => w.Value), pictures.Pictures.Count);
+            var lines = log.TextsAt(LogLevel.Warning).ToList();
+            Assert.Equal(written.Count(w => !w.Value), lines.Count);
+            Assert.All(lines, l => Assert.DoesNotContain('\n', l));
+        }, time: Seconds, threads: 1, print: n => string.Join(", ", n.Item1.Select(x => $"\"{x}\"")));
+        output.WriteLine($"{cases} folders of names in any script in {Seconds} s.");
+    }
 
     private void Fuzz(Gen<byte[]> files)
     {
