@@ -8,7 +8,8 @@ namespace MemoryDeck.Engine.Desktop;
 /// it waits a frame) was too quick for raylib. It becomes a press where the pointer is, and its
 /// release in the next frame, if the window has the focus and the pointer is over the window's
 /// drawing area; otherwise it was someone else's click (another window, our title bar) and is
-/// dropped.
+/// dropped. So are clicks counted while the window was minimised (raylib holds the loop then, so
+/// they all come in the first frame after the restore): they were made elsewhere.
 /// </summary>
 internal sealed class QuickClicks
 {
@@ -30,10 +31,17 @@ internal sealed class QuickClicks
     /// <summary>
     /// Adds this frame's made-up press or release to raylib's report. <paramref name="rawClicks"/>
     /// is the reader's running count; <paramref name="ours"/> whether a click now would be the
-    /// game's (focused, pointer over the drawing area).
+    /// game's (focused, pointer over the drawing area); <paramref name="forget"/> whether every
+    /// click counted so far was made elsewhere (the window is minimised, or was at the frame before).
     /// </summary>
-    public void Apply(ref RawPointerFrame frame, long rawClicks, bool ours)
+    public void Apply(ref RawPointerFrame frame, long rawClicks, bool ours, bool forget = false)
     {
+        if (forget)
+        {
+            _accounted = rawClicks;
+            _lastRaw = rawClicks;
+            _waiting = 0;
+        }
         var raylibBusy = frame.MousePressed || frame.MouseDown || frame.MouseReleased;
         if (frame.MousePressed)
         {

@@ -36,6 +36,7 @@ public sealed class RaylibInput : IInputSource, IDisposable
     private readonly GamepadSampler _pads;
     private readonly Diagnostics.Log _log;
     private readonly X11RawButtons? _rawButtons;
+    private bool _wasMinimised;
 
     public RaylibInput(Diagnostics.Log log)
         : this(new RaylibPads(), log)
@@ -76,7 +77,9 @@ public sealed class RaylibInput : IInputSource, IDisposable
             {
                 _log.Write(line.Level, line.Text);
             }
-            _quickClicks.Apply(ref raw, rawButtons.Clicks, Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen());
+            var minimised = (bool)Raylib.IsWindowMinimized();
+            _quickClicks.Apply(ref raw, rawButtons.Clicks, Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen(), forget: minimised || _wasMinimised);
+            _wasMinimised = minimised;
         }
         var pressed = Keys.None;
         var down = Keys.None;

@@ -49,6 +49,22 @@ public sealed class QuickClicksTests
         Assert.Equal("..PR.", Play(clicks, ".....", [0, 1, 1, 1, 1], ours: true));
     }
 
+    [Fact]
+    public void Clicks_counted_while_the_window_was_minimised_are_not_given_after_it()
+    {
+        var clicks = new QuickClicks();
+        Play(clicks, "...", [0, 0, 0], ours: true);
+
+        // Minimised: raylib held the loop while three clicks were made elsewhere, and they come in
+        // the first frame after the restore; then one more, quick, on the window.
+        var frame = new RawPointerFrame();
+        clicks.Apply(ref frame, 3, ours: true, forget: true);
+        var after = Play(clicks, "......", [3, 3, 4, 4, 4, 4], ours: true);
+
+        Assert.False(frame.MousePressed);
+        Assert.Equal("...PR.", after);
+    }
+
     private static string Play(QuickClicks clicks, string raylib, long[] raw, bool ours)
     {
         var given = new char[raylib.Length];
