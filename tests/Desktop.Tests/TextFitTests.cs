@@ -8,6 +8,7 @@ using MemoryDeck.Engine.Core;
 using MemoryDeck.Engine.Desktop;
 using MemoryDeck.Engine.Headless;
 using MemoryDeck.Engine.Input;
+using MemoryDeck.Engine.Pictures;
 using MemoryDeck.Engine.Ui;
 using MemoryDeck.Game.CardPlay;
 using MemoryDeck.Game.Gallery;
@@ -66,9 +67,18 @@ public sealed class TextFitTests(VirtualDisplay display)
     /// <summary>The game on the headless backend in <paramref name="language"/>, stopped at every screen state a player can see.</summary>
     private static IEnumerable<(string State, HeadlessHost Host)> Walk(int language)
     {
-        HeadlessHost Start(string scene, int total = 0, bool pad = false, string? preferences = null, string? refuseSaves = null)
+        HeadlessHost Start(string scene, int total = 0, bool pad = false, string? preferences = null, string? refuseSaves = null, PlayerDeck? own = null)
         {
-            var host = new HeadlessHost(GameContent.Register(new SceneRegistry(), DeckShelf.BuiltIn()), new HeadlessOptions { PreferencesPath = preferences });
+            var shelf = DeckShelf.BuiltIn();
+            if (own is not null)
+            {
+                shelf.Add(own);
+            }
+            var host = new HeadlessHost(GameContent.Register(new SceneRegistry(), shelf), new HeadlessOptions { PreferencesPath = preferences, Pictures = own?.Pictures });
+            if (own is not null)
+            {
+                host.Preferences.SetInt(DeckShelf.ChosenDeckKey, own.Number);
+            }
             if (refuseSaves is not null)
             {
                 host.Preferences.RefuseSaves(refuseSaves);
@@ -182,6 +192,42 @@ public sealed class TextFitTests(VirtualDisplay display)
         using (var records = Start(SceneNames.Records))
         {
             yield return ("records", records);
+        }
+
+        // The player's own pictures: four, too few for every board; a folder no file manager opens;
+        // a round that waits for them to be read.
+        var pictures = Path.Combine(Path.GetTempPath(), "memorydeck-fit-" + Guid.NewGuid().ToString("N")[..8], ".local", "share", "MemoryDeck", "pictures");
+        Directory.CreateDirectory(pictures);
+        try
+        {
+            for (var i = 0; i < 4; i++)
+            {
+                File.WriteAllBytes(Path.Combine(pictures, $"photo {i}.png"), [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A, (byte)i]);
+            }
+            PlayerDeck Own() => new(new PlayerPictures(pictures, new HeadlessPictureDecoder(),
+                new NoFolderOpener("there is no file manager to open it with (xdg-open is not installed)"), new Engine.Diagnostics.Log()));
+            using (var waiting = Start(SceneNames.Round, own: Own()))
+            {
+                yield return ("a round waiting for the player's pictures", waiting);
+            }
+            var deck = Own();
+            using var menu = Start(SceneNames.Menu, own: deck);
+            Assert.True(deck.Pictures.WhenRead.Wait(TimeSpan.FromSeconds(60)), "the pictures were never read");
+            menu.Step(Frame, 2);
+            Press(menu, "Play button");
+            Assert.True(deck.Pictures.WhenRead.Wait(TimeSpan.FromSeconds(60)), "the pictures were never read again");
+            menu.Step(Frame, 2);
+            yield return ("board choice with four pictures of the player's", menu);
+            Press(menu, "Board close");
+            Press(menu, "Settings button");
+            Press(menu, PicturesMenu.OpenFolderName);
+            yield return ("settings, the pictures folder not opened", menu);
+            Press(menu, MenuScene.DeckSettingName);
+            yield return ("deck choice with four pictures of the player's", menu);
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(Path.GetDirectoryName(Path.GetDirectoryName(Path.GetDirectoryName(pictures))))!, recursive: true);
         }
 
         // The notices along the bottom edge, with a path as long as a player's data folder gives.
