@@ -1,5 +1,6 @@
 using System.Numerics;
 using MemoryDeck.Content;
+using MemoryDeck.Content.Decks;
 using MemoryDeck.Content.Scenes;
 using MemoryDeck.Engine.Desktop;
 using MemoryDeck.Engine.Randomness;
@@ -144,9 +145,11 @@ public sealed class BrokenInstallTests(VirtualDisplay display, ITestOutputHelper
                     isReached = true;
                     continue;
                 }
-                DrivenGame.SeedTotal(copy, StartTotal);
-                // The first scene that loads it names it; the menu run comes first and must reach the menu.
-                foreach (var scene in new[] { SceneNames.Menu, SceneNames.Round, SceneNames.Gallery, SceneNames.Logo, SceneNames.Intro })
+                // The bold deck's faces are dealt only with that deck chosen.
+                DrivenGame.SeedTotal(copy, StartTotal, asset.StartsWith(BuiltInDecks.Bold.Folder + "/", StringComparison.Ordinal) ? BuiltInDecks.Bold.Number : null);
+                // The first scene that loads it names it; the menu run comes first and must reach the
+                // menu. The largest board's preview shows the faces past the classic six.
+                foreach (var scene in new[] { SceneNames.Menu, SceneNames.Round, SceneNames.LargeRound, SceneNames.Gallery, SceneNames.Logo, SceneNames.Intro })
                 {
                     var result = copy.Run(["--scene", scene, "--frames", "20"], _display.Environment);
                     runs++;

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using MemoryDeck.Content.Decks;
 using MemoryDeck.Reliability.Tests.Fixtures;
 using MemoryDeck.TestSupport;
 
@@ -49,12 +50,13 @@ public sealed class DrivenGame : IDisposable
         _offset = new Vector2((w - 1280 * _scale) / 2, (h - 720 * _scale) / 2);
     }
 
-    /// <summary>Writes a preferences file holding <paramref name="finalScore"/> before the game starts.</summary>
-    public static void SeedTotal(InstallCopy install, int finalScore)
+    /// <summary>Writes a preferences file holding <paramref name="finalScore"/> (and a chosen deck) before the game starts.</summary>
+    public static void SeedTotal(InstallCopy install, int finalScore, int? deck = null)
     {
         Directory.CreateDirectory(install.DataDir);
+        var chosen = deck is { } number ? $",\"{DeckShelf.ChosenDeckKey}\":{number}" : "";
         File.WriteAllText(Path.Combine(install.DataDir, "preferences.json"),
-            $"{{\"version\":1,\"ints\":{{\"FinalScore\":{finalScore}}},\"floats\":{{}}}}");
+            $"{{\"version\":1,\"ints\":{{\"FinalScore\":{finalScore}{chosen}}},\"floats\":{{}}}}");
     }
 
     /// <summary>The total the data folder holds now; -1 when the file or the key is gone.</summary>
