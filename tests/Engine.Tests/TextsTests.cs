@@ -94,6 +94,7 @@ public sealed class TextsTests : IDisposable
     {
         var problems = new List<string>();
         var table = TextTable.Parse(Encoding.UTF8.GetBytes("\uFEFF# comment\r\n\n  two = first\\nsecond  \r\nback = a\\\\n\nno equals here\n = empty key\ntwo = again\nsum = 1 + 1 = 2\n"), problems);
+        Assert.NotNull(table);
         Assert.Equal("first\nsecond", table.Texts["two"]);
         Assert.Equal("a\\n", table.Texts["back"]);
         Assert.Equal("1 + 1 = 2", table.Texts["sum"]);
@@ -105,18 +106,26 @@ public sealed class TextsTests : IDisposable
     public void A_missing_or_broken_table_gives_one_line_and_the_fallback_still_shows()
     {
         var log = new Log();
-        File.WriteAllText(Path.Combine(_dir, "en.lang"), "menu.play = Play");
+        File.WriteAllText(Path.Combine(_dir, "en.lang"), "menu.play = Play\nno equals\nmenu.play = again");
         File.WriteAllBytes(Path.Combine(_dir, "pl.lang"), [0x6B, 0x20, 0x3D, 0x20, 0xFF, 0xFE]);
         var texts = new Texts(log);
         texts.Load([English, Polish], _dir);
         texts.Use(1);
         Assert.Equal("Play", texts["menu.play"]);
-        Assert.Contains(log.TextsAt(LogLevel.Warning), l => l.Contains("pl.lang: it is not UTF-8 text", StringComparison.Ordinal));
+        Assert.Equal(["Cannot read the Polski texts " + Path.Combine(_dir, "pl.lang") + ": it is not UTF-8 text; the English texts are shown."], log.TextsAt(LogLevel.Error));
+        // The unread table's gaps say nothing more; the bad lines of a table that reads give one
+        // warning for the table, naming them.
+        Assert.Equal("The English texts " + Path.Combine(_dir, "en.lang") + ": line 2 is not \"key = text\", line 3 writes \"menu.play\" a second time; those lines are left out.",
+            Assert.Single(log.TextsAt(LogLevel.Warning)));
 
         File.Delete(Path.Combine(_dir, "en.lang"));
         var missing = new Log();
-        new Texts(missing).Load([English, Polish], _dir);
-        Assert.Equal(1, missing.TextsAt(LogLevel.Error).Count(l => l.Contains("en.lang: it does not exist", StringComparison.Ordinal)));
+        var bare = new Texts(missing);
+        bare.Load([English, Polish], _dir);
+        Assert.Equal("menu.play", bare["menu.play"]);
+        Assert.Equal(["Cannot read the English texts " + Path.Combine(_dir, "en.lang") + ": it does not exist; the keys are shown.",
+            "Cannot read the Polski texts " + Path.Combine(_dir, "pl.lang") + ": it is not UTF-8 text; the English texts are shown."], missing.TextsAt(LogLevel.Error));
+        Assert.Empty(missing.TextsAt(LogLevel.Warning));
     }
 
     [Fact]

@@ -52,8 +52,8 @@ public sealed class TextTable
         return new TextTable(texts);
     }
 
-    /// <summary>Reads a table from UTF-8 bytes; bytes that are not UTF-8 refuse the whole table.</summary>
-    public static TextTable Parse(byte[] bytes, List<string> problems)
+    /// <summary>Reads a table from UTF-8 bytes; null when they are not UTF-8 text, which refuses the whole table.</summary>
+    public static TextTable? Parse(byte[] bytes, List<string> problems)
     {
         string source;
         try
@@ -62,8 +62,7 @@ public sealed class TextTable
         }
         catch (DecoderFallbackException)
         {
-            problems.Add("it is not UTF-8 text");
-            return Empty;
+            return null;
         }
         return Parse(source.TrimStart('\uFEFF'), problems);
     }

@@ -22,6 +22,9 @@ public sealed class Texts
     private Language[] _languages = [];
     private TextTable[] _tables = [];
 
+    // Tables that could not be read at all: their one error said so, and their gaps warn no more.
+    private bool[] _unread = [];
+
     public Texts(Log log) => _log = log;
 
     /// <summary>The languages listed, the fallback first; empty until <see cref="Load"/>.</summary>
@@ -48,31 +51,41 @@ public sealed class Texts
 
     /// <summary>
     /// Reads each listed language's table from <paramref name="folder"/>. A table that cannot be
-    /// read gives one error and counts as empty; a line that cannot be read gives one warning.
+    /// read, or is not UTF-8 text, gives one error naming it and counts as empty, as a damaged
+    /// asset does; lines that cannot be read give one warning for the table, and the rest stands.
     /// </summary>
     public void Load(IReadOnlyList<Language> languages, string folder)
     {
         ArgumentOutOfRangeException.ThrowIfZero(languages.Count);
         _languages = [.. languages];
         _tables = new TextTable[_languages.Length];
+        _unread = new bool[_languages.Length];
         for (var i = 0; i < _languages.Length; i++)
         {
+            var name = _languages[i].Name;
             var path = Path.Combine(folder, _languages[i].FileName);
             var read = RegularFile.Read(path, MaxTableBytes);
             var problems = new List<string>();
-            _tables[i] = read.Ok ? TextTable.Parse(read.Bytes, problems) : TextTable.Empty;
+            var table = read.Ok && read.Bytes.Length <= MaxTableBytes ? TextTable.Parse(read.Bytes, problems) : null;
+            _tables[i] = table ?? TextTable.Empty;
+            _unread[i] = table is null;
+            var fallback = i == 0 ? "the keys are shown" : $"the {_languages[0].Name} texts are shown";
             if (!read.Ok)
             {
-                _log.Error($"Cannot read the {_languages[i].Name} texts {path}: it {read.Problem}.");
+                _log.Error($"Cannot read the {name} texts {path}: it {read.Problem}; {fallback}.");
             }
             else if (read.Bytes.Length > MaxTableBytes)
             {
-                _log.Error($"Cannot read the {_languages[i].Name} texts {path}: it is larger than {MaxTableBytes} bytes.");
-                _tables[i] = TextTable.Empty;
+                _log.Error($"Cannot read the {name} texts {path}: it is larger than {MaxTableBytes} bytes; {fallback}.");
             }
-            foreach (var problem in problems)
+            else if (table is null)
             {
-                _log.Warning($"The {_languages[i].Name} texts {path}: {problem}; left out.");
+                _log.Error($"Cannot read the {name} texts {path}: it is not UTF-8 text; {fallback}.");
+            }
+            else if (problems.Count > 0)
+            {
+                var listed = string.Join(", ", problems.Take(3)) + (problems.Count > 3 ? $" and {problems.Count - 3} more" : "");
+                _log.Warning($"The {name} texts {path}: {listed}; {(problems.Count == 1 ? "that line is" : "those lines are")} left out.");
             }
         }
         CurrentIndex = 0;
@@ -140,8 +153,8 @@ public sealed class Texts
         {
             var read = RegularFile.Read(file, MaxTableBytes);
             var problems = new List<string>();
-            var table = read.Ok ? TextTable.Parse(read.Bytes, problems) : TextTable.Empty;
-            foreach (var text in table.Texts.Values)
+            var table = read.Ok ? TextTable.Parse(read.Bytes, problems) : null;
+            foreach (var text in (table ?? TextTable.Empty).Texts.Values)
             {
                 foreach (var rune in text.EnumerateRunes())
                 {
@@ -189,10 +202,16 @@ public sealed class Texts
         if (_tables[0].TryGet(key, out text) && text.Length > 0)
         {
             from = _languages[0];
-            WarnOnce(key, $"The {_languages[CurrentIndex].Name} texts have nothing for \"{key}\"; the {_languages[0].Name} text is shown.");
+            if (!_unread[CurrentIndex])
+            {
+                WarnOnce(key, $"The {_languages[CurrentIndex].Name} texts have nothing for \"{key}\"; the {_languages[0].Name} text is shown.");
+            }
             return text;
         }
-        WarnOnce(key, $"No texts have anything for \"{key}\"; the key itself is shown.");
+        if (!_unread[0])
+        {
+            WarnOnce(key, $"No texts have anything for \"{key}\"; the key itself is shown.");
+        }
         return key;
     }
 
