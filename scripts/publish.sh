@@ -211,7 +211,7 @@ checksums() {
 run_smoke() {
   local label=$1 dir=$2 shot=$3 rc=0
   shift 3
-  xvfb-run -a -s "-screen 0 1280x720x24" "$@" >"$dir/out.txt" 2>&1 || rc=$?
+  xvfb-run -a -s "-screen 0 1280x720x24 -noreset" "$@" >"$dir/out.txt" 2>&1 || rc=$?
   if ((rc != 0)); then
     cat "$dir/out.txt" >&2
     echo "smoke: $label exited with $rc." >&2

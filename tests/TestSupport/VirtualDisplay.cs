@@ -38,7 +38,10 @@ public sealed class VirtualDisplay : IDisposable
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
             };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x800x24", "-nolisten", "tcp" })
+            // -noreset: by default the server resets when its last client leaves, and a window
+            // opened during the reset is refused ("Failed to open display"); a test's window is
+            // often the only client, and the next one opens a moment after it closes.
+            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x800x24", "-nolisten", "tcp", "-noreset" })
             {
                 info.ArgumentList.Add(a);
             }
