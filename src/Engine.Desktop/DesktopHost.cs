@@ -1,5 +1,6 @@
 using System.Numerics;
 using MemoryDeck.Engine.Core;
+using MemoryDeck.Engine.Diagnostics;
 using MemoryDeck.Engine.Input;
 using MemoryDeck.Engine.Storage;
 using MemoryDeck.Engine.Video;
@@ -118,10 +119,21 @@ public sealed class DesktopHost : IDisposable
         // High-DPI: the framebuffer gets the screen's real pixels; everything is drawn and hit-tested in them.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow;
         Raylib.SetConfigFlags(multisampling ? flags | ConfigFlags.Msaa4xHint : flags);
-        Raylib.InitWindow((int)settings.CanvasSize.X, (int)settings.CanvasSize.Y, settings.Title);
+        var linesBefore = settings.Log.Lines.Count;
+        string Refusal() => "no display to open the window on (the window system refused to open it"
+            + RefusalReason(settings.Log, linesBefore) + ").";
+        RaylibLog.OnPlatformFailure = settings.WindowRefused is { } refused ? () => refused(Refusal()) : null;
+        try
+        {
+            Raylib.InitWindow((int)settings.CanvasSize.X, (int)settings.CanvasSize.Y, settings.Title);
+        }
+        finally
+        {
+            RaylibLog.OnPlatformFailure = null;
+        }
         if (!Raylib.IsWindowReady())
         {
-            failure = "no display to open the window on (the window system refused to open it).";
+            failure = Refusal();
             return null;
         }
         var renderer = GlRenderer.Current();
@@ -151,6 +163,23 @@ public sealed class DesktopHost : IDisposable
         }
         host._hadFocus = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
         return host;
+    }
+
+    /// <summary>What the window system said when it refused, from raylib's own lines: ": GLFW: …; GLFW: …", or nothing.</summary>
+    private static string RefusalReason(Log log, int linesBefore)
+    {
+        var lines = log.Lines;
+        // The history drops its oldest lines when full; then the last few are the ones to look at.
+        var first = lines.Count >= linesBefore ? linesBefore : Math.Max(0, lines.Count - 20);
+        var said = new List<string>();
+        for (var i = first; i < lines.Count; i++)
+        {
+            if (lines[i].Level != LogLevel.Info && lines[i].Text.Contains("GLFW", StringComparison.Ordinal))
+            {
+                said.Add(lines[i].Text);
+            }
+        }
+        return said.Count == 0 ? "" : ": " + string.Join("; ", said);
     }
 
     /// <summary>Multisampling as the command line or the player's setting decides it; null leaves it to the renderer.</summary>

@@ -52,6 +52,13 @@ public sealed class DesktopSettings
     /// <summary>Logs raylib's info lines as well as its warnings and errors.</summary>
     public bool VerboseNativeLog { get; init; }
 
+    /// <summary>
+    /// Told the reason when the window system refuses the window inside raylib's start, and must not
+    /// return: raylib 5.5 would go on to draw with no GL context and crash. The shell reports and
+    /// exits; left null (tests in one process), the start goes on and fails as raylib's does.
+    /// </summary>
+    public Action<string>? WindowRefused { get; init; }
+
     /// <summary>Where the game pads are read from; raylib's own unless a test stands in for them.</summary>
     internal IRaylibPads? Pads { get; init; }
 }

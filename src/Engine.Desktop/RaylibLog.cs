@@ -12,6 +12,15 @@ namespace MemoryDeck.Engine.Desktop;
 /// </summary>
 public static class RaylibLog
 {
+    // raylib 5.5 goes on after these and draws with no GL context, which crashes the process.
+    private static readonly string[] PlatformFailures =
+    [
+        "GLFW: Failed to initialize GLFW",
+        "GLFW: Failed to get primary monitor",
+        "GLFW: Failed to determine Monitor to center Window",
+        "GLFW: Failed to initialize Window",
+    ];
+
     private static Log? _target;
 
     /// <summary>Sends raylib's warnings and errors (and its info lines when <paramref name="verbose"/>) to <paramref name="log"/>.</summary>
@@ -22,8 +31,26 @@ public static class RaylibLog
         Raylib.SetTraceLogCallback(&OnTraceLine);
     }
 
+    /// <summary>
+    /// Called from inside raylib's window start when the platform refused it, before raylib goes on
+    /// to crash; it must not return (the shell reports and exits). Null: raylib carries on.
+    /// </summary>
+    internal static Action? OnPlatformFailure { get; set; }
+
     /// <summary>Stops routing; later raylib lines are dropped.</summary>
     public static void Detach() => _target = null;
+
+    private static bool IsPlatformFailure(string text)
+    {
+        foreach (var failure in PlatformFailures)
+        {
+            if (text.EndsWith(failure, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static unsafe void OnTraceLine(int level, sbyte* format, sbyte* args)
@@ -49,6 +76,10 @@ public static class RaylibLog
                 default:
                     log.Info(text);
                     break;
+            }
+            if ((TraceLogLevel)level == TraceLogLevel.Warning && OnPlatformFailure is { } failed && IsPlatformFailure(text))
+            {
+                failed();
             }
         }
         catch (Exception)

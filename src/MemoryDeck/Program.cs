@@ -172,6 +172,14 @@ public static class Program
             AssetRoot = assetRoot,
             SystemLanguage = SystemLanguage.Detect(Environment.GetEnvironmentVariable),
             Pictures = pictures,
+            WindowRefused = reason =>
+            {
+                // Inside raylib's start, which would crash if it went on: report as below and leave.
+                log.Error($"Cannot start: {reason}");
+                Console.Error.WriteLine($"MemoryDeck: cannot start: {reason}");
+                log.CloseFiles();
+                Environment.Exit(1);
+            },
         };
         using var host = DesktopHost.TryOpen(settings, scenes, out var failure);
         if (host is null)

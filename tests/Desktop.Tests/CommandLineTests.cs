@@ -74,6 +74,55 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void A_display_that_answers_but_will_not_speak_X_gives_exit_code_1_and_what_the_window_system_said()
+    {
+        // The socket check passes here, and the window system's own refusal is the only clue left.
+        const int number = 986;
+        var path = $"/tmp/.X11-unix/X{number}";
+        Assert.False(File.Exists(path), $"display :{number} is in use on this machine");
+        Directory.CreateDirectory("/tmp/.X11-unix");
+        using var listener = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+        listener.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(path));
+        listener.Listen();
+        var hangUp = new Thread(() => HangUpOnEveryone(listener)) { IsBackground = true };
+        hangUp.Start();
+        var dir = Directory.CreateTempSubdirectory("memorydeck-mutedisplay-").FullName;
+        try
+        {
+            var result = GameExecutable.RunGame(["--data-dir", dir], new Dictionary<string, string?> { ["DISPLAY"] = $":{number}", ["WAYLAND_DISPLAY"] = null });
+
+            Assert.True(result.ExitCode == 1, $"exit {result.ExitCode}\n{result.Stderr}");
+            var line = Assert.Single(result.StderrLines, l => l.StartsWith("MemoryDeck: cannot start: ", StringComparison.Ordinal));
+            Assert.Contains("Failed to open display", line);
+            Assert.DoesNotContain(" at ", result.Stderr + result.Stdout);
+        }
+        finally
+        {
+            listener.Close();
+            hangUp.Join(TimeSpan.FromSeconds(5));
+            File.Delete(path);
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    private static void HangUpOnEveryone(System.Net.Sockets.Socket listener)
+    {
+        try
+        {
+            while (true)
+            {
+                listener.Accept().Dispose();
+            }
+        }
+        catch (System.Net.Sockets.SocketException)
+        {
+        }
+        catch (ObjectDisposedException)
+        {
+        }
+    }
+
+    [Fact]
     public void The_display_check_names_what_is_wrong()
     {
         Assert.Contains("neither DISPLAY nor WAYLAND_DISPLAY", X11Display.Problem(null, "", _ => true));
