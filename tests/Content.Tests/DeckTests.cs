@@ -3,6 +3,7 @@ using MemoryDeck.Content.Scenes;
 using MemoryDeck.Engine.Diagnostics;
 using MemoryDeck.Engine.Storage;
 using MemoryDeck.Engine.Ui;
+using MemoryDeck.Game.FrontEnd;
 using MemoryDeck.Game.CardPlay;
 
 namespace MemoryDeck.Content.Tests;
@@ -231,6 +232,25 @@ public sealed class DeckTests : IDisposable
         game.Host.Step(GameSession.Frame);
         Assert.Equal(6, Faces(game).Distinct().Count());
         Assert.DoesNotContain(game.Host.Log.Lines, l => l.Level != LogLevel.Info);
+    }
+
+    [Fact]
+    public void The_board_choice_opens_on_a_board_the_deck_can_deal_when_the_last_one_played_is_out_of_its_reach()
+    {
+        var stub = new StubDeck(7);
+        using var game = new GameSession(PrefsPath, SceneNames.Menu, decks: new DeckShelf([.. BuiltInDecks.All, stub]));
+        game.Runtime.Preferences.SetInt(BoardChoice.LastBoardKey, 2);
+        OpenDeckChoice(game);
+        game.Press(MenuScene.DeckButtonName(stub));
+        game.Press("Done button");
+        game.Press("Play button");
+
+        // The large board was played last, but seven pictures cannot deal it: the focus moves on
+        // to the next board they can, so Enter plays.
+        var focused = game.Runtime.Focus.Focused?.Object;
+        Assert.NotNull(focused);
+        Assert.NotEqual(MenuScene.BoardButtonName(Boards.Large), focused.Name);
+        Assert.True(focused.Get<Button>()!.Interactable, $"{focused.Name} is greyed out");
     }
 
     [Fact]

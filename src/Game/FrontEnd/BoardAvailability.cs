@@ -32,6 +32,9 @@ public sealed class BoardAvailability : Component
 
     protected override void OnStarted() => OnFrame();
 
+    /// <summary>Brings the buttons up to date now, as the choice opens, rather than at the next frame.</summary>
+    public void Refresh() => OnFrame();
+
     protected override void OnFrame()
     {
         if (lacking is null)

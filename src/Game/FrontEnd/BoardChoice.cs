@@ -7,7 +7,8 @@ namespace MemoryDeck.Game.FrontEnd;
 /// <summary>
 /// The menu's board choice, opened by Play: one button per board. Choosing one remembers it and
 /// starts the round through the menu's own Play, so the start sound and the wait for it stay the
-/// menu's. The focus opens on the board played last, so Enter, Enter plays it again.
+/// menu's. The focus opens on the board played last, so Enter, Enter plays it again (or on the
+/// next board the chosen deck can deal, when it cannot deal that one).
 /// </summary>
 public sealed class BoardChoice : Component
 {
@@ -47,11 +48,30 @@ public sealed class BoardChoice : Component
         {
             deckLine!.Refresh();
         }
-        var last = LastChoice;
-        if (last < buttons.Count && buttons[last].IsPresent())
+        panel?.Get<BoardAvailability>()?.Refresh();
+        var at = Pickable(LastChoice);
+        if (at < buttons.Count && buttons[at].IsPresent())
         {
-            Runtime.Focus.Set(buttons[last]);
+            Runtime.Focus.Set(buttons[at]);
         }
+    }
+
+    /// <summary>
+    /// The board to focus: the last one when it can be played with the chosen deck, else the next
+    /// one that can (a greyed board under the focus would take Enter and do nothing); the last one
+    /// when none can yet (the pictures are still being read).
+    /// </summary>
+    private int Pickable(int last)
+    {
+        for (var step = 0; step < buttons.Count; step++)
+        {
+            var i = (last + step) % buttons.Count;
+            if (buttons[i].IsPresent() && buttons[i].Object.Get<Button>() is not { Interactable: false })
+            {
+                return i;
+            }
+        }
+        return last;
     }
 
     public void Close() => panel?.SetActive(false);
