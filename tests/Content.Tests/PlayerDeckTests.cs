@@ -130,7 +130,7 @@ public sealed class PlayerDeckTests : IDisposable
         game.Host.Step(GameSession.Frame);
         game.Press("Settings button");
 
-        Assert.Equal(PicturesFolderButton.FitPath(Folder, PicturesMenu.PathColumns), game.LabelText(PicturesMenu.FolderPathName));
+        Assert.Equal(LineFit.FitPath(Folder, PicturesMenu.PathColumns), game.LabelText(PicturesMenu.FolderPathName));
         Assert.Equal("Put PNG or JPEG pictures here to play with them", game.LabelText(PicturesMenu.FolderStatusName));
         game.Press(PicturesMenu.OpenFolderName);
 
@@ -161,6 +161,6 @@ public sealed class PlayerDeckTests : IDisposable
     [InlineData("/home/写真写真写真写真写真写真/MemoryDeck/pictures", 30, "/home/写真…emoryDeck/pictures")]
     public void A_long_path_is_cut_in_its_middle(string path, int columns, string shown)
     {
-        Assert.Equal(shown, PicturesFolderButton.FitPath(path, columns));
+        Assert.Equal(shown, LineFit.FitPath(path, columns));
     }
 }

@@ -68,6 +68,24 @@ public sealed class StorageNoticeTests : IDisposable
     }
 
     [Fact]
+    public void A_long_path_in_a_notice_is_cut_in_its_middle_so_the_line_stays_on_the_screen()
+    {
+        var deep = Path.Combine(_dir, string.Join('/', Enumerable.Repeat("a-folder-with-a-long-name", 8)));
+        Directory.CreateDirectory(deep);
+        var prefs = Path.Combine(deep, "preferences.json");
+        File.WriteAllText(prefs, """{"version":1,"ints":{"FinalScore":12""");
+        using var game = new GameSession(prefs, SceneNames.Menu);
+        game.Host.Step(GameSession.Frame);
+
+        var notice = Notice(game);
+        Assert.StartsWith("Saved progress could not be read; the damaged file was kept as /tmp", notice, StringComparison.Ordinal);
+        Assert.EndsWith("-long-name/preferences.json.bad.", notice, StringComparison.Ordinal);
+        Assert.Contains("…", notice, StringComparison.Ordinal);
+        Assert.True(Game.FrontEnd.LineFit.Columns(notice) <= Game.FrontEnd.StorageNotice.Columns, notice);
+        Assert.Contains(game.Host.Log.Lines, l => l.Text.Contains(prefs + ".bad", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_copy_that_does_not_own_the_data_folder_says_so_and_writes_nothing()
     {
         File.WriteAllText(PrefsPath, """{"version":1,"ints":{"FinalScore":30}}""");

@@ -235,7 +235,9 @@ public sealed class TextFitTests(VirtualDisplay display)
         {
             yield return ("menu, saves refused", refused);
         }
-        var folder = Path.Combine(Path.GetTempPath(), "memorydeck-fit-" + Guid.NewGuid().ToString("N")[..8], ".local", "share", "MemoryDeck");
+        // Long enough that the line must cut it.
+        var root = Path.Combine(Path.GetTempPath(), "memorydeck-fit-" + Guid.NewGuid().ToString("N")[..8]);
+        var folder = Path.Combine(root, "home", "a-player-whose-folder-has-a-long-name", "and-keeps-games-deep-inside-another-one", ".local", "share", "MemoryDeck");
         Directory.CreateDirectory(folder);
         try
         {
@@ -248,7 +250,7 @@ public sealed class TextFitTests(VirtualDisplay display)
         }
         finally
         {
-            Directory.Delete(Path.GetDirectoryName(Path.GetDirectoryName(Path.GetDirectoryName(folder)))!, recursive: true);
+            Directory.Delete(root, recursive: true);
         }
     }
 

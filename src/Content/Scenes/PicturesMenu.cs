@@ -41,7 +41,7 @@ public static class PicturesMenu
         var open = UiKit.WideButton(rt, OpenFolderName, "pictures.open", new Vector2(860, y), panel);
         open.Size = new Vector2(220, 56);
         open.Object.Children[0].Get<Label>()!.FontSize = 24;
-        var path = pictures.Folder is { } folder ? PicturesFolderButton.FitPath(folder, PathColumns) : "";
+        var path = pictures.Folder is { } folder ? LineFit.FitPath(folder, PathColumns) : "";
         UiKit.Value(rt, FolderPathName, path, new Vector2(330, y + 46), 20, Palette.Dim, panel, TextAlign.Left);
         var status = UiKit.Text(rt, FolderStatusName, Idle(pictures), new Vector2(330, y + 82), 20, Palette.Cream, panel, TextAlign.Left);
         var text = status.Object.Get<TableText>()!;

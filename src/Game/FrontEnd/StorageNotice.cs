@@ -15,6 +15,12 @@ public sealed class StorageNotice : Component
 {
     public Label? label;
 
+    /// <summary>
+    /// Columns the one line holds along the bottom edge; a long path or message inside it is cut in
+    /// its middle to fit (the log keeps it whole).
+    /// </summary>
+    public const int Columns = 132;
+
     /// <summary>Whether this screen tells of a damaged file (the menu does, once a run).</summary>
     public bool tellDamage;
 
@@ -52,8 +58,8 @@ public sealed class StorageNotice : Component
         if (problem is not null)
         {
             Show(Runtime.Preferences.SavesRefused is not null
-                ? Runtime.Texts.Format("notice.not_saved", problem)
-                : Runtime.Texts.Format("notice.save_failed", problem.TrimEnd('.')));
+                ? Fitted(Runtime.Texts, "notice.not_saved", problem)
+                : Fitted(Runtime.Texts, "notice.save_failed", problem.TrimEnd('.')));
         }
         else if (!_showingDamage)
         {
@@ -67,11 +73,18 @@ public sealed class StorageNotice : Component
 
     public static string DamageText(Texts texts, PreferencesDamage damage) => (damage.WholeFile, damage.KeptAs) switch
     {
-        (true, { } kept) => texts.Format("notice.damaged_kept", kept),
-        (false, { } kept) => texts.Format("notice.part_damaged_kept", kept),
-        (true, null) => texts.Format("notice.damaged", damage.Problem),
-        (false, null) => texts.Format("notice.part_damaged", damage.Problem),
+        (true, { } kept) => Fitted(texts, "notice.damaged_kept", kept),
+        (false, { } kept) => Fitted(texts, "notice.part_damaged_kept", kept),
+        (true, null) => Fitted(texts, "notice.damaged", damage.Problem),
+        (false, null) => Fitted(texts, "notice.part_damaged", damage.Problem),
     };
+
+    /// <summary>The sentence of <paramref name="key"/> round <paramref name="detail"/>, the detail cut to what the line has room for.</summary>
+    private static string Fitted(Texts texts, string key, string detail)
+    {
+        var room = Math.Max(24, Columns - LineFit.Columns(texts.Format(key, "")));
+        return texts.Format(key, LineFit.FitPath(detail, room));
+    }
 
     private void Show(string text)
     {
