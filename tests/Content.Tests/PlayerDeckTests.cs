@@ -23,7 +23,11 @@ public sealed class PlayerDeckTests : IDisposable
     private readonly Log _log = new();
     private readonly NoFolderOpener _opener = new();
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public void Dispose()
+    {
+        _decoder.Release.Set();
+        Directory.Delete(_dir, recursive: true);
+    }
 
     private string PrefsPath => Path.Combine(_dir, "preferences.json");
 
@@ -42,9 +46,25 @@ public sealed class PlayerDeckTests : IDisposable
         File.WriteAllBytes(Path.Combine(Folder, "copy.png"), [.. PngStart, (byte)from, (byte)(from >> 8)]);
     }
 
+    /// <summary>The headless decoder, made to wait until the test lets the read go on.</summary>
+    private sealed class HeldDecoder : IPictureDecoder
+    {
+        private readonly HeadlessPictureDecoder _inner = new();
+
+        public ManualResetEventSlim Release { get; } = new(initialState: true);
+
+        public DecodedPicture? Decode(byte[] file, int width, int height, out string problem)
+        {
+            Release.Wait();
+            return _inner.Decode(file, width, height, out problem);
+        }
+    }
+
+    private readonly HeldDecoder _decoder = new();
+
     private GameSession Start(string scene, out PlayerDeck deck, bool choose = true)
     {
-        var pictures = new PlayerPictures(Folder, new HeadlessPictureDecoder(), _opener, _log);
+        var pictures = new PlayerPictures(Folder, _decoder, _opener, _log);
         deck = new PlayerDeck(pictures);
         var shelf = DeckShelf.BuiltIn();
         shelf.Add(deck);
@@ -67,10 +87,13 @@ public sealed class PlayerDeckTests : IDisposable
     public void A_round_started_on_the_own_deck_waits_for_the_read_then_deals_distinct_pictures_and_plays_to_a_win()
     {
         FillFolder(9);
+        // Held, so the round certainly starts before the pictures are in, however fast the read.
+        _decoder.Release.Reset();
         using var game = Start(SceneNames.Round, out var deck);
         game.Host.Step(GameSession.Frame);
 
         Assert.True(game.IsShown(RoundScene.PicturesProgressName));
+        _decoder.Release.Set();
         ReadThrough(game, deck);
         game.Host.Step(GameSession.Frame, 2);
 
