@@ -198,14 +198,20 @@ public sealed class TextFitTests(VirtualDisplay display)
         // a round that waits for them to be read.
         var pictures = Path.Combine(Path.GetTempPath(), "memorydeck-fit-" + Guid.NewGuid().ToString("N")[..8], ".local", "share", "MemoryDeck", "pictures");
         Directory.CreateDirectory(pictures);
+        var decks = new List<PlayerDeck>();
         try
         {
             for (var i = 0; i < 4; i++)
             {
                 File.WriteAllBytes(Path.Combine(pictures, $"photo {i}.png"), [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A, (byte)i]);
             }
-            PlayerDeck Own() => new(new PlayerPictures(pictures, new HeadlessPictureDecoder(),
-                new NoFolderOpener("there is no file manager to open it with (xdg-open is not installed)"), new Engine.Diagnostics.Log()));
+            PlayerDeck Own()
+            {
+                var own = new PlayerDeck(new PlayerPictures(pictures, new HeadlessPictureDecoder(),
+                    new NoFolderOpener("there is no file manager to open it with (xdg-open is not installed)"), new Engine.Diagnostics.Log()));
+                decks.Add(own);
+                return own;
+            }
             using (var waiting = Start(SceneNames.Round, own: Own()))
             {
                 yield return ("a round waiting for the player's pictures", waiting);
@@ -227,6 +233,11 @@ public sealed class TextFitTests(VirtualDisplay display)
         }
         finally
         {
+            // A read still going (the deck choice starts one as it opens) makes the folder again.
+            foreach (var own in decks)
+            {
+                Assert.True(own.Pictures.WhenRead.Wait(TimeSpan.FromSeconds(60)), "a read of the pictures never finished");
+            }
             Directory.Delete(Path.GetDirectoryName(Path.GetDirectoryName(Path.GetDirectoryName(Path.GetDirectoryName(pictures))))!, recursive: true);
         }
 
