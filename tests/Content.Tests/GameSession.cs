@@ -66,4 +66,16 @@ public sealed class GameSession : IDisposable
             Wait(1.2f);
         }
     }
+
+    /// <summary>Turns up the first cards of two different pairs and waits out the judgement and the turn back.</summary>
+    public void Mismatch()
+    {
+        Host.Step(Frame);
+        var pairs = Host.Find<CardPairManager>().cardPairs;
+        Host.PressOn(pairs[0].card1!.Object);
+        Host.Step(Frame, 2);
+        Host.PressOn(pairs[1].card1!.Object);
+        Host.Step(Frame, 2);
+        Wait(2.8f);
+    }
 }

@@ -1,5 +1,4 @@
 using MemoryDeck.Content.Scenes;
-using MemoryDeck.Game.CardPlay;
 using MemoryDeck.Game.Records;
 
 namespace MemoryDeck.Content.Tests;
@@ -18,18 +17,6 @@ public sealed class RecordsTests : IDisposable
 
     private static RoundRecorder Recorder(GameSession game) => game.Host.Find<RoundRecorder>();
 
-    /// <summary>Turns up the first cards of two different pairs and waits out the judgement and the turn back.</summary>
-    private static void Mismatch(GameSession game)
-    {
-        game.Host.Step(GameSession.Frame);
-        var pairs = game.Host.Find<CardPairManager>().cardPairs;
-        game.Host.PressOn(pairs[0].card1!.Object);
-        game.Host.Step(GameSession.Frame, 2);
-        game.Host.PressOn(pairs[1].card1!.Object);
-        game.Host.Step(GameSession.Frame, 2);
-        game.Wait(2.8f);
-    }
-
     [Theory]
     [MemberData(nameof(BoardIds))]
     public void A_win_and_a_loss_on_each_board_land_in_its_records_and_the_overall_figures_beside_the_total(string id)
@@ -37,7 +24,7 @@ public sealed class RecordsTests : IDisposable
         var board = ById(id);
         using (var game = new GameSession(PrefsPath, board.SceneName))
         {
-            Mismatch(game);
+            game.Mismatch();
             game.WinRound();
             var won = Recorder(game);
             Assert.True(won.HasEnded && won.Won);
@@ -86,7 +73,7 @@ public sealed class RecordsTests : IDisposable
     public void A_second_win_breaks_the_records_it_beats_and_a_first_win_only_sets_them()
     {
         using var game = new GameSession(PrefsPath, SceneNames.Round);
-        Mismatch(game);
+        game.Mismatch();
         game.WinRound();
         Assert.False(Recorder(game).Broken.Any);
 

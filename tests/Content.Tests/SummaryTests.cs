@@ -17,23 +17,12 @@ public sealed class SummaryTests : IDisposable
     private static string Row(GameSession game, string panel, string caption) =>
         game.LabelText($"{panel} row {RoundScene.SummaryCaptions(Boards.Classic).Select(k => game.Runtime.Texts[k]).ToList().IndexOf(caption)} value");
 
-    private static void Mismatch(GameSession game)
-    {
-        game.Host.Step(GameSession.Frame);
-        var pairs = game.Host.Find<CardPairManager>().cardPairs;
-        game.Host.PressOn(pairs[0].card1!.Object);
-        game.Host.Step(GameSession.Frame, 2);
-        game.Host.PressOn(pairs[1].card1!.Object);
-        game.Host.Step(GameSession.Frame, 2);
-        game.Wait(2.8f);
-    }
-
     [Fact]
     public void A_won_round_sums_up_its_pairs_time_mismatches_points_records_and_the_card_it_unlocked_which_opens_in_the_gallery()
     {
         using var game = new GameSession(PrefsPath, SceneNames.Round);
         var names = CardCatalog.Names(game.Runtime);
-        Mismatch(game);
+        game.Mismatch();
         game.WinRound();
         var recorder = game.Host.Find<RoundRecorder>();
         Assert.Equal("6 of 6", Row(game, "Win panel", "Pairs found"));
