@@ -120,9 +120,19 @@ public sealed class DesktopHost : IDisposable
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow;
         Raylib.SetConfigFlags(multisampling ? flags | ConfigFlags.Msaa4xHint : flags);
         var linesBefore = settings.Log.Lines.Count;
-        string Refusal() => "no display to open the window on (the window system refused to open it"
+        string Refusal() => GlRefusal(settings.Log, linesBefore) ?? "no display to open the window on (the window system refused to open it"
             + RefusalReason(settings.Log, linesBefore) + ").";
-        RaylibLog.OnPlatformFailure = settings.WindowRefused is { } refused ? () => refused(Refusal()) : null;
+        // What Mesa and Xlib print while the window opens goes to the log, not the player's terminal.
+        using var nativeLines = NativeStderr.Hold();
+        RaylibLog.OnPlatformFailure = null;
+        if (settings.WindowRefused is { } refused)
+        {
+            RaylibLog.OnPlatformFailure = _ =>
+            {
+                nativeLines?.Release(settings.Log);
+                refused(Refusal());
+            };
+        }
         try
         {
             Raylib.InitWindow((int)settings.CanvasSize.X, (int)settings.CanvasSize.Y, settings.Title);
@@ -130,6 +140,7 @@ public sealed class DesktopHost : IDisposable
         finally
         {
             RaylibLog.OnPlatformFailure = null;
+            nativeLines?.Release(settings.Log);
         }
         if (!Raylib.IsWindowReady())
         {
@@ -164,6 +175,33 @@ public sealed class DesktopHost : IDisposable
         host._hadFocus = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
         return host;
     }
+
+    /// <summary>
+    /// The one line for a window start that failed for want of OpenGL, with what GLFW said and what
+    /// to install; null when the failure was something else.
+    /// </summary>
+    private static string? GlRefusal(Log log, int linesBefore)
+    {
+        var lines = log.Lines;
+        var first = lines.Count >= linesBefore ? linesBefore : Math.Max(0, lines.Count - 20);
+        for (var i = first; i < lines.Count; i++)
+        {
+            var text = lines[i].Text;
+            if (RaylibLog.IsGlFailure(text))
+            {
+                var said = text.IndexOf("Description: ", StringComparison.Ordinal) is var at and >= 0 ? text[(at + 13)..] : text;
+                return GlProblem(said);
+            }
+        }
+        return null;
+    }
+
+    /// <summary>What the player reads when OpenGL cannot start: GLFW's reason and the package that brings a driver.</summary>
+    public static string GlProblem(string said) =>
+        $"OpenGL could not start ({said.TrimEnd('.')}); "
+        + (OperatingSystem.IsLinux()
+            ? "install an OpenGL driver (Debian and Ubuntu: libgl1-mesa-dri; Fedora: mesa-dri-drivers)."
+            : "install or update the graphics driver.");
 
     /// <summary>What the window system said when it refused, from raylib's own lines: ": GLFW: …; GLFW: …", or nothing.</summary>
     private static string RefusalReason(Log log, int linesBefore)

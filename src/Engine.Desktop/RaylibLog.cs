@@ -21,6 +21,15 @@ public static class RaylibLog
         "GLFW: Failed to initialize Window",
     ];
 
+    // GLFW's reports that no OpenGL context can be had (API, version or pixel format unavailable);
+    // raylib 5.5 goes on from these too and crashes before it says the window failed.
+    private static readonly string[] GlFailures =
+    [
+        "GLFW: Error: 65542 ",
+        "GLFW: Error: 65543 ",
+        "GLFW: Error: 65545 ",
+    ];
+
     private static Log? _target;
 
     /// <summary>Sends raylib's warnings and errors (and its info lines when <paramref name="verbose"/>) to <paramref name="log"/>.</summary>
@@ -33,15 +42,33 @@ public static class RaylibLog
 
     /// <summary>
     /// Called from inside raylib's window start when the platform refused it, before raylib goes on
-    /// to crash; it must not return (the shell reports and exits). Null: raylib carries on.
+    /// to crash, with raylib's line; it must not return (the shell reports and exits). Null: raylib
+    /// carries on.
     /// </summary>
-    internal static Action? OnPlatformFailure { get; set; }
+    internal static Action<string>? OnPlatformFailure { get; set; }
+
+    /// <summary>The line is GLFW saying that OpenGL cannot start (no driver, no GLX, too old a version).</summary>
+    public static bool IsGlFailure(string text)
+    {
+        foreach (var failure in GlFailures)
+        {
+            if (text.Contains(failure, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     /// <summary>Stops routing; later raylib lines are dropped.</summary>
     public static void Detach() => _target = null;
 
     private static bool IsPlatformFailure(string text)
     {
+        if (IsGlFailure(text))
+        {
+            return true;
+        }
         foreach (var failure in PlatformFailures)
         {
             if (text.EndsWith(failure, StringComparison.Ordinal))
@@ -79,7 +106,7 @@ public static class RaylibLog
             }
             if ((TraceLogLevel)level == TraceLogLevel.Warning && OnPlatformFailure is { } failed && IsPlatformFailure(text))
             {
-                failed();
+                failed(text);
             }
         }
         catch (Exception)
