@@ -1,0 +1,47 @@
+using System.Numerics;
+using MemoryDeck.Content.Kit;
+using MemoryDeck.Engine.Core;
+using MemoryDeck.Engine.Ui;
+using MemoryDeck.Game.Records;
+using MemoryDeck.Game.Score;
+using Button = MemoryDeck.Engine.Ui.Button;
+
+namespace MemoryDeck.Content.Scenes;
+
+/// <summary>The two questions before the progress is reset; the second one resets it.</summary>
+internal static class ResetMenu
+{
+    // The menu builds it after the settings panel, so the two questions draw over it and take the focus from it.
+    public static ProgressReset Build(Runtime rt, ShowScoreRecord totalReadout)
+    {
+        var reset = rt.Create("Progress reset").Add<ProgressReset>(r => r.totalReadout = totalReadout);
+        var (ask, askGo, askKeep) = Question(rt, MenuScene.ResetAskName, "reset.ask.title",
+            "reset.ask.text", "reset.ask.go");
+        var (confirm, confirmGo, confirmKeep) = Question(rt, MenuScene.ResetConfirmName, "reset.confirm.title",
+            "reset.confirm.text", "reset.confirm.go");
+        reset.askPanel = ask;
+        reset.confirmPanel = confirm;
+        reset.askKeep = askKeep.Object.Get<Focusable>();
+        reset.confirmKeep = confirmKeep.Object.Get<Focusable>();
+        askGo.Clicked += reset.Confirm;
+        confirmGo.Clicked += reset.ResetNow;
+        askKeep.Clicked += reset.Cancel;
+        confirmKeep.Clicked += reset.Cancel;
+        Persistent.SoundOnPress(rt, askGo, AssetPaths.OpenSound);
+        Persistent.SoundOnPress(rt, confirmGo, AssetPaths.ClickSound);
+        Persistent.SoundOnPress(rt, askKeep, AssetPaths.CloseSound);
+        Persistent.SoundOnPress(rt, confirmKeep, AssetPaths.CloseSound);
+        return reset;
+    }
+
+    private static (SceneObject Panel, Button Go, Button Keep) Question(Runtime rt, string name, string titleKey, string textKey, string goKey)
+    {
+        var panel = UiKit.ModalPanel(rt, name, name, 0.6f, new Vector2(720, 340), titleKey, 265, 40);
+        UiKit.Text(rt, name + " text", textKey, new Vector2(640, 345), 24, Palette.Cream, panel);
+        var go = UiKit.WideButton(rt, name + " go", goKey, new Vector2(500, 440), panel);
+        var keep = UiKit.WideButton(rt, name + " keep", "reset.keep", new Vector2(780, 440), panel);
+        go.Size = keep.Size = new Vector2(250, 64);
+        panel.SetActive(false);
+        return (panel, go, keep);
+    }
+}
