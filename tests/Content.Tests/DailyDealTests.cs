@@ -20,6 +20,10 @@ public sealed class DailyDealTests : IDisposable
             .Select(c => slots.IndexOf(c.Object.Position2D))];
     }
 
+    /// <summary>The face number of each pair (by its first card), drawn from the deck's twelve.</summary>
+    private static int[] Faces(GameSession game) =>
+        [.. game.Host.Find<CardPairManager>().cardPairs.Select(p => int.Parse(Path.GetFileNameWithoutExtension(p.card1!.cardImage!.Sprite!.Path)["face_".Length..], System.Globalization.CultureInfo.InvariantCulture))];
+
     private GameSession Daily(DateOnly day)
     {
         var game = new GameSession(PrefsPath, SceneNames.DailyRound, day);
@@ -27,22 +31,26 @@ public sealed class DailyDealTests : IDisposable
         return game;
     }
 
-    // Pinned: every player gets this table on these dates, so a change to the deal is a change for everyone.
+    // Pinned: every player gets this table and these faces on these dates, so a change to the deal
+    // is a change for everyone.
     [Theory]
-    [InlineData(2026, 3, 14, new[] { 3, 6, 8, 11, 10, 4, 5, 9, 2, 7, 1, 0 })]
-    [InlineData(2026, 12, 25, new[] { 3, 2, 8, 0, 9, 6, 1, 4, 5, 7, 10, 11 })]
-    public void A_dates_deal_is_the_same_table_for_everyone_and_the_date_is_on_the_round_screen(int year, int month, int day, int[] expected)
+    [InlineData(2026, 3, 14, new[] { 9, 2, 1, 7, 0, 8, 3, 4, 5, 10, 6, 11 }, new[] { 11, 7, 8, 3, 1, 2 })]
+    [InlineData(2026, 12, 25, new[] { 2, 11, 0, 7, 10, 9, 3, 1, 8, 6, 5, 4 }, new[] { 0, 2, 3, 1, 10, 8 })]
+    public void A_dates_deal_is_the_same_table_for_everyone_and_the_date_is_on_the_round_screen(int year, int month, int day, int[] expected, int[] expectedFaces)
     {
         var date = new DateOnly(year, month, day);
         int[] first;
+        int[] firstFaces;
         using (var game = Daily(date))
         {
             first = Deal(game);
+            firstFaces = Faces(game);
             Assert.Equal("Deal of " + Boards.DateText(game.Runtime.Texts, date), game.LabelText(RoundScene.DailyDateName));
             Assert.Equal(Boards.Daily.Cards, game.Host.FindAll<CardReveal>().Count);
             Assert.Equal(60, game.Host.Find<Game.Round.GameManager>().timer);
         }
         Assert.True(expected.SequenceEqual(first), $"deal of {date:yyyy-MM-dd}: {string.Join(", ", first)}");
+        Assert.True(expectedFaces.SequenceEqual(firstFaces), $"faces of {date:yyyy-MM-dd}: {string.Join(", ", firstFaces)}");
 
         // After a classic round has drawn from the shared generator, and played again: the same table.
         using var again = new GameSession(PrefsPath, SceneNames.Round, date);
@@ -50,6 +58,7 @@ public sealed class DailyDealTests : IDisposable
         again.Runtime.LoadScene(SceneNames.DailyRound);
         again.Host.Step(GameSession.Frame, 2);
         Assert.Equal(first, Deal(again));
+        Assert.Equal(firstFaces, Faces(again));
         again.Host.Find<Game.Round.GameUIManager>().RestartGame();
         again.Host.Step(GameSession.Frame, 2);
         Assert.Equal(SceneNames.DailyRound, again.Scene);

@@ -124,11 +124,42 @@ public sealed class DeckTests : IDisposable
 
         using var medium = new GameSession(PrefsPath, Boards.Medium.SceneName, decks: shelf);
         medium.Host.Step(GameSession.Frame);
-        Assert.Equal(Enumerable.Range(0, 8).Select(shelf.Default.Face).Order(), Faces(medium).Distinct().Order());
+        var faces = Faces(medium).Distinct().ToList();
+        Assert.Equal(Boards.Medium.Pairs, faces.Count);
+        Assert.All(faces, f => Assert.StartsWith("images/cards/face_", f));
         var warning = Assert.Single(medium.Host.Log.Lines, l => l.Level != LogLevel.Info);
         Assert.Equal("The deck Stub has 7 pictures, 1 too few for the Medium board; the StarChart deck deals it.", warning.Text);
         // The choice stays: more pictures later make it playable again.
         Assert.Equal(stub.Number, medium.Runtime.Preferences.GetInt(DeckShelf.ChosenDeckKey));
+    }
+
+    [Fact]
+    public void Rounds_deal_their_pairs_from_the_whole_deck_and_a_seed_deals_the_same_table_again()
+    {
+        var deck = BuiltInDecks.StarChart;
+        var all = Enumerable.Range(0, deck.FaceCount).Select(deck.Face).ToHashSet();
+        var seen = new HashSet<string>();
+        for (ulong seed = 1; seed <= 8; seed++)
+        {
+            List<string> faces;
+            List<System.Numerics.Vector2> places;
+            using (var game = new GameSession(PrefsPath, SceneNames.Round, random: new Engine.Randomness.SeededRandomSource(seed)))
+            {
+                game.Host.Step(GameSession.Frame);
+                faces = Faces(game);
+                places = [.. game.Host.FindAll<CardReveal>().Select(c => c.Object.Position2D)];
+            }
+            Assert.Equal(Boards.Classic.Pairs, faces.Distinct().Count());
+            Assert.Subset(all, faces.ToHashSet());
+            seen.UnionWith(faces);
+
+            using var again = new GameSession(PrefsPath, SceneNames.Round, random: new Engine.Randomness.SeededRandomSource(seed));
+            again.Host.Step(GameSession.Frame);
+            Assert.Equal(faces, Faces(again));
+            Assert.Equal(places, again.Host.FindAll<CardReveal>().Select(c => c.Object.Position2D));
+        }
+        // Eight classic rounds of six pairs each: every face of the deck came up in one of them.
+        Assert.Equal(all.Order(), seen.Order());
     }
 
     private static void OpenDeckChoice(GameSession game)

@@ -1,3 +1,5 @@
+using MemoryDeck.Engine.Randomness;
+
 namespace MemoryDeck.Content.Decks;
 
 /// <summary>
@@ -23,6 +25,31 @@ public abstract class Deck
 
     /// <summary>The picture of pair <paramref name="pair"/> (0 ≤ pair &lt; <see cref="FaceCount"/>), as a sprite path.</summary>
     public abstract string Face(int pair);
+
+    /// <summary>
+    /// The faces of a round's <paramref name="pairs"/> pairs, drawn from the whole deck: pair
+    /// <c>i</c> gets entry <c>i</c>. Every picture is as likely as any other, so a deck larger than
+    /// the board does not always deal its first few. Pairs past the deck's pictures keep
+    /// <see cref="Face"/>'s own answer for them (the missing-picture checker).
+    /// </summary>
+    public IReadOnlyList<string> Deal(int pairs, IRandomSource random)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(pairs);
+        var count = FaceCount;
+        var order = new int[Math.Max(count, pairs)];
+        for (var i = 0; i < order.Length; i++)
+        {
+            order[i] = i;
+        }
+        // The first draws pick the dealt pictures among those not yet picked; no draw past them.
+        var drawn = Math.Min(pairs, count);
+        for (var i = 0; i < drawn; i++)
+        {
+            var j = random.Range(i, count);
+            (order[i], order[j]) = (order[j], order[i]);
+        }
+        return [.. order.Take(pairs).Select(Face)];
+    }
 
     /// <summary>Pictures the deck lacks to deal <paramref name="board"/>; 0 when it can.</summary>
     public int Missing(Board board) => Math.Max(0, board.Pairs - FaceCount);

@@ -1,12 +1,11 @@
 using MemoryDeck.Engine.Pictures;
-using MemoryDeck.Engine.Randomness;
 
 namespace MemoryDeck.Content.Decks;
 
 /// <summary>
 /// The player's own pictures as a deck: as many faces as the last read of the pictures folder
-/// found distinct pictures. A round deals a random few of them (<see cref="Deal"/>), so a folder
-/// of forty does not always show the first six by name.
+/// found distinct pictures. A round deals a random few of them, like every deck, so a folder of
+/// forty does not always show the first six by name.
 /// </summary>
 public sealed class PlayerDeck(PlayerPictures pictures) : Deck
 {
@@ -14,9 +13,6 @@ public sealed class PlayerDeck(PlayerPictures pictures) : Deck
     public const int FaceWidth = 150;
 
     public const int FaceHeight = 210;
-
-    private int[] _order = [];
-    private int _orderFor = -1;
 
     public override string Id => "YourPictures";
 
@@ -35,19 +31,6 @@ public sealed class PlayerDeck(PlayerPictures pictures) : Deck
     /// <summary>Reads the folder afresh (new pictures the player put there count); false while a read is going.</summary>
     public bool Refresh() => pictures.Read(FaceWidth, FaceHeight);
 
-    /// <summary>Shuffles which pictures the pairs get, for the next round.</summary>
-    public void Deal(IRandomSource random)
-    {
-        var count = FaceCount;
-        _order = [.. Enumerable.Range(0, count)];
-        for (var i = count - 1; i > 0; i--)
-        {
-            var j = random.Range(0, i + 1);
-            (_order[i], _order[j]) = (_order[j], _order[i]);
-        }
-        _orderFor = pictures.Reads;
-    }
-
     public override string Face(int pair)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(pair);
@@ -57,6 +40,6 @@ public sealed class PlayerDeck(PlayerPictures pictures) : Deck
             // Not among the pictures: drawn as the missing-picture checker, with one line.
             return PlayerPictures.SpritePrefix + "none";
         }
-        return _orderFor == pictures.Reads && pair < _order.Length ? all[_order[pair]].Path : all[pair].Path;
+        return all[pair].Path;
     }
 }

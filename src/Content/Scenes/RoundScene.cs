@@ -71,10 +71,9 @@ public static class RoundScene
             UiKit.Text(rt, DailyDateName, t => t.Format("round.daily", Boards.DateText(t, today)), new Vector2(640, 52), 28, Palette.Cream);
         }
 
-        if (deck is PlayerDeck player)
-        {
-            player.Deal(rt.Random);
-        }
+        // The faces come from the whole deck, drawn before the shuffle from the same generator:
+        // a seed (or the date) fixes both.
+        var faces = deck.Deal(board.Pairs, rt.Random);
 
         var sounds = rt.Create("Card sounds");
         var reveal = sounds.Add<SoundSource>(s => s.Clip = rt.LoadSound(AssetPaths.RevealSound));
@@ -84,7 +83,7 @@ public static class RoundScene
         var cards = new List<CardReveal>();
         for (var slot = 0; slot < board.Cards; slot++)
         {
-            cards.Add(Card(rt, board, deck, slot, reveal, mismatch));
+            cards.Add(Card(rt, board, faces[slot % board.Pairs], slot, reveal, mismatch));
         }
 
         var pairs = rt.Create("Pairs").Add<CardPairManager>(p =>
@@ -234,7 +233,7 @@ public static class RoundScene
         return pause;
     }
 
-    private static CardReveal Card(Runtime rt, Board board, Deck deck, int slot, SoundSource reveal, SoundSource mismatch)
+    private static CardReveal Card(Runtime rt, Board board, string picture, int slot, SoundSource reveal, SoundSource mismatch)
     {
         var at = board.SlotPosition(slot);
         var card = rt.Create($"Card {slot}", at);
@@ -244,7 +243,7 @@ public static class RoundScene
             i.Size = board.CardSize;
         });
         card.Add<BoxCollider>(c => c.Size = board.CardSize);
-        var face = UiKit.Picture(rt, $"Card {slot} face", deck.Face(slot % board.Pairs), at, board.CardSize, card);
+        var face = UiKit.Picture(rt, $"Card {slot} face", picture, at, board.CardSize, card);
         face.Color = Rgba.White.WithAlpha(0);
         var play = card.Add<CardReveal>(c =>
         {
