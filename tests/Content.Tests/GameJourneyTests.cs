@@ -1,5 +1,7 @@
+using System.Numerics;
 using MemoryDeck.Content.Scenes;
 using MemoryDeck.Engine.Audio;
+using MemoryDeck.Engine.Input;
 using MemoryDeck.Engine.Ui;
 using MemoryDeck.Game.Score;
 
@@ -79,6 +81,44 @@ public sealed class GameJourneyTests : IDisposable
         Assert.Equal(60, ScoreHolder.Instance!.FinalScore);
         Assert.Equal("60", game.LabelText("Score"));
         Assert.Equal("60", game.LabelText("Timer"));
+    }
+
+    [Fact]
+    public void Both_volumes_reach_the_disk_when_a_slider_is_let_go_or_stepped_not_only_at_quit()
+    {
+        using var game = new GameSession(PrefsPath, SceneNames.Menu);
+        game.Host.Step(GameSession.Frame);
+        game.Press("Settings button");
+        var music = game.Host.Object("Music slider").Get<Slider>()!;
+        var effects = game.Host.Object("Effects slider").Get<Slider>()!;
+        var saves = game.Runtime.Preferences.SaveCount;
+
+        // A drag over ten frames to the groove's middle: one save, when the pointer comes up.
+        var left = music.Object.Position2D - new Vector2(music.Size.X / 2, 0);
+        game.Host.Input.Enqueue(new InputSnapshot { PointerScreen = game.Host.ToScreen(left + new Vector2(music.Size.X * 0.9f, 0)), PointerPressed = true, PointerDown = true });
+        for (var i = 1; i <= 10; i++)
+        {
+            var at = game.Host.ToScreen(left + new Vector2(music.Size.X * (0.9f - i * 0.04f), 0));
+            game.Host.Input.Enqueue(new InputSnapshot { PointerScreen = at, PointerDown = true });
+        }
+        game.Host.Input.Enqueue(new InputSnapshot { PointerScreen = game.Host.ToScreen(left + new Vector2(music.Size.X * 0.5f, 0)), PointerReleased = true });
+        game.Host.Step(GameSession.Frame, 13);
+        Assert.Equal(saves + 1, game.Runtime.Preferences.SaveCount);
+
+        // A key step on the effects slider is its own let-go.
+        game.Runtime.Focus.Set(effects.Object.Get<Focusable>());
+        game.Host.PressKeys(Keys.Left);
+        game.Host.Step(GameSession.Frame);
+        Assert.Equal(saves + 2, game.Runtime.Preferences.SaveCount);
+
+        game.Press("Done button");
+        game.Press("Play button");
+
+        // What a SIGKILL now would leave: the file as it is on disk.
+        var stored = Engine.Storage.Preferences.Open(PrefsPath, new Engine.Diagnostics.Log());
+        Assert.True(music.Value < 0 && effects.Value < 0);
+        Assert.Equal(music.Value, stored.GetFloat("MusicVolume", 1));
+        Assert.Equal(effects.Value, stored.GetFloat("SFXVolume", 1));
     }
 
     [Fact]

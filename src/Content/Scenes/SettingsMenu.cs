@@ -73,6 +73,10 @@ internal static class SettingsMenu
         var tap = rt.LoadSound(AssetPaths.ClickSound);
         effects.Released += _ => sounds.PlayOnce(level);
         music.Released += _ => sounds.PlayOnce(tap);
+        // The volumes reach the disk when a slider is let go or a key step is taken, not on every
+        // frame of a drag: a crash after Done loses neither.
+        effects.Released += _ => rt.Preferences.Save();
+        music.Released += _ => rt.Preferences.Save();
         panel.SetActive(false);
         return panel;
     }
