@@ -170,7 +170,7 @@ public static class Program
             FrameLimit = options.Frames,
             ScreenshotPath = options.Screenshot,
             AssetRoot = assetRoot,
-            SystemLanguage = SystemLanguage.Detect(Environment.GetEnvironmentVariable),
+            SystemLanguage = SystemLanguage.Detect(Environment.GetEnvironmentVariable, WindowsLanguage.Ask),
             Pictures = pictures,
             WindowRefused = reason =>
             {
