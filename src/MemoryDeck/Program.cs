@@ -18,6 +18,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // Before the first line of the log, whose time stamp is the first use of the culture.
+        var localeProblem = ProcessCulture.Settle(Environment.GetEnvironmentVariable);
         CommandLine options;
         try
         {
@@ -126,7 +128,7 @@ public static class Program
 
         try
         {
-            return Run(options, scenes, decks, assetRoot, dataDir, heldByOther, log, () =>
+            return Run(options, scenes, decks, assetRoot, dataDir, heldByOther, localeProblem, log, () =>
             {
                 windowUp = true;
                 foreach (var line in early)
@@ -144,9 +146,13 @@ public static class Program
         }
     }
 
-    private static int Run(CommandLine options, Engine.Core.SceneRegistry scenes, DeckShelf decks, string assetRoot, string dataDir, bool readOnly, Log log, Action windowOpened)
+    private static int Run(CommandLine options, Engine.Core.SceneRegistry scenes, DeckShelf decks, string assetRoot, string dataDir, bool readOnly, string? localeProblem, Log log, Action windowOpened)
     {
         log.Info($"Memory Deck {Version} starting; data folder {dataDir}.");
+        if (localeProblem is not null)
+        {
+            log.Warning(localeProblem);
+        }
         if (readOnly)
         {
             log.Warning($"Another copy of Memory Deck is using the data folder {dataDir}; this copy does not save.");

@@ -122,6 +122,34 @@ public sealed class CommandLineTests
         }
     }
 
+    [Theory]
+    [InlineData("LC_ALL", "en US")]
+    [InlineData("LC_ALL", "x\\y")]
+    [InlineData("LC_ALL", "_")]
+    [InlineData("LANG", "pl PL\u001b[2J")]
+    public void A_malformed_locale_falls_back_to_the_invariant_culture_with_one_line(string variable, string locale)
+    {
+        // Before, the runtime ended the process (exit 134) building the culture for the first time stamp.
+        using var folder = new TempFolder("bad-locale");
+        var data = Path.Combine(folder.Path, "data");
+
+        var result = GameExecutable.RunGame(["--data-dir", data], new Dictionary<string, string?>
+        {
+            ["LC_ALL"] = null,
+            ["LC_MESSAGES"] = null,
+            ["LANG"] = null,
+            [variable] = locale,
+            ["DISPLAY"] = null,
+            ["WAYLAND_DISPLAY"] = null,
+        });
+
+        Assert.True(result.ExitCode == 1, $"exit {result.ExitCode}\n{result.Stderr}");
+        Assert.StartsWith("MemoryDeck: cannot start: no display", Assert.Single(result.StderrLines));
+        var log = File.ReadAllLines(Path.Combine(data, "memorydeck.log"));
+        var warning = Assert.Single(log, l => l.Contains("[Warning] The system's locale", StringComparison.Ordinal));
+        Assert.EndsWith($"({variable}={locale.Replace('\u001b', '?')}) is not one the runtime can use; the invariant culture is used instead.", warning);
+    }
+
     [Fact]
     public void The_display_check_names_what_is_wrong()
     {

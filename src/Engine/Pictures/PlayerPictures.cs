@@ -285,19 +285,7 @@ public sealed class PlayerPictures : IDisposable
     }
 
     /// <summary>A file name as one quoted log line can hold it: control and direction characters become '?'.</summary>
-    public static string Shown(string name)
-    {
-        var chars = name.ToCharArray();
-        for (var i = 0; i < chars.Length; i++)
-        {
-            var c = chars[i];
-            if (char.IsControl(c) || c is >= '\u202A' and <= '\u202E' or >= '\u2066' and <= '\u2069' or '\u2028' or '\u2029')
-            {
-                chars[i] = '?';
-            }
-        }
-        return "\"" + new string(chars) + "\"";
-    }
+    public static string Shown(string name) => "\"" + OutsideText.Plain(name) + "\"";
 
     public void Dispose() => _disposed = true;
 
