@@ -62,7 +62,7 @@ public sealed class PlayerDeckTests : IDisposable
 
     private readonly HeldDecoder _decoder = new();
 
-    private GameSession Start(string scene, out PlayerDeck deck, bool choose = true)
+    private GameSession Start(string scene, out PlayerDeck deck, bool choose = true, string? language = null)
     {
         var pictures = new PlayerPictures(Folder, _decoder, _opener, _log);
         deck = new PlayerDeck(pictures);
@@ -74,7 +74,7 @@ public sealed class PlayerDeckTests : IDisposable
             prefs.SetInt(DeckShelf.ChosenDeckKey, deck.Number);
             prefs.Save();
         }
-        return new GameSession(PrefsPath, scene, decks: shelf, pictures: pictures, log: _log);
+        return new GameSession(PrefsPath, scene, decks: shelf, pictures: pictures, log: _log, systemLanguage: language);
     }
 
     private static void ReadThrough(GameSession game, PlayerDeck deck)
@@ -160,6 +160,20 @@ public sealed class PlayerDeckTests : IDisposable
         Assert.Equal([Folder], _opener.Requests);
         Assert.True(Directory.Exists(Folder));
         Assert.Equal("", game.LabelText(PicturesMenu.FolderStatusName));
+    }
+
+    [Theory]
+    [InlineData("en_GB.UTF-8", "7 pictures read (PNG or JPEG), 2 files skipped")]
+    [InlineData("pl_PL.UTF-8", "Wczytano 7 obrazów (PNG lub JPEG), pominięto 2 pliki")]
+    public void The_settings_say_how_many_files_were_skipped_beside_the_pictures_read(string language, string expected)
+    {
+        FillFolder(7);
+        using var game = Start(SceneNames.Menu, out var deck, language: language);
+        game.Host.Step(GameSession.Frame);
+        ReadThrough(game, deck);
+        game.Press("Settings button");
+
+        Assert.Equal(expected, game.LabelText(PicturesMenu.FolderStatusName));
     }
 
     [Fact]

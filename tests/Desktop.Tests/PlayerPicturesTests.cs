@@ -93,6 +93,37 @@ public sealed class PlayerPicturesTests : IDisposable
         Assert.Equal(bad.Length + 1, warnings.Count);
         Assert.Contains(_log.TextsAt(LogLevel.Info), l => l.Contains("\"c copy of red.png\"", StringComparison.Ordinal) && l.Contains("counts once", StringComparison.Ordinal));
         Assert.Equal(pictures.Total, pictures.Done);
+        Assert.Equal(bad.Length + 1, pictures.Skipped);
+    }
+
+    [Fact]
+    public void A_picture_saved_again_smaller_or_as_a_jpeg_counts_once_and_pictures_that_only_share_colours_count_apart()
+    {
+        // A sunset-like photo: a sky graded top to bottom, a sun, a dark hill.
+        static SKColor Scene(double u, double v) =>
+            v > 0.7 + 0.1 * Math.Sin(u * 6) ? new SKColor(30, 40, 20)
+            : (u - 0.6) * (u - 0.6) + (v - 0.35) * (v - 0.35) < 0.01 ? new SKColor(255, 230, 120)
+            : new SKColor((byte)(200 + 50 * v), (byte)(90 + 80 * v), (byte)(140 - 100 * v));
+        Put("a sunset.png", PictureFiles.Png(300, 420, (x, y) => Scene(x / 300.0, y / 420.0)));
+        Put("b sunset small.jpg", PictureFiles.Jpeg(120, 168, (x, y) => Scene(x / 120.0, y / 168.0), quality: 60));
+        Put("c sunset again.jpeg", PictureFiles.Jpeg(300, 420, (x, y) => Scene(x / 300.0, y / 420.0), quality: 85));
+        // The same colours, upside down: another picture.
+        Put("d sunset turned.png", PictureFiles.Png(300, 420, (x, y) => Scene(x / 300.0, 1 - y / 420.0)));
+        // Flat colours: two near alike, one plainly other.
+        Put("e red.png", PictureFiles.Png(20, 20, new SKColor(200, 30, 30)));
+        Put("f red too.jpg", PictureFiles.Jpeg(20, 20, new SKColor(204, 28, 33)));
+        Put("g orange.png", PictureFiles.Png(20, 20, new SKColor(230, 120, 30)));
+
+        var pictures = ReadFolder();
+
+        Assert.Equal(4, pictures.Pictures.Count);
+        var infos = _log.TextsAt(LogLevel.Info).ToList();
+        foreach (var (copy, first) in new[] { ("b sunset small.jpg", "a sunset.png"), ("c sunset again.jpeg", "a sunset.png"), ("f red too.jpg", "e red.png") })
+        {
+            Assert.Contains(infos, l => l.StartsWith($"\"{copy}\" in your pictures folder looks the same as \"{first}\"", StringComparison.Ordinal));
+        }
+        Assert.Empty(_log.TextsAt(LogLevel.Warning));
+        Assert.Equal(0, pictures.Skipped);
     }
 
     [Fact]
@@ -132,7 +163,8 @@ public sealed class PlayerPicturesTests : IDisposable
     {
         for (var i = 0; i < PlayerPictures.MaxPictures + 5; i++)
         {
-            Put($"a{i:0000}.png", PictureFiles.Png(2, 2, new SKColor((byte)i, (byte)(i >> 8), 7)));
+            // Colours far apart, so that no two of them look the same and count once.
+            Put($"a{i:0000}.png", PictureFiles.Png(2, 2, new SKColor((byte)(i % 5 * 60), (byte)(i / 5 % 5 * 60), (byte)(i / 25 * 60))));
         }
         for (var i = 0; i < PlayerPictures.MaxEntries; i++)
         {

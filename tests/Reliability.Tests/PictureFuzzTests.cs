@@ -115,7 +115,8 @@ public sealed class PictureFuzzTests(ITestOutputHelper output)
     [Fact]
     public void Names_in_any_script_give_each_good_picture_once_and_one_line_for_each_other_file()
     {
-        var good = PictureFiles.Png(8, 8, SKColors.Orange);
+        // Each good file a picture of its own colour: pictures that look alike count once.
+        var good = Enumerable.Range(0, 6).Select(i => PictureFiles.Png(8, 8, new SKColor((byte)(i * 40), (byte)(255 - i * 40), 100))).ToArray();
         var cases = 0;
         Gen.Select(AnyName.Array[1, 6], Gen.Bool.Array[6]).Sample((names, isGood) =>
         {
@@ -128,8 +129,7 @@ public sealed class PictureFuzzTests(ITestOutputHelper output)
                 {
                     continue;
                 }
-                // Each good file distinct by one trailing byte past its end, which PNG readers ignore.
-                File.WriteAllBytes(Path.Combine(folder.Path, names[i]), isGood[i] ? [.. good, (byte)i] : "junk"u8.ToArray());
+                File.WriteAllBytes(Path.Combine(folder.Path, names[i]), isGood[i] ? good[i] : "junk"u8.ToArray());
                 written[names[i]] = isGood[i];
             }
             var log = new Log();

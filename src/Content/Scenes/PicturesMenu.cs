@@ -55,8 +55,11 @@ public static class PicturesMenu
         });
     }
 
+    // The files that gave no picture are counted beside those read; the log names each.
     private static Func<Texts, string> Idle(PlayerPictures pictures) =>
-        t => pictures.Reads == 0 ? t["pictures.none_yet"] : t.Count("pictures.count", pictures.Pictures.Count);
+        t => pictures.Reads == 0 ? t["pictures.none_yet"]
+            : pictures.Skipped == 0 ? t.Count("pictures.count", pictures.Pictures.Count)
+            : t.Format("pictures.count_and_skipped", t.Count("pictures.count", pictures.Pictures.Count), t.Count("pictures.skipped", pictures.Skipped));
 
     /// <summary>
     /// Keeps the board choice's buttons to the boards the chosen deck can deal; the others say how

@@ -74,6 +74,9 @@ public sealed class PlayerPictures : IDisposable
     /// <summary>The distinct pictures of the last finished read, in the order of their file names.</summary>
     public IReadOnlyList<Sprite> Pictures => _pictures;
 
+    /// <summary>Entries of the last finished read that gave no picture (each named in the log).</summary>
+    public int Skipped { get; private set; }
+
     /// <summary>Finished reads so far; a reader of <see cref="Pictures"/> can tell a new result by it.</summary>
     public int Reads { get; private set; }
 
@@ -130,6 +133,7 @@ public sealed class PlayerPictures : IDisposable
         }
         _pixels = job.Pixels;
         _pictures = job.Sprites;
+        Skipped = job.Skipped;
         State = PictureReadState.Read;
         Reads++;
     }
@@ -238,6 +242,7 @@ public sealed class PlayerPictures : IDisposable
             if (problem is not null)
             {
                 skipped++;
+                job.Skipped = skipped;
                 job.Say(LogLevel.Warning, $"Skipped {Shown(entry.Name)} in your pictures folder: {problem}.");
             }
             Interlocked.Increment(ref job.Done);
@@ -277,6 +282,19 @@ public sealed class PlayerPictures : IDisposable
         {
             return "it did not decode to a face of the right size";
         }
+        // A copy saved again (another quality, another size) has other bytes but shows the same:
+        // a second pair of it would be two pairs no one can tell apart.
+        var look = PictureLook.Of(picture);
+        foreach (var (seen, name) in job.Looks)
+        {
+            if (seen.LooksLike(look))
+            {
+                job.Say(LogLevel.Info, $"{Shown(entry.Name)} in your pictures folder looks the same as {Shown(name)}; it counts once.");
+                firstOf[hash] = entry.Name;
+                return null;
+            }
+        }
+        job.Looks.Add((look, entry.Name));
         var key = SpritePrefix + hash;
         job.Pixels[key] = picture;
         job.Sprites.Add(new Sprite(key));
@@ -297,6 +315,8 @@ public sealed class PlayerPictures : IDisposable
         public readonly ConcurrentQueue<LogLine> Lines = new();
         public readonly Dictionary<string, DecodedPicture> Pixels = new(StringComparer.Ordinal);
         public readonly List<Sprite> Sprites = [];
+        public readonly List<(PictureLook Look, string Name)> Looks = [];
+        public int Skipped;
         public int Done;
         public int Total;
         public Task Task = Task.CompletedTask;
