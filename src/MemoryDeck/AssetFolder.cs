@@ -1,3 +1,6 @@
+using MemoryDeck.Engine.Diagnostics;
+using MemoryDeck.Engine.Storage;
+
 namespace MemoryDeck;
 
 /// <summary>
@@ -10,31 +13,47 @@ public static class AssetFolder
 {
     public const string PointerFileName = "assets.path";
 
+    /// <summary>One line naming a folder; anything longer is not a pointer file (and must not fill memory).</summary>
+    public const int MaxPointerBytes = 64 * 1024;
+
     /// <summary>The asset folder for an executable in <paramref name="programDir"/>; throws <see cref="AssetFolderException"/> when the pointer file is unusable.</summary>
     public static string Locate(string programDir)
     {
         var pointer = Path.Combine(programDir, PointerFileName);
-        if (!File.Exists(pointer))
+        // The bounded reader: a FIFO cannot hang the start, nor a link to /dev/zero fill memory.
+        var read = RegularFile.Read(pointer, MaxPointerBytes);
+        if (read.Status == FileReadStatus.Missing)
         {
             return Path.Combine(programDir, "assets");
         }
-        string named;
-        try
+        if (!read.Ok)
         {
-            named = File.ReadLines(pointer).FirstOrDefault()?.Trim() ?? "";
+            throw new AssetFolderException($"cannot use {pointer}: it {read.Problem}.");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        var bytes = read.Bytes.AsSpan();
+        if (bytes.StartsWith("\uFEFF"u8))
         {
-            throw new AssetFolderException($"cannot read {pointer}: {e.Message}");
+            bytes = bytes[3..];
         }
+        if (!System.Text.Unicode.Utf8.IsValid(bytes))
+        {
+            throw new AssetFolderException($"cannot use {pointer}: it is not UTF-8 text.");
+        }
+        var text = System.Text.Encoding.UTF8.GetString(bytes);
+        var end = text.IndexOf('\n');
+        var named = (end < 0 ? text : text[..end]).Trim();
         if (named.Length == 0)
         {
             throw new AssetFolderException($"{pointer} names no asset folder.");
         }
+        if (named.Any(char.IsControl))
+        {
+            throw new AssetFolderException($"{pointer} names no usable asset folder: its line holds a control character (\"{OutsideText.Plain(named)}\").");
+        }
         var folder = Path.GetFullPath(named, programDir);
         if (!Directory.Exists(folder))
         {
-            throw new AssetFolderException($"the asset folder {folder} named in {pointer} does not exist.");
+            throw new AssetFolderException($"the asset folder {OutsideText.Plain(folder)} named in {pointer} does not exist.");
         }
         return folder;
     }

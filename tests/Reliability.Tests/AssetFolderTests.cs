@@ -43,4 +43,48 @@ public sealed class AssetFolderTests(VirtualDisplay display) : IClassFixture<Vir
         Assert.Contains(expected, line);
         Assert.Contains("assets.path", line);
     }
+
+    public static TheoryData<string, string> OddPointerFiles => new()
+    {
+        { "a FIFO with no writer", "it is a FIFO, not a regular file" },
+        { "a link to /dev/zero", "not a regular file" },
+        { "a NUL byte in its line", "holds a control character (\"../share?x\")" },
+        { "300 MB with no line break", "is too large (over 65536 bytes)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OddPointerFiles))]
+    public void A_pointer_file_that_is_no_short_line_of_text_stops_the_start_with_one_line(string what, string expected)
+    {
+        // Before: the FIFO hung the start, /dev/zero grew to gigabytes, the NUL byte ended in a stack trace.
+        using var install = new InstallCopy();
+        var pointer = Path.Combine(install.Root, "assets.path");
+        switch (what)
+        {
+            case "a FIFO with no writer":
+                Assert.Equal(0, GameExecutable.Run("mkfifo", [pointer], null, TimeSpan.FromSeconds(10)).ExitCode);
+                break;
+            case "a link to /dev/zero":
+                File.CreateSymbolicLink(pointer, "/dev/zero");
+                break;
+            case "a NUL byte in its line":
+                File.WriteAllText(pointer, "../share\0x\n");
+                break;
+            default:
+                using (var big = new FileStream(pointer, FileMode.CreateNew))
+                {
+                    // Sparse: 300 MB to read, nothing on disk.
+                    big.SetLength(300_000_000);
+                }
+                break;
+        }
+
+        var result = install.Run(["--frames", "1"], new Dictionary<string, string?>());
+
+        Assert.True(result.ExitCode == 1, $"exit {result.ExitCode}\n{result.Stderr}");
+        var line = Assert.Single(result.StderrLines);
+        Assert.StartsWith("MemoryDeck: ", line);
+        Assert.Contains("assets.path", line);
+        Assert.Contains(expected, line);
+    }
 }
