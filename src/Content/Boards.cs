@@ -20,6 +20,12 @@ namespace MemoryDeck.Content;
 /// <param name="Daily">Dealt from the date's seed: the same table for every player on that UTC date.</param>
 public sealed record Board(string Id, string Title, string SceneName, int Pairs, int Columns, float Seconds, Vector2 CardSize, Vector2 Spacing, bool Daily = false)
 {
+    /// <summary>A board from its numbers in <see cref="Tuning"/>.</summary>
+    public Board(string id, string title, string sceneName, BoardNumbers numbers, bool daily = false)
+        : this(id, title, sceneName, numbers.Pairs, numbers.Columns, numbers.Seconds, numbers.CardSize, numbers.Spacing, daily)
+    {
+    }
+
     public int Cards => Pairs * 2;
 
     /// <summary>Key of the name the player reads on the choice and on the records.</summary>
@@ -36,15 +42,17 @@ public sealed record Board(string Id, string Title, string SceneName, int Pairs,
     public string Length => string.Create(CultureInfo.InvariantCulture, $"{(int)Seconds / 60}:{(int)Seconds % 60:00}");
 }
 
+/// <summary>A board's numbers, the ones a designer changes: pairs, cards in a row, the countdown's seconds, a card's size and the step from one card's centre to the next.</summary>
+public sealed record BoardNumbers(int Pairs, int Columns, float Seconds, Vector2 CardSize, Vector2 Spacing);
+
 /// <summary>The boards on offer, in the order of the choice. Classic comes first and is the default.</summary>
 public static class Boards
 {
-    public static readonly Board Classic = new("Classic", "Classic", SceneNames.Round, Tuning.Pairs, Tuning.CardColumns, Tuning.RoundSeconds, new Vector2(150, 210), new Vector2(176, 236));
+    public static readonly Board Classic = new("Classic", "Classic", SceneNames.Round, Tuning.ClassicBoard);
 
-    // Smaller cards for more of them: at 1280 × 720 the faces stay 112 px wide or more.
-    public static readonly Board Medium = new("Medium", "Medium", SceneNames.MediumRound, 8, 8, 90, new Vector2(128, 179), new Vector2(146, 206));
+    public static readonly Board Medium = new("Medium", "Medium", SceneNames.MediumRound, Tuning.MediumBoard);
 
-    public static readonly Board Large = new("Large", "Large", SceneNames.LargeRound, 12, 8, 150, new Vector2(112, 157), new Vector2(130, 172));
+    public static readonly Board Large = new("Large", "Large", SceneNames.LargeRound, Tuning.LargeBoard);
 
     /// <summary>The classic table, dealt from the date: the deal of the day.</summary>
     public static readonly Board Daily = Classic with { Id = "Daily", Title = "Daily", SceneName = SceneNames.DailyRound, Daily = true };

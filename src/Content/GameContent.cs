@@ -11,17 +11,30 @@ public static class GameContent
 {
     public static SceneRegistry Register(SceneRegistry scenes) => Register(scenes, DeckShelf.BuiltIn());
 
-    /// <summary>The scenes, with the rounds dealing from <paramref name="decks"/>.</summary>
-    public static SceneRegistry Register(SceneRegistry scenes, DeckShelf decks) => scenes
-        .Add(SceneNames.Intro, IntroScene.Build)
-        .Add(SceneNames.Logo, LogoScene.Build)
-        .Add(SceneNames.Menu, rt => MenuScene.Build(rt, decks))
-        .Add(SceneNames.Round, rt => RoundScene.Build(rt, Boards.Classic, decks))
-        .Add(SceneNames.Gallery, GalleryScene.Build)
-        .Add(SceneNames.MediumRound, rt => RoundScene.Build(rt, Boards.Medium, decks))
-        .Add(SceneNames.LargeRound, rt => RoundScene.Build(rt, Boards.Large, decks))
-        .Add(SceneNames.Records, RecordsScene.Build)
-        .Add(SceneNames.DailyRound, rt => RoundScene.Build(rt, Boards.Daily, decks));
+    /// <summary>
+    /// The scenes, with the rounds dealing from <paramref name="decks"/>. The shipped ones keep the
+    /// order they were listed in (`--help` shows it); a board added since gets its round at the end.
+    /// </summary>
+    public static SceneRegistry Register(SceneRegistry scenes, DeckShelf decks)
+    {
+        scenes
+            .Add(SceneNames.Intro, IntroScene.Build)
+            .Add(SceneNames.Logo, LogoScene.Build)
+            .Add(SceneNames.Menu, rt => MenuScene.Build(rt, decks))
+            .Add(SceneNames.Round, Round(Boards.Classic, decks))
+            .Add(SceneNames.Gallery, GalleryScene.Build)
+            .Add(SceneNames.MediumRound, Round(Boards.Medium, decks))
+            .Add(SceneNames.LargeRound, Round(Boards.Large, decks))
+            .Add(SceneNames.Records, RecordsScene.Build)
+            .Add(SceneNames.DailyRound, Round(Boards.Daily, decks));
+        foreach (var board in Boards.All.Where(b => !scenes.Contains(b.SceneName)))
+        {
+            scenes.Add(board.SceneName, Round(board, decks));
+        }
+        return scenes;
+    }
+
+    private static Action<Runtime> Round(Board board, DeckShelf decks) => rt => RoundScene.Build(rt, board, decks);
 
     /// <summary>Where the game starts: the intro, or the logo screen after it when the player turned the intro off.</summary>
     public static string FirstScene(Preferences preferences) =>

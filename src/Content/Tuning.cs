@@ -3,9 +3,6 @@ namespace MemoryDeck.Content;
 /// <summary>The numbers a designer would change, in one place.</summary>
 public static class Tuning
 {
-    /// <summary>Seconds on the round's countdown.</summary>
-    public const float RoundSeconds = 60;
-
     /// <summary>Points for each matched pair.</summary>
     public const int PointsPerPair = 10;
 
@@ -21,13 +18,14 @@ public static class Tuning
     /// <summary>Seconds the logo stays up without a click.</summary>
     public const float LogoSeconds = 3;
 
-    /// <summary>Pairs in a round: 6 pictures, 12 cards.</summary>
-    public const int Pairs = 6;
+    /// <summary>The classic board (and the daily deal, which is dealt on it): 6 pairs in rows of 6, 1:00 on the countdown.</summary>
+    public static readonly BoardNumbers ClassicBoard = new(Pairs: 6, Columns: 6, Seconds: 60, CardSize: new(150, 210), Spacing: new(176, 236));
 
-    /// <summary>Card grid of the round.</summary>
-    public const int CardColumns = 6;
+    /// <summary>The medium board: 8 pairs in rows of 8, 1:30, on smaller cards (at 1280 × 720 the faces of both larger boards stay 112 px wide or more).</summary>
+    public static readonly BoardNumbers MediumBoard = new(Pairs: 8, Columns: 8, Seconds: 90, CardSize: new(128, 179), Spacing: new(146, 206));
 
-    public const int CardRows = 2;
+    /// <summary>The large board: 12 pairs in rows of 8, 2:30.</summary>
+    public static readonly BoardNumbers LargeBoard = new(Pairs: 12, Columns: 8, Seconds: 150, CardSize: new(112, 157), Spacing: new(130, 172));
 
     /// <summary>
     /// Running total at which each collectible card unlocks. A won round with every pair matched

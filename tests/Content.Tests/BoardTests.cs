@@ -130,3 +130,87 @@ public sealed class BoardTests : IDisposable
         Assert.Equal(SceneNames.Menu, game.Scene);
     }
 }
+
+/// <summary>The board choice and the records take however many boards there are: a board added later gets its row, clear of the rest.</summary>
+public sealed class BoardCountLayoutTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("memorydeck-board-count-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    // The game's boards, and as many more as a test asks for (their scenes are never loaded here).
+    private static List<Board> BoardsOf(int count) =>
+        [.. Enumerable.Range(0, count).Select(i => i < Boards.All.Count ? Boards.All[i] : Boards.Large with { Id = $"Extra{i}", SceneName = $"Extra{i}" })];
+
+    private Engine.Headless.HeadlessHost Host(List<Board> boards, string scene)
+    {
+        var scenes = new Engine.Core.SceneRegistry()
+            .Add(SceneNames.Menu, rt => MenuScene.Build(rt, Decks.DeckShelf.BuiltIn(), boards))
+            .Add(SceneNames.Records, rt => RecordsScene.Build(rt, boards));
+        var host = new Engine.Headless.HeadlessHost(scenes, new Engine.Headless.HeadlessOptions { PreferencesPath = Path.Combine(_dir, "preferences.json"), Today = new DateOnly(2026, 1, 1) });
+        host.Start(scene);
+        host.Step(GameSession.Frame);
+        return host;
+    }
+
+    // Top and bottom of what an object shows: a button's box, a label's line, a picture.
+    private static (float Top, float Bottom) Span(Engine.Headless.HeadlessHost host, string name)
+    {
+        var o = host.Object(name);
+        var height = o.Get<Button>()?.Size.Y ?? o.Get<Image>()?.Size.Y ?? o.Get<Label>()!.FontSize;
+        return (o.Position2D.Y - height / 2, o.Position2D.Y + height / 2);
+    }
+
+    private static void AssertInOrder(IReadOnlyList<(float Top, float Bottom)> spans, string what)
+    {
+        for (var i = 1; i < spans.Count; i++)
+        {
+            Assert.True(spans[i - 1].Bottom <= spans[i].Top, $"{what}: row {i - 1} ({spans[i - 1]}) runs into row {i} ({spans[i]})");
+        }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(8)]
+    public void The_board_choice_gives_every_board_a_row_above_the_deck_line_inside_its_frame(int count)
+    {
+        var boards = BoardsOf(count);
+        using var host = Host(boards, SceneNames.Menu);
+        host.PressOn(host.Object("Play button"));
+        host.Step(GameSession.Frame, 3);
+        Assert.True(host.Object(MenuScene.BoardPanelName).ActiveInHierarchy);
+
+        var frame = Span(host, "Board frame");
+        List<(float, float)> rows = [Span(host, "Board title"), .. boards.Select(b => Span(host, MenuScene.BoardButtonName(b))), Span(host, MenuScene.BoardDeckLineName)];
+        AssertInOrder([(0, frame.Top), .. rows, (frame.Bottom, 720)], "board choice");
+        foreach (var board in boards)
+        {
+            var button = Span(host, MenuScene.BoardButtonName(board));
+            var details = Span(host, MenuScene.BoardButtonName(board) + " details");
+            Assert.InRange(details.Top, button.Top, button.Bottom);
+            Assert.True(button.Bottom - button.Top >= 40, "a caption of 30 needs a button of 40 or more");
+        }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(8)]
+    public void The_records_give_every_board_a_row_above_the_daily_line_inside_the_frame(int count)
+    {
+        var boards = BoardsOf(count);
+        using var host = Host(boards, SceneNames.Records);
+
+        var frame = Span(host, "Records frame");
+        List<(float, float)> rows = [Span(host, "Records heading Board"), .. boards.Select(b => Span(host, $"Records {b.Id}")), Span(host, RecordsScene.DailyLineName)];
+        AssertInOrder([(0, frame.Top), .. rows, (frame.Bottom, Span(host, "Records pairs").Top)], "records");
+        foreach (var board in boards)
+        {
+            Assert.Equal(host.Object($"Records {board.Id}").Position2D.Y, host.Object(RecordsScene.CellName(board.Id, "Longest")).Position2D.Y);
+        }
+    }
+}

@@ -12,30 +12,40 @@ namespace MemoryDeck.Content.Scenes;
 /// <summary>The board choice that Play opens: a button and a line for each board, and the deck in use under them.</summary>
 internal static class BoardMenu
 {
-    public static BoardChoice Build(Runtime rt, Menu menu, DeckShelf decks)
+    // A row per board and the deck's line under them; past six boards the rows close up so the
+    // panel stays on the canvas.
+    private const float RowStep = 78;
+    private const float TallestFrame = 700;
+    private const float FrameBottom = 670;
+
+    public static BoardChoice Build(Runtime rt, Menu menu, DeckShelf decks, IReadOnlyList<Board> boards)
     {
-        // Taller than the others downwards, for the line naming the deck under the boards.
-        var panel = UiKit.ModalPanel(rt, MenuScene.BoardPanelName, "Board", 0.82f, new Vector2(720, 540), "boards.title", 200, 44, frameY: 400);
-        var close = UiKit.IconButton(rt, "Board close", AssetPaths.IconClose, new Vector2(960, 170), panel);
+        // The frame reaches 150 above the first row (the title) and 78 below the deck line.
+        var step = Math.Min(RowStep, (TallestFrame - 228) / boards.Count);
+        var height = 228 + boards.Count * step;
+        var top = Math.Max(10, FrameBottom - height);
+        var panel = UiKit.ModalPanel(rt, MenuScene.BoardPanelName, "Board", 0.82f, new Vector2(720, height), "boards.title", top + 70, 44, frameY: top + height / 2);
+        var close = UiKit.IconButton(rt, "Board close", AssetPaths.IconClose, new Vector2(960, top + 40), panel);
         var buttons = new List<Button>();
         var lines = new List<Label>();
-        for (var i = 0; i < Boards.All.Count; i++)
+        var firstRow = top + 150;
+        for (var i = 0; i < boards.Count; i++)
         {
-            var board = Boards.All[i];
-            var y = 280 + i * 78;
+            var board = boards[i];
+            var y = firstRow + i * step;
             var button = UiKit.WideButton(rt, MenuScene.BoardButtonName(board), board.TitleKey, new Vector2(480, y), panel);
-            button.Size = new Vector2(260, 68);
+            button.Size = new Vector2(260, Math.Min(68, step - 10));
             var today = rt.TodayUtc;
             Func<Texts, string> details = t => t.Count("boards.cards", board.Cards) + " · " + board.Length + (board.Daily ? " · " + Boards.ShortDateText(t, today) : "");
             lines.Add(UiKit.Text(rt, MenuScene.BoardButtonName(board) + " details", details, new Vector2(635, y), 25, Palette.Cream, panel, TextAlign.Left));
             buttons.Add(button);
         }
-        var deckLine = UiKit.Text(rt, MenuScene.BoardDeckLineName, t => DeckTexts.Line(t, decks.Chosen(rt.Preferences)), new Vector2(640, 592), 24, Palette.Dim, panel);
+        var deckLine = UiKit.Text(rt, MenuScene.BoardDeckLineName, t => DeckTexts.Line(t, decks.Chosen(rt.Preferences)), new Vector2(640, firstRow + boards.Count * step), 24, Palette.Dim, panel);
         var choice = panel.Add<BoardChoice>(c =>
         {
             c.panel = panel;
             c.menu = menu;
-            c.scenes = [.. Boards.All.Select(b => b.SceneName)];
+            c.scenes = [.. boards.Select(b => b.SceneName)];
             c.buttons = [.. buttons.Select(b => b.Object.Get<Focusable>()!)];
             c.deckLine = deckLine.Object.Get<TableText>();
         });
@@ -44,7 +54,7 @@ internal static class BoardMenu
             var index = i;
             buttons[i].Clicked += () => choice.Choose(index);
         }
-        PicturesMenu.LimitBoards(rt, decks, panel, Boards.All, buttons, lines);
+        PicturesMenu.LimitBoards(rt, decks, panel, boards, buttons, lines);
         close.Clicked += choice.Close;
         Persistent.SoundOnPress(rt, close, AssetPaths.CloseSound);
         panel.SetActive(false);

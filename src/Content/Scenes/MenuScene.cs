@@ -33,7 +33,10 @@ public static class MenuScene
 
     public static void Build(Runtime rt) => Build(rt, DeckShelf.BuiltIn());
 
-    public static void Build(Runtime rt, DeckShelf decks)
+    public static void Build(Runtime rt, DeckShelf decks) => Build(rt, decks, Boards.All);
+
+    /// <summary>The menu with <paramref name="boards"/> on its board choice (the game's are <see cref="Boards.All"/>).</summary>
+    public static void Build(Runtime rt, DeckShelf decks, IReadOnlyList<Board> boards)
     {
         Persistent.Ensure(rt);
         UiKit.Background(rt, AssetPaths.MenuBackground);
@@ -68,7 +71,7 @@ public static class MenuScene
             m.StartButton = play.Object;
             m.gameSceneName = SceneNames.Round;
         });
-        var boards = BoardMenu.Build(rt, menu, decks);
+        var boardChoice = BoardMenu.Build(rt, menu, decks, boards);
         PicturesMenu.ReadWhenChosen(rt, decks, menu.Object);
         // Pictures put in the folder since the last read count too.
         play.Clicked += () =>
@@ -78,7 +81,7 @@ public static class MenuScene
                 own.Refresh();
             }
         };
-        play.Clicked += boards.Open;
+        play.Clicked += boardChoice.Open;
         Persistent.SoundOnPress(rt, play, AssetPaths.OpenSound);
         records.Clicked += () => OpenRecords(rt, menu);
         gallery.Clicked += menu.OpenGallery;
@@ -103,9 +106,9 @@ public static class MenuScene
             {
                 closer.CloseCurrentPanel();
             }
-            else if (boards.IsOpen)
+            else if (boardChoice.IsOpen)
             {
-                boards.Close();
+                boardChoice.Close();
             }
             else if (question.IsOpen)
             {

@@ -23,12 +23,26 @@ public static class RecordsScene
 
     public const string DailyLineName = "Records daily";
 
-    public static void Build(Runtime rt)
+    // A row per board between the headings and the daily line; past four boards the rows close up
+    // and the daily line and the frame move down into the room above the totals.
+    private const float FirstRow = 256;
+    private const float RowStep = 56;
+    private const float LowestRow = 444;
+
+    public static void Build(Runtime rt) => Build(rt, Boards.All);
+
+    /// <summary>The records of <paramref name="boards"/> (the game's are <see cref="Boards.All"/>).</summary>
+    public static void Build(Runtime rt, IReadOnlyList<Board> boards)
     {
+        var step = boards.Count < 2 ? RowStep : Math.Min(RowStep, (LowestRow - FirstRow) / (boards.Count - 1));
+        var size = Math.Min(28, step * 0.75f);
+        var dailyY = Math.Max(490, FirstRow + (boards.Count - 1) * step + 66);
+        var frameBottom = dailyY + 40;
+
         Persistent.Ensure(rt);
         UiKit.Background(rt, AssetPaths.MenuBackground);
         UiKit.Text(rt, "Title", "records.title", new Vector2(640, 70), 52, Palette.Gold);
-        UiKit.Picture(rt, "Records frame", AssetPaths.Panel, new Vector2(640, 330), new Vector2(1180, 400));
+        UiKit.Picture(rt, "Records frame", AssetPaths.Panel, new Vector2(640, (130 + frameBottom) / 2), new Vector2(1180, frameBottom - 130));
 
         UiKit.Text(rt, "Records heading Board", "records.board", new Vector2(120, 200), 24, Palette.Dim, align: TextAlign.Left);
         foreach (var (heading, key, x) in Columns)
@@ -37,12 +51,12 @@ public static class RecordsScene
         }
 
         var records = new PlayerRecords(rt.Preferences);
-        for (var i = 0; i < Boards.All.Count; i++)
+        for (var i = 0; i < boards.Count; i++)
         {
-            var board = Boards.All[i];
-            var y = 256 + i * 56;
+            var board = boards[i];
+            var y = FirstRow + i * step;
             var r = records.For(board.Id);
-            UiKit.Text(rt, $"Records {board.Id}", t => string.Create(CultureInfo.InvariantCulture, $"{t[board.TitleKey]} ({board.Cards})"), new Vector2(120, y), 28, Palette.Cream, align: TextAlign.Left);
+            UiKit.Text(rt, $"Records {board.Id}", t => string.Create(CultureInfo.InvariantCulture, $"{t[board.TitleKey]} ({board.Cards})"), new Vector2(120, y), size, Palette.Cream, align: TextAlign.Left);
             string[] cells = [RecordText.Count(r.Played), RecordText.Count(r.Won), RecordText.Count(r.Lost), "",
                 RecordText.Count(r.FewestMismatches), RecordText.Count(r.Streak), RecordText.Count(r.LongestStreak)];
             for (var c = 0; c < Columns.Count; c++)
@@ -50,11 +64,11 @@ public static class RecordsScene
                 var at = new Vector2(Columns[c].X, y);
                 if (c == 3)
                 {
-                    UiKit.Text(rt, CellName(board.Id, Columns[c].Heading), t => RecordText.Time(r.BestTime, t), at, 28, Palette.Gold);
+                    UiKit.Text(rt, CellName(board.Id, Columns[c].Heading), t => RecordText.Time(r.BestTime, t), at, size, Palette.Gold);
                 }
                 else
                 {
-                    UiKit.Value(rt, CellName(board.Id, Columns[c].Heading), cells[c], at, 28, Palette.Gold);
+                    UiKit.Value(rt, CellName(board.Id, Columns[c].Heading), cells[c], at, size, Palette.Gold);
                 }
             }
         }
@@ -65,7 +79,7 @@ public static class RecordsScene
         var longestDays = records.LongestDayStreak;
         UiKit.Text(rt, DailyLineName,
             t => t.Format("records.daily", Boards.DateText(t, today), RecordText.Time(dailyBest, t), dayStreak, longestDays),
-            new Vector2(640, 490), 24, Palette.Cream);
+            new Vector2(640, dailyY), 24, Palette.Cream);
 
         UiKit.Text(rt, "Records pairs caption", "records.pairs_found", new Vector2(360, 580), 26, Palette.Dim, align: TextAlign.Right);
         UiKit.Value(rt, "Records pairs", RecordText.Count(records.PairsFound), new Vector2(380, 580), 30, Palette.Gold, align: TextAlign.Left);
