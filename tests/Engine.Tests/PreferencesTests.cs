@@ -137,6 +137,7 @@ public sealed class PreferencesTests : IDisposable
         { "fraction where an int belongs", """{"version":1,"ints":{"a":1.5}}""" },
         { "version as a string", """{"version":"1","ints":{"a":1}}""" },
         { "a later format version", """{"version":2,"ints":{"a":1}}""" },
+        { "two versions that differ", """{"version":1,"ints":{"a":1},"version":2}""" },
         { "nested too deep", """{"version":1,"ints":{"a":[[[[[[[[[[1]]]]]]]]]]}}""" },
         { "too large", "{\"version\":1," + new string(' ', 2 << 20) + "}" },
         { "a folder where the file should be", null },
@@ -169,6 +170,55 @@ public sealed class PreferencesTests : IDisposable
         prefs.SetInt("a", 3);
         Assert.True(prefs.Save(), what);
         Assert.Equal(3, Reopen(PrefsPath).GetInt("a"));
+    }
+
+    [Theory]
+    [InlineData("{\"version\":1,\"ints\":{\"FinalScore\":1234}}")]
+    [InlineData("{\r\n  \"version\": 1,\r\n  \"ints\": { \"FinalScore\": 1234 }\r\n}\r\n")]
+    public void A_byte_order_mark_an_editor_put_first_is_read_past(string text)
+    {
+        File.WriteAllBytes(PrefsPath, [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes(text)]);
+        var log = new Log();
+
+        var prefs = Reopen(PrefsPath, log);
+
+        Assert.Empty(log.Lines);
+        Assert.Null(prefs.Damage);
+        Assert.Equal(1234, prefs.GetInt("FinalScore"));
+    }
+
+    [Fact]
+    public void A_file_read_whole_is_written_back_in_a_form_the_next_start_reads()
+    {
+        // 60,000 keys just under the limit as written by hand; the same keys indented would pass it.
+        var keys = Enumerable.Range(0, 60_000).Select(i => $"K{i:D9}").ToList();
+        var text = "{\"version\":1,\"ints\":{" + string.Join(",", keys.Select(k => $"\"{k}\":7")) + "},\"floats\":{\"ąę-łódź\":0.5}}";
+        File.WriteAllText(PrefsPath, text);
+        Assert.InRange(new FileInfo(PrefsPath).Length, 900_000, Preferences.MaxFileBytes);
+        var log = new Log();
+        var prefs = Reopen(PrefsPath, log);
+        Assert.Empty(log.Lines);
+        prefs.SetInt("FinalScore", 1234);
+
+        Assert.True(prefs.Save());
+
+        Assert.InRange(new FileInfo(PrefsPath).Length, 1, Preferences.MaxFileBytes);
+        var again = Reopen(PrefsPath, log);
+        Assert.Empty(log.Lines);
+        Assert.Equal(1234, again.GetInt("FinalScore"));
+        Assert.Equal(7, again.GetInt(keys[^1]));
+        Assert.Equal(0.5f, again.GetFloat("ąę-łódź"));
+
+        // Grown past what can be read back, the store is not written: the last file stays.
+        var before = File.ReadAllBytes(PrefsPath);
+        for (var i = 0; i < 20_000; i++)
+        {
+            again.SetInt($"Grown.{i:D8}.Some.Longer.Name", i);
+        }
+        Assert.False(again.Save());
+        Assert.Contains("more than the game reads back (1048576 bytes)", again.SaveProblem, StringComparison.Ordinal);
+        Assert.Equal(before, File.ReadAllBytes(PrefsPath));
+        Assert.Single(Directory.GetFileSystemEntries(_folder));
     }
 
     [Fact]
@@ -329,6 +379,11 @@ public sealed class PreferencesTests : IDisposable
         { "the total written twice, larger first", """{"version":1,"ints":{"FinalScore":1234,"FinalScore":5}}""", 1234, 0.25f },
         { "the total written twice, larger last", """{"version":1,"ints":{"FinalScore":5,"FinalScore":1234}}""", 1234, 0.25f },
         { "a volume written twice", """{"version":1,"ints":{"FinalScore":1234},"floats":{"SFXVolume":-6,"SFXVolume":-30}}""", 1234, -6 },
+        { "a second ints object with a smaller total", """{"version":1,"ints":{"FinalScore":1234},"floats":{"SFXVolume":-6},"ints":{"FinalScore":5}}""", 1234, -6 },
+        { "a second ints object with a larger total", """{"version":1,"ints":{"FinalScore":5},"ints":{"FinalScore":1234}}""", 1234, 0.25f },
+        { "a second ints object, empty", """{"version":1,"ints":{"FinalScore":1234},"ints":{}}""", 1234, 0.25f },
+        { "a second floats object", """{"version":1,"ints":{"FinalScore":1234},"floats":{"SFXVolume":-6},"floats":{"SFXVolume":-30}}""", 1234, -6 },
+        { "the version written twice", """{"version":1,"ints":{"FinalScore":1234},"version":1}""", 1234, 0.25f },
     };
 
     [Theory]

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using MemoryDeck.Engine.Diagnostics;
 
@@ -16,8 +17,10 @@ public sealed class Preferences
     public const int FormatVersion = 1;
     public const string FileName = "preferences.json";
 
-    /// <summary>Anything larger is not a preferences file this game wrote.</summary>
-    private const int MaxFileBytes = 1 << 20;
+    /// <summary>Anything larger is not a preferences file this game wrote; nor does a save write more.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    private static ReadOnlySpan<byte> Utf8Mark => [0xEF, 0xBB, 0xBF];
 
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
@@ -149,6 +152,11 @@ public sealed class Preferences
             var target = WriteTarget(FilePath);
             temp = target + ".tmp";
             var bytes = Serialize();
+            if (bytes.Length > MaxFileBytes)
+            {
+                // Written, it would be refused at the next start and the total read as 0.
+                throw new IOException($"the preferences would take {bytes.Length} bytes, more than the game reads back ({MaxFileBytes} bytes)");
+            }
             using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 var stream = WriteFilter?.Invoke(file) ?? file;
@@ -185,11 +193,23 @@ public sealed class Preferences
         return final is null ? path : Path.GetFullPath(final.FullName);
     }
 
-    /// <summary>The file's content for the current values.</summary>
+    /// <summary>
+    /// The file's content for the current values: indented for the curious player while that fits
+    /// in what the loader reads, compact otherwise, so a store read whole is always written back in
+    /// a form the next start reads. Keys keep their own letters rather than \u escapes, which
+    /// could triple a key's size.
+    /// </summary>
     public byte[] Serialize()
     {
+        var indented = Serialize(indented: true);
+        return indented.Length <= MaxFileBytes ? indented : Serialize(indented: false);
+    }
+
+    private byte[] Serialize(bool indented)
+    {
         using var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        var options = new JsonWriterOptions { Indented = indented, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+        using (var json = new Utf8JsonWriter(buffer, options))
         {
             json.WriteStartObject();
             json.WriteNumber("version", FormatVersion);
@@ -260,6 +280,11 @@ public sealed class Preferences
     private bool TryParse(byte[] bytes, List<string> lost, out string problem)
     {
         problem = "";
+        // Editors may start a file with a byte-order mark; the parser refuses one.
+        if (bytes.AsSpan().StartsWith(Utf8Mark))
+        {
+            bytes = bytes[Utf8Mark.Length..];
+        }
         // The parser checks string values but not property names: a bad byte in a key would only
         // fail later, while the keys are read.
         if (!System.Text.Unicode.Utf8.IsValid(bytes))
@@ -280,11 +305,7 @@ public sealed class Preferences
         using (doc)
         {
             var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object
-                || !root.TryGetProperty("version", out var version)
-                || version.ValueKind != JsonValueKind.Number
-                || !version.TryGetInt32(out var v)
-                || v != FormatVersion)
+            if (root.ValueKind != JsonValueKind.Object || !KnownVersion(root, lost))
             {
                 problem = "it has no known format version";
                 return false;
@@ -293,6 +314,32 @@ public sealed class Preferences
             ReadSection(root, "floats", ReadFloat, lost);
         }
         return true;
+    }
+
+    /// <summary>
+    /// The format version, read from every "version" the file holds: a second one is damage, and
+    /// two that differ leave the file in no known format.
+    /// </summary>
+    private static bool KnownVersion(JsonElement root, List<string> lost)
+    {
+        var found = 0;
+        foreach (var property in root.EnumerateObject())
+        {
+            if (!property.NameEquals("version"))
+            {
+                continue;
+            }
+            if (property.Value.ValueKind != JsonValueKind.Number || !property.Value.TryGetInt32(out var v) || v != FormatVersion)
+            {
+                return false;
+            }
+            found++;
+        }
+        if (found > 1)
+        {
+            lost.Add("\"version\" is written twice");
+        }
+        return found > 0;
     }
 
     private bool ReadInt(string key, JsonElement value, bool again)
@@ -320,24 +367,37 @@ public sealed class Preferences
         return !again;
     }
 
+    /// <summary>
+    /// Reads every section of the name in the file's order: a second "ints" is the same damage as a
+    /// key written twice (its keys are read as second writings), never a quiet replacement.
+    /// </summary>
     private static void ReadSection(JsonElement root, string name, Func<string, JsonElement, bool, bool> read, List<string> lost)
     {
-        if (!root.TryGetProperty(name, out var section))
-        {
-            return;
-        }
-        if (section.ValueKind != JsonValueKind.Object)
-        {
-            lost.Add($"\"{name}\" is not an object");
-            return;
-        }
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var property in section.EnumerateObject())
+        var sections = 0;
+        foreach (var top in root.EnumerateObject())
         {
-            var again = !seen.Add(property.Name);
-            if (!read(property.Name, property.Value, again))
+            if (!top.NameEquals(name))
             {
-                lost.Add(again ? $"\"{property.Name}\" is written twice" : $"the value of \"{property.Name}\" cannot be used");
+                continue;
+            }
+            if (++sections == 2)
+            {
+                lost.Add($"\"{name}\" is written twice");
+            }
+            var section = top.Value;
+            if (section.ValueKind != JsonValueKind.Object)
+            {
+                lost.Add($"\"{name}\" is not an object");
+                continue;
+            }
+            foreach (var property in section.EnumerateObject())
+            {
+                var again = !seen.Add(property.Name);
+                if (!read(property.Name, property.Value, again))
+                {
+                    lost.Add(again ? $"\"{property.Name}\" is written twice" : $"the value of \"{property.Name}\" cannot be used");
+                }
             }
         }
     }
