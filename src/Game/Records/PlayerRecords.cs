@@ -106,11 +106,14 @@ public sealed class PlayerRecords(Preferences preferences)
         return float.IsFinite(best) && best > 0 ? best : null;
     }
 
-    /// <summary>Days in a row with a daily round finished, up to today; broken once a day is missed.</summary>
+    /// <summary>
+    /// Days in a row with a daily round finished, up to today; broken once a day is missed. A clock
+    /// set back to before the last day played breaks nothing.
+    /// </summary>
     public int DayStreak(DateOnly today)
     {
         var last = preferences.GetInt(LastDayKey, -1);
-        return last == today.DayNumber || last == today.DayNumber - 1 ? Count(DayStreakKey) : 0;
+        return last >= today.DayNumber - 1 ? Count(DayStreakKey) : 0;
     }
 
     public int LongestDayStreak => Count(LongestDayStreakKey);
@@ -119,7 +122,9 @@ public sealed class PlayerRecords(Preferences preferences)
     public bool AddDaily(DateOnly day, bool won, float seconds)
     {
         var last = preferences.GetInt(LastDayKey, -1);
-        if (last != day.DayNumber)
+        // Only a later day moves the streak: a date before the last one (a clock set back) neither
+        // ends it nor moves the last day back, so the real date goes on from where it was.
+        if (day.DayNumber > last)
         {
             var streak = last == day.DayNumber - 1 ? Saturated(Count(DayStreakKey) + 1L) : 1;
             preferences.SetInt(DayStreakKey, streak);
