@@ -399,7 +399,7 @@ public sealed class DesktopHost : IDisposable
         }
         else if (last && _settings.ScreenshotPath is { } finalShot)
         {
-            Capture(finalShot);
+            ScreenshotFailed = !Capture(finalShot);
         }
         Raylib.EndDrawing();
         // The window's events were just read.
@@ -466,37 +466,17 @@ public sealed class DesktopHost : IDisposable
         return released + _video.ReleaseUnused(videos);
     }
 
-    private void Capture(string path)
+    /// <summary>The picture --screenshot asked for at the frame limit could not be written.</summary>
+    public bool ScreenshotFailed { get; private set; }
+
+    private bool Capture(string path)
     {
         // Read the back buffer now, before it is swapped away.
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            var full = Path.GetFullPath(path);
-            // Only a regular file or a new one in a folder that exists: never a rename over a link
-            // or a device node, never a folder made on the way.
-            if (Storage.RegularFile.CannotWriteTo(full) is { } refused)
-            {
-                Runtime.Log.Error($"Cannot write the screenshot {full}: {refused}.");
-                return;
-            }
-            var partial = full + ".partial.png";
-            File.Delete(partial);
-            if (Raylib.ExportImage(image, partial))
-            {
-                // Appears whole or not at all, for whoever is waiting on the file.
-                File.Move(partial, full, overwrite: true);
-                Runtime.Log.Info($"Screenshot written to {full}.");
-            }
-            else
-            {
-                Runtime.Log.Error($"Cannot write the screenshot {full}.");
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Runtime.Log.Error($"Cannot write the screenshot {path}: {e.Message}");
+            return ScreenshotFile.Write(image, path, Runtime.Log);
         }
         finally
         {

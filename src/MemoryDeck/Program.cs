@@ -209,7 +209,8 @@ public static class Program
         host.Runtime.StartWith(options.Scene ?? Content.GameContent.FirstScene(preferences));
         host.Run();
         log.Info($"Memory Deck quit after {host.FramesDrawn} frames.");
-        return 0;
+        // The error line said why; a script waiting on the picture must not take the run for a success.
+        return host.ScreenshotFailed ? 1 : 0;
     }
 
     private static System.Numerics.Vector2? RememberedWindowSize(Preferences preferences) =>
