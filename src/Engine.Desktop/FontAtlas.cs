@@ -177,7 +177,7 @@ public sealed class FontAtlas
     }
 
     /// <summary>The horizontal header's ascender and descender and the em size, as raylib's loader reads them.</summary>
-    private static bool LineMetrics(ReadOnlySpan<byte> file, out int ascender, out int descender, out int unitsPerEm)
+    internal static bool LineMetrics(ReadOnlySpan<byte> file, out int ascender, out int descender, out int unitsPerEm)
     {
         ascender = descender = unitsPerEm = 0;
         var hhea = FontFileCheck.Table(file, "hhea");

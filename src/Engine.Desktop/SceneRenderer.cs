@@ -422,12 +422,10 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Draws the label, shadow and all, into the scratch target exactly as it would go on the
-    /// window, reads it back and keeps it as a texture. The scratch is blended so it holds the
-    /// colour premultiplied by coverage; dividing that out gives a picture that, drawn with plain
-    /// alpha blending, lands on the window as the three passes would have.
+    /// The window pixel of a picture's top left corner and its size: every line with room round
+    /// it for the glyphs' overhang and the shadow. False when there is nothing to draw or it is too big.
     /// </summary>
-    private unsafe void MakePicture(LabelPicture picture)
+    private static bool PictureBounds(LabelPicture picture, out Vector2 origin, out int width, out int height)
     {
         var layout = picture.Layout;
         var size = picture.Size;
@@ -444,10 +442,69 @@ public sealed class SceneRenderer : IDisposable
         }
         var pad = MathF.Ceiling(size * 0.15f) + 2;
         var reach = picture.Shadow ? ShadowStep(size) * 1.8f : 0;
-        var origin = new Vector2(MathF.Floor(left - pad), MathF.Floor(MathF.Round(top) - pad));
-        var width = (int)MathF.Ceiling(right + reach + pad - origin.X);
-        var height = (int)MathF.Ceiling(MathF.Round(top + (layout.LineCount - 1) * lineStep) + size + reach + pad - origin.Y);
-        if (width <= 0 || height <= 0 || width > MaxPicture || height > MaxPicture)
+        origin = new Vector2(MathF.Floor(left - pad), MathF.Floor(MathF.Round(top) - pad));
+        width = (int)MathF.Ceiling(right + reach + pad - origin.X);
+        height = (int)MathF.Ceiling(MathF.Round(top + (layout.LineCount - 1) * lineStep) + size + reach + pad - origin.Y);
+        return width > 0 && height > 0 && width <= MaxPicture && height <= MaxPicture;
+    }
+
+    private void MakePicture(LabelPicture picture)
+    {
+        if (_font.Raster is { } raster)
+        {
+            MakeHintedPicture(picture, raster);
+        }
+        else
+        {
+            MakeDrawnPicture(picture);
+        }
+    }
+
+    /// <summary>
+    /// Rasterises the label, shadow and all, at its own pixel size: the shadow passes first, then
+    /// the text, each line on a whole pixel's baseline so the hinting lands its strokes on pixels.
+    /// </summary>
+    private static void MakeHintedPicture(LabelPicture picture, TextRaster raster)
+    {
+        if (!PictureBounds(picture, out var origin, out var width, out var height))
+        {
+            return;
+        }
+        var layout = picture.Layout;
+        var size = picture.Size;
+        var k = size / UiFont.BaseSize;
+        var lineStep = size * LineHeight;
+        var top = picture.Centre.Y - (lineStep * (layout.LineCount - 1) + size) / 2;
+        var colour = picture.Colour;
+        var shadow = new Color((byte)0, (byte)0, (byte)0, (byte)(colour.A * 0.45f));
+        var shadowSoft = new Color((byte)0, (byte)0, (byte)0, (byte)(colour.A * 0.25f));
+        var ascent = MathF.Round(raster.Ascent * size);
+        var d = ShadowStep(size);
+        raster.Begin(width, height);
+        for (var i = 0; i < layout.LineCount; i++)
+        {
+            var at = LineAt(picture, i, top, k, lineStep) - origin;
+            raster.SetLine(layout.Bytes(i), at.X, at.Y + ascent, size);
+            if (picture.Shadow)
+            {
+                raster.Paint(d * 1.8f, d * 1.8f, shadowSoft);
+                raster.Paint(d, d, shadow);
+            }
+            raster.Paint(0, 0, colour);
+        }
+        picture.Texture = raster.Finish(width, height);
+        picture.TopLeft = origin;
+    }
+
+    /// <summary>
+    /// For the built-in pixel font: draws the label, shadow and all, into the scratch target exactly
+    /// as it would go on the window, reads it back and keeps it as a texture. The scratch is blended
+    /// so it holds the colour premultiplied by coverage; dividing that out gives a picture that,
+    /// drawn with plain alpha blending, lands on the window as the three passes would have.
+    /// </summary>
+    private unsafe void MakeDrawnPicture(LabelPicture picture)
+    {
+        if (!PictureBounds(picture, out var origin, out var width, out var height))
         {
             return;
         }
@@ -486,7 +543,7 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    private static unsafe void Unpremultiply(byte* rgba, int count)
+    internal static unsafe void Unpremultiply(byte* rgba, int count)
     {
         for (var i = 0; i < count; i++, rgba += 4)
         {

@@ -12,6 +12,7 @@ internal sealed class TextLayout
 {
     private byte[][] _lines = [];
     private float[] _widths = [];
+    private int[] _lengths = [];
 
     /// <summary>The text laid out now; null before the first.</summary>
     public string? Text { get; private set; }
@@ -19,6 +20,9 @@ internal sealed class TextLayout
     public int LineCount { get; private set; }
 
     public byte[] Line(int i) => _lines[i];
+
+    /// <summary>Line <paramref name="i"/>'s UTF-8 without its closing NUL.</summary>
+    public ReadOnlySpan<byte> Bytes(int i) => _lines[i].AsSpan(0, _lengths[i]);
 
     /// <summary>Width of line <paramref name="i"/> at <see cref="UiFont.BaseSize"/> with no extra spacing.</summary>
     public float Width(int i) => _widths[i];
@@ -43,6 +47,7 @@ internal sealed class TextLayout
         {
             Array.Resize(ref _lines, lines);
             Array.Resize(ref _widths, lines);
+            Array.Resize(ref _lengths, lines);
         }
         LineCount = lines;
         var rest = text.AsSpan();
@@ -63,6 +68,7 @@ internal sealed class TextLayout
             var bytes = _lines[i];
             var n = Encoding.UTF8.GetBytes(line, bytes);
             bytes[n] = 0;
+            _lengths[i] = n;
             fixed (byte* p = bytes)
             {
                 _widths[i] = Raylib.MeasureTextEx(font, (sbyte*)p, UiFont.BaseSize, 0).X;

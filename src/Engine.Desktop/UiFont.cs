@@ -7,13 +7,15 @@ using Raylib_cs;
 namespace MemoryDeck.Engine.Desktop;
 
 /// <summary>
-/// The UI typeface: a system TTF rasterised once at a large size by <see cref="FontAtlas"/> with the
-/// glyphs the game's texts use (Polish letters included) and drawn scaled down. We ship no font of our own, so where none of
-/// the known files exists the game falls back to raylib's built-in font with one warning.
+/// The UI typeface: a system TTF, drawn two ways. Still labels get pictures rasterised at their
+/// own pixel size by <see cref="Raster"/>, hinted; a label that changes every frame is drawn from
+/// one atlas made at a large size by <see cref="FontAtlas"/> with the glyphs the game's texts use
+/// (Polish letters included) and scaled down. We ship no font of our own, so where none of the
+/// known files exists the game falls back to raylib's built-in font with one warning.
 /// </summary>
 public sealed class UiFont : IDisposable
 {
-    /// <summary>Pixel size the glyphs are rasterised at; text is drawn at or below it.</summary>
+    /// <summary>Pixel size the atlas's glyphs are rasterised at; widths are kept at this size.</summary>
     public const int BaseSize = 96;
 
     /// <summary>Larger than any text font (a full CJK face is about 20 MB); anything bigger is not one.</summary>
@@ -92,6 +94,9 @@ public sealed class UiFont : IDisposable
     }
 
     public Font Font { get; }
+
+    /// <summary>The same TTF for pictures at a label's own pixel size; null for the built-in font.</summary>
+    internal TextRaster? Raster { get; private init; }
 
     /// <summary>The TTF in use; null for raylib's built-in font.</summary>
     public string? File { get; }
@@ -172,7 +177,7 @@ public sealed class UiFont : IDisposable
             {
                 log.Warning($"The font {file} has no {Listed(atlas.Missing)}: texts show '?' in their place.");
             }
-            return new UiFont(atlas, file) { Missing = atlas.Missing };
+            return new UiFont(atlas, file) { Missing = atlas.Missing, Raster = TextRaster.From(read.Bytes, atlas) };
         }
         var builtIn = Raylib.GetFontDefault();
         var why = named ? $"The font {chosen} cannot be used" : "No TTF font found (looked for DejaVu Sans, Liberation Sans, Noto Sans, Segoe UI, Arial)";
@@ -213,6 +218,7 @@ public sealed class UiFont : IDisposable
 
     public unsafe void Dispose()
     {
+        Raster?.Dispose();
         if (_atlas is null || _recs is null)
         {
             return;
