@@ -90,7 +90,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         var music = Raylib.LoadMusicStream(fullPath);
         if (!Raylib.IsMusicValid(music))
         {
-            throw new AssetLoadException($"Cannot load the sound {fullPath}: not a sound file raylib can read.");
+            throw Unreadable(fullPath);
         }
         var length = (float)((double)music.FrameCount / music.Stream.SampleRate);
         if (length > StreamAbove)
@@ -101,9 +101,34 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         var sound = Raylib.LoadSound(fullPath);
         if (!Raylib.IsSoundValid(sound))
         {
-            throw new AssetLoadException($"Cannot load the sound {fullPath}: not a sound file raylib can read.");
+            throw Unreadable(fullPath);
         }
         return new SoundClip(name, (float)((double)sound.FrameCount / sound.Stream.SampleRate), new Clip(default, sound, IsStream: false));
+    }
+
+    /// <summary>
+    /// Why raylib gave no sound: the file cannot be opened at all, raylib cannot open it at that
+    /// path (a name its C library cannot spell), or it opens but holds no sound raylib reads.
+    /// Asked only once loading failed, so a good start reads each file once.
+    /// </summary>
+    private static unsafe AssetLoadException Unreadable(string fullPath)
+    {
+        try
+        {
+            using var _ = File.OpenRead(fullPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new AssetLoadException($"Cannot load the sound {fullPath}: the file cannot be opened ({e.Message}).");
+        }
+        var size = 0;
+        var data = Raylib.LoadFileData(fullPath, ref size);
+        if (data is null)
+        {
+            return new AssetLoadException($"Cannot load the sound {fullPath}: raylib cannot open the file at this path, though the game can.");
+        }
+        Raylib.UnloadFileData(data);
+        return new AssetLoadException($"Cannot load the sound {fullPath}: not a sound file raylib can read.");
     }
 
     private static float LengthWithoutDevice(string fullPath)
@@ -111,7 +136,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         var wave = Raylib.LoadWave(fullPath);
         if (!Raylib.IsWaveValid(wave))
         {
-            throw new AssetLoadException($"Cannot load the sound {fullPath}: not a sound file raylib can read.");
+            throw Unreadable(fullPath);
         }
         // raylib-cs names the frame count SampleCount.
         var length = (float)((double)wave.SampleCount / wave.SampleRate);
