@@ -18,6 +18,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        WindowsConsole.Prepare();
         // Before the first line of the log, whose time stamp is the first use of the culture.
         var localeProblem = ProcessCulture.Settle(Environment.GetEnvironmentVariable);
         CommandLine options;
