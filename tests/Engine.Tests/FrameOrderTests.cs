@@ -100,4 +100,80 @@ public sealed class FrameOrderTests
 
         Assert.Equal(["0 child create", "3 child start", "3 child frame"], journal);
     }
+
+    // Each row: what the frame's hooks do to the preferences, and the saves that frame makes.
+    public static TheoryData<string, string[], int> FrameSaves => new()
+    {
+        { "asked twice after one change: one save", ["set", "ask", "ask"], 1 },
+        { "asked before the change it is for", ["ask", "set"], 1 },
+        { "asked with nothing changed: none", ["ask"], 0 },
+        { "a value set to what it was is no change", ["set same", "ask"], 0 },
+        { "a save at once already took the change", ["set", "ask", "save"], 1 },
+        { "a change after a save at once is written too", ["set", "save", "set other", "ask"], 2 },
+        { "a change with nobody asking waits", ["set"], 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(FrameSaves))]
+    public void A_save_asked_for_in_a_frame_is_written_once_at_its_end_if_something_changed(string row, string[] steps, int saves)
+    {
+        using var host = HeadlessHost.With(rt => rt.Create("a").Add<Recorder>(r => r.WhenFrame = self =>
+        {
+            if (self.Runtime.Clock.Frame != 1)
+            {
+                return;
+            }
+            var prefs = self.Runtime.Preferences;
+            foreach (var step in steps)
+            {
+                switch (step)
+                {
+                    case "set":
+                        prefs.SetInt("k", 1);
+                        break;
+                    case "set same":
+                        prefs.SetInt("k", 0);
+                        break;
+                    case "set other":
+                        prefs.SetInt("j", 2);
+                        break;
+                    case "ask":
+                        prefs.SaveAtEndOfFrame();
+                        break;
+                    default:
+                        prefs.Save();
+                        break;
+                }
+            }
+        }));
+        host.Preferences.SetInt("k", 0);
+        host.Preferences.Save();
+        var before = host.Preferences.SaveCount;
+
+        host.Step(frames: 2);
+
+        Assert.True(saves == host.Preferences.SaveCount - before, row);
+    }
+
+    [Fact]
+    public void A_save_asked_for_by_a_destroy_hook_of_a_scene_load_is_written_in_that_frame()
+    {
+        var scenes = new SceneRegistry()
+            .Add("A", rt => rt.Create("a").Add<Recorder>(r => r.WhenDestroyed = self =>
+            {
+                self.Runtime.Preferences.SetInt("left", 1);
+                self.Runtime.Preferences.SaveAtEndOfFrame();
+            }))
+            .Add("B", _ => { });
+        using var host = new HeadlessHost(scenes);
+        host.Start("A");
+        host.Step();
+        host.Runtime.LoadScene("B");
+        var before = host.Preferences.SaveCount;
+
+        host.Step();
+
+        Assert.Equal(before + 1, host.Preferences.SaveCount);
+        Assert.False(host.Preferences.ChangedSinceSave);
+    }
 }

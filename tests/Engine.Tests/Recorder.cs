@@ -42,7 +42,13 @@ internal sealed class Recorder : Component
         WhenClicked?.Invoke(this);
     }
 
-    protected override void OnDestroyed() => Note("destroy");
+    public Action<Recorder>? WhenDestroyed { get; set; }
+
+    protected override void OnDestroyed()
+    {
+        Note("destroy");
+        WhenDestroyed?.Invoke(this);
+    }
 
     /// <summary>Notes "seq" now and then once every frame.</summary>
     public IEnumerator<Wait> EveryFrame()

@@ -26,7 +26,9 @@ namespace MemoryDeck.Engine.Core;
 /// <item>timed sequences, then delayed calls, that are due;</item>
 /// <item>objects marked for destruction are destroyed (destroy hooks run, their sequences end);</item>
 /// <item>a requested scene load: every object not kept across scenes is destroyed, the new scene
-/// is built, and all its creation hooks run (its start hooks run in the next frame).</item>
+/// is built, and all its creation hooks run (its start hooks run in the next frame);</item>
+/// <item>a save asked for during the frame (<see cref="Preferences.SaveAtEndOfFrame"/>) is written,
+/// once, if anything changed since the last save.</item>
 /// </list>
 /// Drawing is the backend's, after the frame. Everything runs on one thread.
 /// </summary>
@@ -340,6 +342,7 @@ public sealed class Runtime
         }
         ProcessDestroyQueue();
         _requestedScene = null;
+        Preferences.SaveIfAsked();
     }
 
     /// <summary>Marks an object (and its children) for destruction at the end of the frame.</summary>
@@ -405,6 +408,7 @@ public sealed class Runtime
             _requestedScene = null;
             SwapScene(next);
         }
+        Preferences.SaveIfAsked();
     }
 
     /// <summary>

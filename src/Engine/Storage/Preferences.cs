@@ -88,20 +88,56 @@ public sealed class Preferences
 
     public void SetInt(string key, int value)
     {
-        _floats.Remove(key);
+        var same = _ints.TryGetValue(key, out var old) && old == value;
+        if (_floats.Remove(key) || !same)
+        {
+            ChangedSinceSave = true;
+        }
         _ints[key] = value;
     }
 
     public void SetFloat(string key, float value)
     {
-        _ints.Remove(key);
+        var same = _floats.TryGetValue(key, out var old) && old.Equals(value);
+        if (_ints.Remove(key) || !same)
+        {
+            ChangedSinceSave = true;
+        }
         _floats[key] = value;
     }
 
     public void DeleteKey(string key)
     {
-        _ints.Remove(key);
-        _floats.Remove(key);
+        if (_ints.Remove(key) | _floats.Remove(key))
+        {
+            ChangedSinceSave = true;
+        }
+    }
+
+    /// <summary>Whether a value changed since a save was last tried (a failed save has told its error already).</summary>
+    public bool ChangedSinceSave { get; private set; }
+
+    private bool _saveAsked;
+
+    /// <summary>
+    /// Asks for a save at the frame's fixed point (the runtime's last step). However many parts of
+    /// the game ask in a frame, and whichever saves at once before or after them, what changed is
+    /// written once there, and nothing is written when a save in the frame already took it.
+    /// </summary>
+    public void SaveAtEndOfFrame() => _saveAsked = true;
+
+    /// <summary>The save asked for by <see cref="SaveAtEndOfFrame"/>, if something changed since the last save; the runtime calls it.</summary>
+    public void SaveIfAsked()
+    {
+        if (!_saveAsked)
+        {
+            return;
+        }
+        _saveAsked = false;
+        if (ChangedSinceSave)
+        {
+            Save();
+        }
     }
 
     /// <summary>Every stored key that starts with <paramref name="prefix"/> (ordinal), sorted, for clearing a group of keys.</summary>
@@ -135,6 +171,8 @@ public sealed class Preferences
     /// </summary>
     public bool Save()
     {
+        // This try takes every value as it is now, whether it reaches the disk or not.
+        ChangedSinceSave = false;
         if (SavesRefused is not null)
         {
             return false;

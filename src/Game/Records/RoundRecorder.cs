@@ -1,7 +1,6 @@
 using System.Globalization;
 using MemoryDeck.Engine.Core;
 using MemoryDeck.Game.CardPlay;
-using MemoryDeck.Game.Score;
 
 namespace MemoryDeck.Game.Records;
 
@@ -12,10 +11,11 @@ namespace MemoryDeck.Game.Records;
 /// used is scaled game time from the round's first frame to its end, so a pause does not count.
 /// </summary>
 /// <remarks>
-/// It subscribes in its creation hook, ahead of the score counter (which does in its start hook),
-/// so a pair is in the records before the score holder saves the new total: one save per pair,
-/// as before. The round's end is saved at once, unless a pair is still to be judged (the last
-/// pair of every win): then that judgement's save carries it.
+/// A pair's records ask for the frame's save rather than count on the score holder's: whichever
+/// of the two hears the match first, both are on disk when the frame ends, and when the holder
+/// saves after the records (the order today) that one save carries both. The round's end is saved
+/// at once, unless a pair is still to be judged (the last pair of every win): then that
+/// judgement's saves carry it.
 /// </remarks>
 public sealed class RoundRecorder : Component
 {
@@ -120,11 +120,7 @@ public sealed class RoundRecorder : Component
     {
         PairsFound++;
         new PlayerRecords(Runtime.Preferences).AddPair(pointsPerPair);
-        // The score holder's save, next in line, writes it; without a holder nothing else would.
-        if (ScoreHolder.Instance is null)
-        {
-            Runtime.Preferences.Save();
-        }
+        Runtime.Preferences.SaveAtEndOfFrame();
         _saveAtJudgement = false;
     }
 

@@ -42,6 +42,9 @@ public sealed record RoundSetup
     public int PointsPerPair { get; init; } = 10;
 
     public bool WithFaces { get; init; } = true;
+
+    /// <summary>Builds more into the round scene, after everything else.</summary>
+    public Action<Runtime>? AlsoBuild { get; init; }
 }
 
 /// <summary>
@@ -166,6 +169,7 @@ public sealed class RoundFixture
             u.audioSource = speaker;
             u.buttonClickSound = Clip("click");
         });
+        setup.AlsoBuild?.Invoke(rt);
     }
 
     public SceneObject CardObject(int i) => Host.Object($"Card{i}");
