@@ -3,7 +3,7 @@ using MemoryDeck.Engine.Input;
 
 namespace MemoryDeck.Game.CardPlay;
 
-/// <summary>The shared test cards and gallery tiles run on their own object each frame.</summary>
+/// <summary>The touch test that the round's cards and the gallery's tiles each run on their own object every frame.</summary>
 public static class TapProbe
 {
     /// <summary>

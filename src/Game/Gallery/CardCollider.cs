@@ -5,8 +5,10 @@ using MemoryDeck.Game.CardPlay;
 namespace MemoryDeck.Game.Gallery;
 
 /// <summary>
-/// One gallery tile. Tinted at start by its card's unlock state; a tap or click on an unlocked
-/// card opens it in the large view, on a locked one it only logs a line.
+/// One gallery tile's rule. Tinted at start by its card's unlock state; a tap or click on an
+/// unlocked card opens it in the large view, and on a locked one logs a line. What the player
+/// hears and sees on a press (the open sound; the locked card's knock and padlock shake) is
+/// <see cref="Decor.TileFeedback"/>'s, on the same object.
 /// </summary>
 public sealed class CardCollider : Component
 {
