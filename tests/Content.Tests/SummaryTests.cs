@@ -1,5 +1,7 @@
+using System.Text.RegularExpressions;
 using MemoryDeck.Content.Kit;
 using MemoryDeck.Content.Scenes;
+using MemoryDeck.Engine.Ui;
 using MemoryDeck.Game.CardPlay;
 using MemoryDeck.Game.Gallery;
 using MemoryDeck.Game.Records;
@@ -14,33 +16,72 @@ public sealed class SummaryTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private static string Row(GameSession game, string panel, string caption) =>
-        game.LabelText($"{panel} row {RoundScene.SummaryCaptions(Boards.Classic).Select(k => game.Runtime.Texts[k]).ToList().IndexOf(caption)} value");
+    // A long value is broken into lines; the test reads it as one.
+    private static string Row(GameSession game, string panel, string caption, Board? board = null) =>
+        game.LabelText($"{panel} row {RoundScene.SummaryCaptions(board ?? Boards.Classic).Select(k => game.Runtime.Texts[k]).ToList().IndexOf(caption)} value").Replace('\n', ' ');
+
+    /// <summary>Turns up every pair, judging all but the last: the round is won and its last pair still waits.</summary>
+    private static void TurnAllButJudgeTheLast(GameSession game)
+    {
+        game.Host.Step(GameSession.Frame);
+        var pairs = game.Host.Find<CardPairManager>().cardPairs;
+        foreach (var pair in pairs)
+        {
+            game.Host.PressOn(pair.card1!.Object);
+            game.Host.Step(GameSession.Frame, 2);
+            game.Host.PressOn(pair.card2!.Object);
+            game.Host.Step(GameSession.Frame, 2);
+            if (pair != pairs[^1])
+            {
+                game.Wait(1.2f);
+            }
+        }
+    }
 
     [Fact]
-    public void A_won_round_sums_up_its_pairs_time_mismatches_points_records_and_the_card_it_unlocked_which_opens_in_the_gallery()
+    public void A_won_round_shows_its_final_figures_from_its_first_frame_names_every_card_it_unlocked_and_opens_the_first()
     {
         using var game = new GameSession(PrefsPath, SceneNames.Round);
         var names = CardCatalog.Names(game.Runtime);
         game.Mismatch();
-        game.WinRound();
+        TurnAllButJudgeTheLast(game);
+        Assert.True(game.IsShown("Win panel"));
+        Assert.Equal(2, game.Host.Find<CardPairManager>().GetRevealedCardCount());
         var recorder = game.Host.Find<RoundRecorder>();
-        Assert.Equal("6 of 6", Row(game, "Win panel", "Pairs found"));
-        Assert.Equal("+60", Row(game, "Win panel", "Points earned"));
-        Assert.Equal("60", Row(game, "Win panel", "New total"));
-        Assert.Equal(RecordText.Time(recorder.SecondsUsed), Row(game, "Win panel", "Time used"));
-        Assert.Equal("1", Row(game, "Win panel", "Mismatches"));
-        Assert.Equal(RecordText.None, Row(game, "Win panel", "New best"));
-        // 0 → 60 crosses the cards at 20 and 50: the summary names the last of them.
-        Assert.Equal(names[2], Row(game, "Win panel", "Unlocked"));
+        string[] Rows() => [.. RoundScene.SummaryCaptions(Boards.Classic).Select(k => Row(game, "Win panel", game.Runtime.Texts[k]))];
+        var shown = Rows();
+        // The last pair's judgement is a second away, but its pair and points are already there.
+        Assert.Equal(["6 of 6", "+60", "60", RecordText.Time(recorder.SecondsUsed), "1",
+            "first win: time, fewest mismatches, streak", $"{names[1]}, {names[2]}"], shown);
         Assert.True(game.IsShown(RoundScene.OpenCardButtonName("Win panel")));
+        game.Wait(1.2f);
+        Assert.Equal(shown, Rows());
 
         game.Press("Win panel restart");
         game.WaitFor(SceneNames.Round);
         game.WinRound();
-        Assert.Equal("New best: time, fewest mismatches, streak", Row(game, "Win panel", "New best"));
+        Assert.Equal("time, fewest mismatches, streak", Row(game, "Win panel", "New best"));
         Assert.Equal(names[3], Row(game, "Win panel", "Unlocked"));
 
+        game.Press("Win panel restart");
+        game.WaitFor(SceneNames.Round);
+        game.Mismatch();
+        game.Mismatch();
+        game.WinRound();
+        Assert.Equal("streak", Row(game, "Win panel", "New best"));
+
+        Assert.Equal(names[4], Row(game, "Win panel", "Unlocked"));
+    }
+
+    [Fact]
+    public void The_button_of_a_round_that_unlocked_two_cards_opens_the_first()
+    {
+        // 80 → 140 crosses 90 and 140.
+        File.WriteAllText(PrefsPath, """{"version":1,"ints":{"FinalScore":80}}""");
+        using var game = new GameSession(PrefsPath, SceneNames.Round);
+        var names = CardCatalog.Names(game.Runtime);
+        game.WinRound();
+        Assert.Equal($"{names[3]}, {names[4]}", Row(game, "Win panel", "Unlocked"));
         game.Press(RoundScene.OpenCardButtonName("Win panel"));
         game.WaitFor(SceneNames.Gallery, maxSeconds: 2);
         game.Host.Step(GameSession.Frame, 2);
@@ -49,7 +90,7 @@ public sealed class SummaryTests : IDisposable
     }
 
     [Fact]
-    public void A_lost_round_on_a_larger_board_sums_up_what_it_found_and_offers_no_card()
+    public void A_lost_round_on_a_larger_board_sums_up_what_it_found_used_the_whole_time_and_offers_no_card()
     {
         File.WriteAllText(PrefsPath, """{"version":1,"ints":{"FinalScore":500}}""");
         using var game = new GameSession(PrefsPath, SceneNames.MediumRound);
@@ -59,9 +100,10 @@ public sealed class SummaryTests : IDisposable
         game.Host.Step(GameSession.Frame, 2);
         game.Host.PressOn(pair.card2!.Object);
         game.Host.Step(GameSession.Frame, 2);
-        game.Wait(Boards.Medium.Seconds + 0.5f);
+        // Uneven frames: every second of the countdown ends a little late, as on a real machine.
+        game.Host.StepFor(Boards.Medium.Seconds + 0.5f, 1f / 45);
         Assert.True(game.IsShown("Loss panel"));
-        string Value(string caption) => game.LabelText($"Loss panel row {RoundScene.SummaryCaptions(Boards.Medium).Select(k => game.Runtime.Texts[k]).ToList().IndexOf(caption)} value");
+        string Value(string caption) => Row(game, "Loss panel", caption, Boards.Medium);
         Assert.Equal("1 of 8", Value("Pairs found"));
         Assert.Equal("+10", Value("Points earned"));
         Assert.Equal("510", Value("New total"));
@@ -69,5 +111,55 @@ public sealed class SummaryTests : IDisposable
         Assert.Equal("0", Value("Mismatches"));
         Assert.Equal(RecordText.None, Value("Unlocked"));
         Assert.False(game.IsShown(RoundScene.OpenCardButtonName("Loss panel")));
+        Assert.Contains(game.Host.Log.Lines, l => l.Text == "Round recorded: Medium lost in 90.0 s with 0 mismatches.");
+    }
+
+    [Theory]
+    [InlineData(0.0f)]
+    [InlineData(0.03f)]
+    [InlineData(0.07f)]
+    public void The_panel_the_records_and_the_log_give_a_won_round_the_same_time(float dawdle)
+    {
+        using var game = new GameSession(PrefsPath, SceneNames.Round);
+        game.Wait(dawdle);
+        game.WinRound();
+        var logged = Regex.Match(game.Host.Log.Lines.Single(l => l.Text.StartsWith("Round recorded:", StringComparison.Ordinal)).Text, @"in (\d+\.\d) s").Groups[1].Value;
+        var stored = new PlayerRecords(game.Runtime.Preferences).For("Classic").BestTime;
+        Assert.Equal(logged + " s", Row(game, "Win panel", "Time used"));
+        Assert.Equal(logged + " s", RecordText.Time(stored));
+    }
+
+    [Fact]
+    public void The_rows_the_gallery_button_and_the_panel_buttons_each_keep_their_own_space()
+    {
+        using var game = new GameSession(PrefsPath, SceneNames.LargeRound);
+        game.Mismatch();
+        game.WinRound();
+        var panel = game.Host.Object("Win panel");
+        var frame = game.Host.Object("Win panel frame").Get<Image>()!;
+        var top = frame.Object.Position2D.Y - frame.Size.Y / 2;
+        var bottom = frame.Object.Position2D.Y + frame.Size.Y / 2;
+        var spans = new List<(string Name, float Top, float Bottom)>();
+        foreach (var label in panel.Children.Select(o => o.Get<Label>()).OfType<Label>().Where(l => l.Text.Length > 0))
+        {
+            var lines = label.Text.Count(c => c == '\n') + 1;
+            var half = label.FontSize * (1.18f * (lines - 1) + 1) / 2;
+            spans.Add((label.Object.Name, label.Object.Position2D.Y - half, label.Object.Position2D.Y + half));
+        }
+        foreach (var name in new[] { RoundScene.OpenCardButtonName("Win panel"), "Win panel restart" })
+        {
+            var button = game.Host.Object(name).Get<Button>()!;
+            spans.Add((name, button.Object.Position2D.Y - button.Size.Y / 2, button.Object.Position2D.Y + button.Size.Y / 2));
+        }
+        Assert.True(game.IsShown(RoundScene.OpenCardButtonName("Win panel")));
+        // Captions share their row with their value; anything else stands apart.
+        foreach (var a in spans)
+        {
+            Assert.True(a.Top > top && a.Bottom < bottom, $"{a.Name} leaves the frame");
+            foreach (var b in spans.Where(b => string.CompareOrdinal(a.Name, b.Name) < 0 && $"{a.Name} value" != b.Name))
+            {
+                Assert.False(a.Top < b.Bottom && b.Top < a.Bottom, $"{a.Name} and {b.Name} share their space");
+            }
+        }
     }
 }

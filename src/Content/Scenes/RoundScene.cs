@@ -106,8 +106,7 @@ public static class RoundScene
             g.audioSource = Persistent.UiSounds(rt);
         });
         var rows = SummaryRows(board);
-        // A last row left empty holds the button that opens the unlocked card.
-        var captions = SummaryCaptions(board).Append("").ToList();
+        var captions = SummaryCaptions(board).ToList();
         var win = EndPanel(rt, "Win panel", AssetPaths.WinPanel, "win.title", "win.subtitle", "win.again", captions, buttons);
         var loss = EndPanel(rt, "Loss panel", AssetPaths.LossPanel, "loss.title", "loss.subtitle", "loss.again", captions, buttons);
 
@@ -119,12 +118,13 @@ public static class RoundScene
         counter.Object.Add<RoundSummary>(r =>
         {
             r.counter = counter;
+            r.pairs = pairs;
             r.lines.Add(new RoundSummary.Line { value = roundPoints, figure = RoundFigure.PointsEarned, write = (t, n) => t.Format("round.points_this_round", n) });
             foreach (var panel in new[] { win, loss })
             {
                 for (var i = 0; i < rows.Count; i++)
                 {
-                    r.lines.Add(new RoundSummary.Line { value = panel.Values[i], figure = rows[i].Figure, write = rows[i].Write });
+                    r.lines.Add(new RoundSummary.Line { value = panel.Values[i], figure = rows[i].Figure, write = rows[i].Write, final = true });
                 }
             }
         });
@@ -141,13 +141,11 @@ public static class RoundScene
             g.loseSound = rt.LoadSound(AssetPaths.LossSound);
         });
 
-        // After the controller, so it sees the round end in the frame the controller ends it.
         var recorder = rt.Create("Round recorder").Add<RoundRecorder>(r =>
         {
             r.board = board.Id;
             r.pairs = pairs;
-            r.winPanel = win.Root;
-            r.lossPanel = loss.Root;
+            r.round = round;
             r.pointsPerPair = Tuning.PointsPerPair;
             r.dailyDay = board.Daily ? today.DayNumber : -1;
         });
@@ -157,15 +155,18 @@ public static class RoundScene
             s.recorder = recorder;
             s.unlockThresholds = [.. Tuning.UnlockThresholds];
             s.cardNames = CardCatalog.Names(rt);
+            s.valueColumns = SummaryPanel.ValueColumns;
         });
         foreach (var panel in new[] { win, loss })
         {
             var first = rows.Count;
-            var open = UiKit.WideButton(rt, OpenCardButtonName(panel.Root.Name), "summary.see_card", panel.Values[^1].Object.Position2D with { X = 500 }, panel.Root);
-            // Above the replay button, so Right from there still reaches Menu.
-            open.Size = new Vector2(250, 44);
-            open.Object.Children[0].Get<Label>()!.FontSize = 20;
+            // A line of its own between the rows and the panel's buttons, laid out with them.
+            var open = UiKit.WideButton(rt, OpenCardButtonName(panel.Root.Name), "summary.see_card", UiKit.CanvasCentre, panel.Root);
+            open.Size = new Vector2(340, 50);
+            open.Object.Children[0].Get<Label>()!.FontSize = 22;
             open.Clicked += summary.OpenUnlockedCard;
+            panel.Layout.extra = open;
+            summary.Written += panel.Layout.Refresh;
             summary.panels.Add(new RoundRecordSummary.Rows
             {
                 timeUsed = panel.Values[first],
@@ -182,8 +183,7 @@ public static class RoundScene
             {
                 c.label = timerLabel;
                 c.seconds = board.Seconds;
-                c.winPanel = win.Root;
-                c.lossPanel = loss.Root;
+                c.round = round;
             });
         }
 

@@ -44,6 +44,9 @@ public sealed class CardPairManager : Component
     /// <summary>Raised once for every matched pair, before the judged cards are let go.</summary>
     public event Action? OnPairMatched;
 
+    /// <summary>Raised once for every mismatched pair, as it is judged, before its cards flash.</summary>
+    public event Action? OnPairMismatched;
+
     private bool isCheckingPair;
 
     public List<CardPair> cardPairs = [];
@@ -108,6 +111,7 @@ public sealed class CardPairManager : Component
         else
         {
             Log.Info("Karty nie pasują. Miganie na czerwono i ukrycie.");
+            OnPairMismatched?.Invoke();
             // The flashes run here, not on the cards, so they end with this round's manager.
             StartSequence(card1.FlashRedEffect());
             StartSequence(card2.FlashRedEffect());
@@ -137,6 +141,13 @@ public sealed class CardPairManager : Component
     }
 
     public int GetRevealedCardCount() => revealedCards.Count;
+
+    /// <summary>
+    /// Two cards await judgement and they are a pair: a match is certain, only its moment is not.
+    /// A win comes with one: its last pair is turned before it is judged.
+    /// </summary>
+    public bool PairAwaitingJudgementMatches() =>
+        revealedCards.Count == 2 && AreCardsMatching(revealedCards[0], revealedCards[1]);
 
     /// <summary>
     /// True when both cards of every pair are face up; a card counts from its tap, so this turns

@@ -5,8 +5,8 @@ namespace MemoryDeck.Game.Records;
 /// <summary>One board's records as stored; a best that was never set is null.</summary>
 public readonly record struct BoardRecord(int Played, int Won, int Lost, float? BestTime, int? FewestMismatches, int Streak, int LongestStreak);
 
-/// <summary>Which records a finished round broke.</summary>
-public readonly record struct RecordsBroken(bool BestTime, bool FewestMismatches, bool LongestStreak)
+/// <summary>Which records a finished round broke; a board's first win sets them all and is told apart.</summary>
+public readonly record struct RecordsBroken(bool BestTime, bool FewestMismatches, bool LongestStreak, bool FirstWin = false)
 {
     public bool Any => BestTime || FewestMismatches || LongestStreak;
 }
@@ -82,7 +82,7 @@ public sealed class PlayerRecords(Preferences preferences)
             }
             // A first win sets every best, but beats none: "New best" is for a record that fell.
             var first = before.Won == 0;
-            broken = new RecordsBroken(faster && !first, cleaner && !first, longer && before.LongestStreak > 0);
+            broken = new RecordsBroken(faster && !first, cleaner && !first, longer && before.LongestStreak > 0, first);
         }
         else
         {

@@ -1,6 +1,7 @@
 using MemoryDeck.Engine.Core;
 using MemoryDeck.Engine.Text;
 using MemoryDeck.Engine.Ui;
+using MemoryDeck.Game.FrontEnd;
 using MemoryDeck.Game.Gallery;
 using MemoryDeck.Game.Score;
 
@@ -8,8 +9,9 @@ namespace MemoryDeck.Game.Records;
 
 /// <summary>
 /// The end panels' rows that come from the records: the time used, the mismatches, which records
-/// fell, and a gallery card the round unlocked with a button to open it. Written once the recorder
-/// has the round's end; the unlock follows the total, whose last points come after a win.
+/// fell (or, on a board's first win, that it set them), and every gallery card the round unlocked,
+/// with a button that opens the first. Written when the recorder has the round's end, with the
+/// figures the round ends on: a pair sure to match counts before its judgement lands.
 /// </summary>
 public sealed class RoundRecordSummary : Component
 {
@@ -36,14 +38,33 @@ public sealed class RoundRecordSummary : Component
 
     public string[] cardNames = [];
 
+    /// <summary>Longer values are broken into lines of this many columns (see <see cref="LineFit"/>); 0 never breaks.</summary>
+    public int valueColumns;
+
     private int _startTotal;
 
     private int _shownTotal = int.MinValue;
 
-    private bool _written;
+    private int _shownIn = -1;
 
-    /// <summary>The card this round unlocked (the highest threshold it crossed), or −1.</summary>
-    public int UnlockedCard { get; private set; } = -1;
+    private readonly List<int> _unlocked = [];
+
+    /// <summary>The cards this round unlocked, lowest threshold first.</summary>
+    public IReadOnlyList<int> UnlockedCards => _unlocked;
+
+    /// <summary>The first card this round unlocked (the one its button opens), or −1.</summary>
+    public int UnlockedCard => _unlocked.Count > 0 ? _unlocked[0] : -1;
+
+    /// <summary>Raised after the rows are written (the end of the round, a change of language).</summary>
+    public event Action? Written;
+
+    protected override void OnCreated()
+    {
+        if (recorder.IsPresent())
+        {
+            recorder!.Recorded += Write;
+        }
+    }
 
     protected override void OnStarted()
     {
@@ -52,46 +73,23 @@ public sealed class RoundRecordSummary : Component
         {
             rows.openButton?.SetActive(false);
         }
+        // A round lost in its first step (no time at all) was recorded before this hook ran.
+        if (recorder is { HasEnded: true })
+        {
+            Write();
+        }
     }
 
+    // A change of language writes the rows again; nothing else moves them once the round is over.
     protected override void OnFrame()
     {
-        if (recorder.IsAbsent() || !recorder!.HasEnded)
+        if (recorder is { HasEnded: true } && (_shownIn != Runtime.Texts.Version || Total() != _shownTotal))
         {
-            return;
-        }
-        if (!_written)
-        {
-            _written = true;
-            var time = RecordText.Time(recorder.SecondsUsed, Runtime.Texts);
-            var misses = RecordText.Count(recorder.Mismatches);
-            var best = NewBest(Runtime.Texts, recorder);
-            foreach (var rows in panels)
-            {
-                Write(rows.timeUsed, time);
-                Write(rows.mismatches, misses);
-                Write(rows.newBest, best);
-            }
-        }
-        var total = ScoreHolder.Instance?.FinalScore ?? _startTotal;
-        if (total == _shownTotal)
-        {
-            return;
-        }
-        _shownTotal = total;
-        UnlockedCard = Crossed(_startTotal, total);
-        var name = UnlockedCard >= 0 && UnlockedCard < cardNames.Length ? cardNames[UnlockedCard] : RecordText.None;
-        foreach (var rows in panels)
-        {
-            Write(rows.unlocked, name);
-            if (rows.openButton is not null && rows.openButton.ActiveSelf != UnlockedCard >= 0)
-            {
-                rows.openButton.SetActive(UnlockedCard >= 0);
-            }
+            Write();
         }
     }
 
-    /// <summary>The summary's button: the gallery, with the unlocked card open.</summary>
+    /// <summary>The summary's button: the gallery, with the first unlocked card open.</summary>
     public void OpenUnlockedCard()
     {
         if (UnlockedCard >= 0)
@@ -100,36 +98,75 @@ public sealed class RoundRecordSummary : Component
         }
     }
 
-    private int Crossed(int before, int after)
+    private int Total()
     {
-        var card = -1;
+        var total = (long)(ScoreHolder.Instance?.FinalScore ?? _startTotal) + (recorder.IsPresent() ? recorder!.PointsToCome : 0);
+        return (int)Math.Clamp(total, int.MinValue, int.MaxValue);
+    }
+
+    private void Write()
+    {
+        if (recorder.IsAbsent() || !recorder!.HasEnded)
+        {
+            return;
+        }
+        var texts = Runtime.Texts;
+        _shownIn = texts.Version;
+        _shownTotal = Total();
+        Crossed(_startTotal, _shownTotal);
+        var time = RecordText.Time(recorder.SecondsUsed, texts);
+        var misses = RecordText.Count(recorder.Mismatches);
+        var best = Wrap(NewBest(texts, recorder));
+        var names = _unlocked.Count == 0 ? RecordText.None
+            : Wrap(string.Join(", ", _unlocked.Select(i => i < cardNames.Length ? cardNames[i] : "")));
+        foreach (var rows in panels)
+        {
+            Write(rows.timeUsed, time);
+            Write(rows.mismatches, misses);
+            Write(rows.newBest, best);
+            Write(rows.unlocked, names);
+            if (rows.openButton is not null && rows.openButton.ActiveSelf != _unlocked.Count > 0)
+            {
+                rows.openButton.SetActive(_unlocked.Count > 0);
+            }
+        }
+        Written?.Invoke();
+    }
+
+    private string Wrap(string text) => valueColumns > 0 ? LineFit.Wrap(text, valueColumns) : text;
+
+    private void Crossed(int before, int after)
+    {
+        _unlocked.Clear();
         for (var i = 0; i < unlockThresholds.Length; i++)
         {
             var t = unlockThresholds[i];
-            if (before < t && t <= after && (card < 0 || t > unlockThresholds[card]))
+            if (before < t && t <= after)
             {
-                card = i;
+                _unlocked.Add(i);
             }
         }
-        return card;
+        _unlocked.Sort((a, b) => unlockThresholds[a].CompareTo(unlockThresholds[b]));
     }
 
     private static string NewBest(Texts texts, RoundRecorder r)
     {
-        var fell = new List<string>(4);
-        if (r.Broken.BestTime || r.BestToday)
+        var fell = new List<string>(3);
+        var first = r.Broken.FirstWin;
+        if (first || r.Broken.BestTime || r.BestToday)
         {
             fell.Add(texts["summary.best_time"]);
         }
-        if (r.Broken.FewestMismatches)
+        if (first || r.Broken.FewestMismatches)
         {
             fell.Add(texts["summary.best_mismatches"]);
         }
-        if (r.Broken.LongestStreak)
+        if (first || r.Broken.LongestStreak)
         {
             fell.Add(texts["summary.best_streak"]);
         }
-        return fell.Count == 0 ? RecordText.None : texts.Format("summary.new_best_value", string.Join(", ", fell));
+        var list = string.Join(", ", fell);
+        return fell.Count == 0 ? RecordText.None : first ? texts.Format("summary.first_win", list) : list;
     }
 
     private static void Write(Label? label, string text)

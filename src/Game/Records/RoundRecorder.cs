@@ -1,14 +1,15 @@
 using System.Globalization;
 using MemoryDeck.Engine.Core;
 using MemoryDeck.Game.CardPlay;
+using MemoryDeck.Game.Round;
 
 namespace MemoryDeck.Game.Records;
 
 /// <summary>
-/// Writes a round into the player's records. It only listens: to the pair manager's matches, to
-/// the cards' mismatch flashes, and for the round controller's end as the controller shows it (its
-/// win or loss panel), so the rules of the round stay with the round's own components. The time
-/// used is scaled game time from the round's first frame to its end, so a pause does not count.
+/// Writes a round into the player's records. It only listens: to the pair manager's matches and
+/// mismatches, and to the round controller's end, so the rules of the round stay with the round's
+/// own components. The time used is scaled game time from the round's first frame to a win, so a
+/// pause does not count; a lost round used the board's whole time.
 /// </summary>
 /// <remarks>
 /// A pair's records ask for the frame's save rather than count on the score holder's: whichever
@@ -24,9 +25,8 @@ public sealed class RoundRecorder : Component
 
     public CardPairManager? pairs;
 
-    public SceneObject? winPanel;
-
-    public SceneObject? lossPanel;
+    /// <summary>The round controller whose end this records.</summary>
+    public GameManager? round;
 
     public int pointsPerPair = 10;
 
@@ -38,10 +38,6 @@ public sealed class RoundRecorder : Component
 
     private double _startedAt;
 
-    private int _flashes;
-
-    private readonly List<CardReveal> _cards = [];
-
     public bool HasEnded { get; private set; }
 
     public bool Won { get; private set; }
@@ -52,9 +48,13 @@ public sealed class RoundRecorder : Component
     /// <summary>Mismatched pairs judged before the end.</summary>
     public int Mismatches { get; private set; }
 
+    /// <summary>The round's time in whole tenths of a second, as every screen and the log write it.</summary>
     public float SecondsUsed { get; private set; }
 
     public RecordsBroken Broken { get; private set; }
+
+    /// <summary>Points of a pair turned before the end and sure to match, whose judgement is still to come.</summary>
+    public int PointsToCome => pairs.IsPresent() && pairs!.PairAwaitingJudgementMatches() ? pointsPerPair : 0;
 
     /// <summary>Raised once, when the round's end has been written into the records.</summary>
     public event Action? Recorded;
@@ -63,40 +63,30 @@ public sealed class RoundRecorder : Component
 
     protected override void OnCreated()
     {
-        if (pairs.IsAbsent())
+        if (pairs.IsPresent())
         {
-            return;
+            pairs!.OnPairMatched += OnPairMatched;
+            pairs.OnPairMismatched += OnPairMismatched;
         }
-        pairs!.OnPairMatched += OnPairMatched;
-        foreach (var pair in pairs.cardPairs)
+        if (round.IsPresent())
         {
-            foreach (var card in new[] { pair?.card1, pair?.card2 })
-            {
-                if (card.IsPresent() && !_cards.Contains(card!))
-                {
-                    _cards.Add(card!);
-                    card!.MismatchFlashStarted += OnFlash;
-                }
-            }
+            round!.RoundEnded += OnRoundEnded;
         }
     }
 
     protected override void OnStarted() => _startedAt = Runtime.Clock.Elapsed;
 
-    protected override void OnFrame()
+    private void OnRoundEnded(bool won)
     {
         if (HasEnded)
         {
             return;
         }
-        var won = winPanel is { ActiveSelf: true };
-        if (!won && lossPanel is not { ActiveSelf: true })
-        {
-            return;
-        }
         HasEnded = true;
         Won = won;
-        SecondsUsed = (float)(Runtime.Clock.Elapsed - _startedAt);
+        // The countdown's steps drift by a frame each, so a loss is timed by the board, not the clock.
+        var seconds = won || round.IsAbsent() ? Runtime.Clock.Elapsed - _startedAt : Math.Max(0, round!.timer);
+        SecondsUsed = RecordText.Tenths((float)seconds);
         var records = new PlayerRecords(Runtime.Preferences);
         Broken = records.AddRound(board, won, SecondsUsed, Mismatches);
         if (dailyDay >= 0)
@@ -124,20 +114,17 @@ public sealed class RoundRecorder : Component
         _saveAtJudgement = false;
     }
 
-    // Both cards of a mismatched pair flash in the same step, so two flashes are one mismatch.
-    private void OnFlash()
+    private void OnPairMismatched()
     {
         if (_saveAtJudgement)
         {
             _saveAtJudgement = false;
             Runtime.Preferences.Save();
         }
-        if (HasEnded)
+        if (!HasEnded)
         {
-            return;
+            Mismatches++;
         }
-        _flashes++;
-        Mismatches = _flashes / 2;
     }
 
     protected override void OnDestroyed()
@@ -150,10 +137,11 @@ public sealed class RoundRecorder : Component
         if (pairs.IsPresent())
         {
             pairs!.OnPairMatched -= OnPairMatched;
+            pairs.OnPairMismatched -= OnPairMismatched;
         }
-        foreach (var card in _cards)
+        if (round.IsPresent())
         {
-            card.MismatchFlashStarted -= OnFlash;
+            round!.RoundEnded -= OnRoundEnded;
         }
     }
 }

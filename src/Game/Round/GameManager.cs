@@ -45,6 +45,12 @@ public sealed class GameManager : Component
     /// <summary>The round has been won or lost; the scene's panels read it, the rules do not change.</summary>
     public bool HasEnded => gameEnded;
 
+    /// <summary>
+    /// Raised once, as the round ends: true for a win, false for a loss. It comes after the
+    /// panel, the sound and the log line, so a listener sees the round as the player does.
+    /// </summary>
+    public event Action<bool>? RoundEnded;
+
     protected override void OnStarted()
     {
         if (winCanvas.IsPresent())
@@ -129,6 +135,7 @@ public sealed class GameManager : Component
         }
         PlaySound(winSound);
         Log.Info("Wygrałeś!");
+        RoundEnded?.Invoke(true);
     }
 
     private void LoseGame()
@@ -140,6 +147,7 @@ public sealed class GameManager : Component
         }
         PlaySound(loseSound);
         Log.Info("Przegrałeś!");
+        RoundEnded?.Invoke(false);
     }
 
     private void PlaySound(SoundClip? clip)

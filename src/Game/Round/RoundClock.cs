@@ -10,7 +10,8 @@ namespace MemoryDeck.Game.Round;
 /// controller keeps the rules and its own countdown; its label wraps at 65, which reads wrongly past
 /// a minute, so the larger boards leave that label out and show this one. It counts in the same
 /// steps as the controller (whole seconds of scaled game time from the same first frame), so the
-/// two agree, and stops once either end panel shows (a second after a win, as the controller's does).
+/// two agree, and stops once the controller ends the round (a second after a win, as the
+/// controller's does).
 /// </summary>
 public sealed class RoundClock : Component
 {
@@ -18,9 +19,18 @@ public sealed class RoundClock : Component
 
     public float seconds = 60;
 
-    public SceneObject? winPanel;
+    /// <summary>The round controller whose end stops this clock.</summary>
+    public GameManager? round;
 
-    public SceneObject? lossPanel;
+    private bool _ended;
+
+    protected override void OnCreated()
+    {
+        if (round.IsPresent())
+        {
+            round!.RoundEnded += OnRoundEnded;
+        }
+    }
 
     protected override void OnStarted()
     {
@@ -28,12 +38,12 @@ public sealed class RoundClock : Component
         StartSequence(Count());
     }
 
-    private bool Ended => winPanel is { ActiveSelf: true } || lossPanel is { ActiveSelf: true };
+    private void OnRoundEnded(bool won) => _ended = true;
 
     private IEnumerator<Wait> Count()
     {
         var remaining = seconds;
-        while (remaining > 0 && !Ended)
+        while (remaining > 0 && !_ended)
         {
             yield return Wait.ForSeconds(1);
             remaining -= 1;
@@ -50,5 +60,13 @@ public sealed class RoundClock : Component
         // Once a second, like the controller's own label; a fraction left shows as the next whole second.
         var whole = Math.Max(0, (int)MathF.Ceiling(remaining));
         label!.Text = string.Create(CultureInfo.InvariantCulture, $"{whole / 60}:{whole % 60:00}");
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (round.IsPresent())
+        {
+            round!.RoundEnded -= OnRoundEnded;
+        }
     }
 }

@@ -117,6 +117,31 @@ public sealed class GameManagerTests
         Assert.Equal(1, host.Log.Count(Won));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_end_of_a_round_is_one_signal_after_its_log_line_and_each_mismatch_another(bool win)
+    {
+        using var host = RoundFixture.Open(out var r, new RoundSetup { Controller = true, Timer = 20 });
+        var heard = new List<string>();
+        r.Controller.RoundEnded += won => heard.Add($"{(won ? "won" : "lost")} after {host.Log.Lines.Last().Text}");
+        r.Manager.OnPairMismatched += () => heard.Add("mismatch");
+        r.StepSeconds(6);
+        r.TapPairAndJudge(0, 2);
+        r.StepSeconds(2);
+        Assert.False(r.Card(0).IsRevealed);
+        if (win)
+        {
+            r.TapPairAndJudge(0, 1);
+            r.TapPairAndJudge(2, 3);
+        }
+        r.StepSeconds(20);
+        r.TapPairAndJudge(1, 3);
+
+        Assert.Equal(["mismatch", win ? $"won after {Won}" : $"lost after {Lost}"], heard.Take(2));
+        Assert.Equal(win ? 2 : 3, heard.Count);
+    }
+
     [Fact]
     public void An_empty_pair_table_is_won_in_the_first_frame()
     {
