@@ -19,6 +19,8 @@ public static class Program
     public static int Main(string[] args)
     {
         WindowsConsole.Prepare();
+        // The system's own file calls, before any file is read: a FIFO or a device cannot hang them.
+        PosixFileCalls.Install();
         // Before the first line of the log, whose time stamp is the first use of the culture.
         var localeProblem = ProcessCulture.Settle(Environment.GetEnvironmentVariable);
         CommandLine options;

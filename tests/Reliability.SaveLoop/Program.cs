@@ -18,6 +18,7 @@ public static class Program
             Console.Error.WriteLine("Usage: Reliability.SaveLoop PATH");
             return 2;
         }
+        MemoryDeck.Engine.Desktop.PosixFileCalls.Install();
         var log = new Log();
         log.AddSink(line => Console.Error.WriteLine(line.ToString()));
         var prefs = Preferences.Open(args[0], log);

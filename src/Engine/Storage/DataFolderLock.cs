@@ -33,8 +33,8 @@ public sealed class DataFolderLock : IDisposable
         {
             problem = e.Message;
         }
-        // Opened without asking for a lock, it opens: so it was the lock that was refused.
-        if (RegularFile.Read(path, 64).Status is FileReadStatus.Read or FileReadStatus.TooLarge)
+        // A plain file is there: so it was the lock that was refused.
+        if (RegularFile.Calls.KindOf(path) == EntryKind.Regular)
         {
             heldByOther = true;
             problem = "another copy of Memory Deck is using it";

@@ -1,6 +1,3 @@
-using System.Runtime.InteropServices;
-using Microsoft.Win32.SafeHandles;
-
 namespace MemoryDeck.Engine.Storage;
 
 /// <summary>Why <see cref="RegularFile.Read"/> gave no bytes.</summary>
@@ -31,6 +28,12 @@ public readonly record struct FileReadResult(FileReadStatus Status, byte[] Bytes
 /// </summary>
 public static class RegularFile
 {
+    /// <summary>
+    /// The file calls underneath: the system's own once the desktop backend has set them, managed
+    /// ones until then (see <see cref="ManagedFileCalls"/> for what those cannot do).
+    /// </summary>
+    public static IFileCalls Calls { get; set; } = ManagedFileCalls.Instance;
+
     public static FileReadResult Read(string path, int maxBytes)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
@@ -38,32 +41,24 @@ public static class RegularFile
         {
             return new(FileReadStatus.Missing, [], "has no name");
         }
-        FileStream stream;
+        var opened = Calls.OpenToRead(path);
+        if (opened.Handle is null)
+        {
+            return opened.Kind switch
+            {
+                EntryKind.Missing => new(FileReadStatus.Missing, [], "does not exist"),
+                _ when opened.Error.Length > 0 => new(FileReadStatus.Unreadable, [], $"cannot be read: {opened.Error}"),
+                _ => new(FileReadStatus.NotAFile, [], $"is {Describe(opened.Kind)}, not a regular file"),
+            };
+        }
+        using var stream = new FileStream(opened.Handle, FileAccess.Read, bufferSize: 0);
         try
         {
-            var opened = Open(path, out var status, out var problem);
-            if (opened is null)
-            {
-                return new(status, [], problem);
-            }
-            stream = opened;
+            return ReadBounded(stream, maxBytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            return e is FileNotFoundException or DirectoryNotFoundException
-                ? new(FileReadStatus.Missing, [], "does not exist")
-                : new(FileReadStatus.Unreadable, [], $"cannot be read: {e.Message}");
-        }
-        using (stream)
-        {
-            try
-            {
-                return ReadBounded(stream, maxBytes);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-            {
-                return new(FileReadStatus.Unreadable, [], $"cannot be read: {e.Message}");
-            }
+            return new(FileReadStatus.Unreadable, [], $"cannot be read: {e.Message}");
         }
     }
 
@@ -85,35 +80,13 @@ public static class RegularFile
         {
             return $"the folder {folder} does not exist";
         }
-        var info = new FileInfo(full);
-        if (info.LinkTarget is not null)
+        return Calls.KindOf(full) switch
         {
-            return $"{full} is a symbolic link";
-        }
-        if (Directory.Exists(full))
-        {
-            return $"{full} is a folder";
-        }
-        if (!info.Exists)
-        {
-            return null;
-        }
-        if (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS())
-        {
-            try
-            {
-                using var stream = OpenPosix(full, out var status, out var problem);
-                if (stream is null && status == FileReadStatus.NotAFile)
-                {
-                    return $"{full} {problem}";
-                }
-            }
-            catch (IOException e)
-            {
-                return e.Message;
-            }
-        }
-        return null;
+            EntryKind.Missing or EntryKind.Regular => null,
+            EntryKind.Link => $"{full} is a symbolic link",
+            EntryKind.Folder => $"{full} is a folder",
+            var kind => $"{full} is {Describe(kind)}, not a regular file",
+        };
     }
 
     /// <summary>
@@ -122,27 +95,26 @@ public static class RegularFile
     /// </summary>
     public static void MoveEntry(string from, string to)
     {
-        if (Path.Exists(to) || new FileInfo(to).LinkTarget is not null)
+        if (Calls.KindOf(to) != EntryKind.Missing)
         {
             throw new IOException($"{to} already exists");
         }
-        if (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS())
-        {
-            if (Posix.rename(from, to) != 0)
-            {
-                throw new IOException(Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError()));
-            }
-            return;
-        }
-        if (Directory.Exists(from))
-        {
-            Directory.Move(from, to);
-        }
-        else
-        {
-            File.Move(from, to);
-        }
+        Calls.RenameEntry(from, to);
     }
+
+    /// <summary>What a kind of entry is, to follow "it is" in a sentence.</summary>
+    public static string Describe(EntryKind kind) => kind switch
+    {
+        EntryKind.Regular => "a file",
+        EntryKind.Folder => "a folder",
+        EntryKind.Link => "a symbolic link",
+        EntryKind.Fifo => "a FIFO",
+        EntryKind.CharacterDevice => "a character device",
+        EntryKind.BlockDevice => "a block device",
+        EntryKind.Socket => "a socket",
+        EntryKind.Missing => "missing",
+        _ => "not a plain file",
+    };
 
     private static FileReadResult ReadBounded(Stream stream, int maxBytes)
     {
@@ -172,122 +144,5 @@ public static class RegularFile
         }
         Array.Resize(ref buffer, filled);
         return new(FileReadStatus.Read, buffer, "");
-    }
-
-    private static FileStream? Open(string path, out FileReadStatus status, out string problem)
-    {
-        status = FileReadStatus.Read;
-        problem = "";
-        if (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS())
-        {
-            return OpenPosix(path, out status, out problem);
-        }
-        // Windows has no FIFOs in the file system; a folder and a device name are what can be there.
-        if (Directory.Exists(path))
-        {
-            status = FileReadStatus.NotAFile;
-            problem = "is a folder, not a regular file";
-            return null;
-        }
-        var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        return new FileStream(handle, FileAccess.Read, bufferSize: 0);
-    }
-
-    private static FileStream? OpenPosix(string path, out FileReadStatus status, out string problem)
-    {
-        status = FileReadStatus.Read;
-        problem = "";
-        var mac = OperatingSystem.IsMacOS();
-        // Never blocking, and a terminal opened here never becomes the game's controlling terminal.
-        var flags = OpenReadOnly | (mac ? MacNonBlock | MacCloseOnExec | MacNoCtty : LinuxNonBlock | LinuxCloseOnExec | LinuxNoCtty);
-        var fd = Posix.open(path, flags);
-        if (fd < 0)
-        {
-            var errno = Marshal.GetLastPInvokeError();
-            status = errno == ENOENT || errno == ENOTDIR ? FileReadStatus.Missing : FileReadStatus.Unreadable;
-            problem = status == FileReadStatus.Missing ? "does not exist" : $"cannot be read: {Marshal.GetPInvokeErrorMessage(errno)}";
-            return null;
-        }
-        var handle = new SafeFileHandle((IntPtr)fd, ownsHandle: true);
-        try
-        {
-            var type = FileType(fd, mac);
-            if (type != TypeRegular)
-            {
-                status = FileReadStatus.NotAFile;
-                problem = $"is {Describe(type)}, not a regular file";
-                handle.Dispose();
-                return null;
-            }
-            return new FileStream(handle, FileAccess.Read, bufferSize: 0);
-        }
-        catch
-        {
-            handle.Dispose();
-            throw;
-        }
-    }
-
-    /// <summary>The S_IFMT bits of an open descriptor; statx on Linux because its layout is the same on every architecture.</summary>
-    private static int FileType(int fd, bool mac)
-    {
-        var buffer = new byte[256];
-        if (mac)
-        {
-            if (Posix.fstat(fd, buffer) != 0)
-            {
-                throw new IOException(Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError()));
-            }
-            return BitConverter.ToUInt16(buffer, 4) & TypeMask;
-        }
-        if (Posix.statx(fd, "", AtEmptyPath, StatxType, buffer) != 0)
-        {
-            throw new IOException(Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError()));
-        }
-        return BitConverter.ToUInt16(buffer, 28) & TypeMask;
-    }
-
-    private static string Describe(int type) => type switch
-    {
-        TypeDirectory => "a folder",
-        TypeFifo => "a FIFO",
-        TypeCharDevice => "a character device",
-        TypeBlockDevice => "a block device",
-        TypeSocket => "a socket",
-        _ => "not a plain file",
-    };
-
-    private const int OpenReadOnly = 0;
-    private const int LinuxNonBlock = 0x800;
-    private const int LinuxCloseOnExec = 0x80000;
-    private const int LinuxNoCtty = 0x100;
-    private const int MacNonBlock = 0x4;
-    private const int MacNoCtty = 0x20000;
-    private const int MacCloseOnExec = 0x1000000;
-    private const int AtEmptyPath = 0x1000;
-    private const uint StatxType = 0x1;
-    private const int ENOENT = 2;
-    private const int ENOTDIR = 20;
-    private const int TypeMask = 0xF000;
-    private const int TypeFifo = 0x1000;
-    private const int TypeCharDevice = 0x2000;
-    private const int TypeDirectory = 0x4000;
-    private const int TypeBlockDevice = 0x6000;
-    private const int TypeRegular = 0x8000;
-    private const int TypeSocket = 0xC000;
-
-    private static class Posix
-    {
-        [DllImport("libc", SetLastError = true)]
-        public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
-
-        [DllImport("libc", SetLastError = true)]
-        public static extern int rename([MarshalAs(UnmanagedType.LPUTF8Str)] string from, [MarshalAs(UnmanagedType.LPUTF8Str)] string to);
-
-        [DllImport("libc", SetLastError = true)]
-        public static extern int fstat(int fd, byte[] buffer);
-
-        [DllImport("libc", SetLastError = true)]
-        public static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte[] buffer);
     }
 }
