@@ -103,14 +103,9 @@ public sealed class BrokenInstallTests(VirtualDisplay display, ITestOutputHelper
         Assert.Contains("10000 × 10000 pixels", result.Stderr);
     }
 
-    [WindowFact]
+    [SoakWindowFact]
     public void Every_asset_missing_or_garbled_in_turn()
     {
-        if (!Soak.Full)
-        {
-            output.WriteLine($"Quick run: the cases above only; {Soak.FullVariable}=1 damages every asset.");
-            return;
-        }
         _display.EnsureRunning();
         using var install = new InstallCopy();
         var assets = Directory.EnumerateFiles(Path.Combine(install.Root, "assets"), "*", SearchOption.AllDirectories)

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using MemoryDeck.Engine.Diagnostics;
 using MemoryDeck.Engine.Storage;
 using Xunit.Abstractions;
@@ -6,9 +5,9 @@ using Xunit.Abstractions;
 namespace MemoryDeck.Reliability.Tests;
 
 /// <summary>
-/// A real disk that fills during a run: a small tmpfs, mounted as root. Where mounting is refused
-/// (no root, a container without the right), the test says so and passes; the seam tests in
-/// Content.Tests (saves failing like a full disk) carry the proof there.
+/// A real disk that fills during a run: a small tmpfs, mounted as root. Where mounting cannot be
+/// done the test is skipped and says why (never under CI); the seam tests in Content.Tests (saves
+/// failing like a full disk) still run there.
 /// </summary>
 public sealed class FullDiskTests(ITestOutputHelper output) : IDisposable
 {
@@ -19,9 +18,9 @@ public sealed class FullDiskTests(ITestOutputHelper output) : IDisposable
     public void Dispose()
     {
         _log.CloseFiles();
-        if (_mounted && Run("umount", _mount) != 0)
+        if (_mounted && TmpfsFactAttribute.Run("umount", _mount) != 0)
         {
-            Run("umount", "-l", _mount);
+            TmpfsFactAttribute.Run("umount", "-l", _mount);
         }
         try
         {
@@ -32,28 +31,10 @@ public sealed class FullDiskTests(ITestOutputHelper output) : IDisposable
         }
     }
 
-    private static int Run(string file, params string[] args)
-    {
-        try
-        {
-            using var p = Process.Start(new ProcessStartInfo(file, args) { RedirectStandardError = true, RedirectStandardOutput = true })!;
-            p.WaitForExit();
-            return p.ExitCode;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return -1;
-        }
-    }
-
-    [Fact]
+    [TmpfsFact]
     public void The_log_opened_before_the_disk_filled_still_gets_the_failed_saves_and_the_file_keeps_the_last_good_save()
     {
-        if (!OperatingSystem.IsLinux() || Run("mount", "-t", "tmpfs", "-o", "size=2m", "tmpfs", _mount) != 0)
-        {
-            output.WriteLine("Could not mount a tmpfs here (not root, or not allowed); the seam tests cover this.");
-            return;
-        }
+        Assert.True(TmpfsFactAttribute.Run("mount", "-t", "tmpfs", "-o", "size=2m", "tmpfs", _mount) == 0, "mounting a tmpfs failed");
         _mounted = true;
         var log = _log;
         log.AddFileSink(Path.Combine(_mount, "memorydeck.log"), () => DateTime.Now);
