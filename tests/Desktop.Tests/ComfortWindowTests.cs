@@ -21,8 +21,8 @@ public sealed class ComfortWindowTests : IClassFixture<VirtualDisplay>, IDisposa
         using var game = GameWindow.Start(_display, Dir, "--scene", "MiniCardGame", "--frames", "3600");
         game.WaitForLog("Scene \"MiniCardGame\" loaded.");
         game.Xdotool("windowfocus", "--sync", game.Window);
-        // A few frames with the focus, so the loss is a change the game sees.
-        Thread.Sleep(500);
+        // A few frames drawn with the focus, so the loss is a change the game sees.
+        game.WaitForFrames(3);
         Assert.Equal(0, game.LogCount("Round paused."));
 
         // No window manager runs here: giving the focus to the root window takes it from the game.

@@ -18,7 +18,6 @@ public sealed class SoundServerLossTests : IClassFixture<VirtualDisplay>, IDispo
     [SoundFact]
     public void Quitting_does_not_hang_when_the_sound_server_went_away_mid_game()
     {
-        _display.EnsureRunning();
         using var server = new SoundServer();
         server.EnsureRunning();
         var environment = new Dictionary<string, string?>(_display.Environment);
@@ -26,54 +25,19 @@ public sealed class SoundServerLossTests : IClassFixture<VirtualDisplay>, IDispo
         {
             environment[key] = value;
         }
-        GameExecutable.EnsureBuilt();
-        var game = GameExecutable.Start(["--data-dir", _dataDir, "--scene", "Menu"], environment);
-        try
-        {
-            WaitForLog("Scene \"Menu\" loaded.");
-            Assert.DoesNotContain(LogLines(), l => l.Contains("No sound device", StringComparison.Ordinal));
-            Thread.Sleep(1000);
-            server.Dispose();
-            Thread.Sleep(500);
+        using var game = GameWindow.Start(_display, environment, _dataDir, "--scene", "Menu");
+        game.WaitForLog("Scene \"Menu\" loaded.");
+        Assert.DoesNotContain(game.LogLines(), l => l.Contains("No sound device", StringComparison.Ordinal));
+        // The menu's music plays through the server for some frames, then the server dies under
+        // it and the game draws on without it before it is asked to quit.
+        game.WaitForFrames(10);
+        server.Dispose();
+        game.WaitForFrames(10);
 
-            var stopwatch = Stopwatch.StartNew();
-            Process.Start("kill", ["-TERM", game.Id.ToString()])!.WaitForExit();
-            var result = GameExecutable.Finish(game, TimeSpan.FromSeconds(20));
+        var stopwatch = Stopwatch.StartNew();
+        var result = game.Quit();
 
-            Assert.Equal(0, result.ExitCode);
-            Assert.True(stopwatch.Elapsed < TimeSpan.FromSeconds(10), $"Quitting took {stopwatch.Elapsed}.");
-        }
-        finally
-        {
-            if (!game.HasExited)
-            {
-                game.Kill(entireProcessTree: true);
-            }
-        }
-    }
-
-    private string[] LogLines()
-    {
-        var path = Path.Combine(_dataDir, "memorydeck.log");
-        if (!File.Exists(path))
-        {
-            return [];
-        }
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        return new StreamReader(stream).ReadToEnd().Split('\n');
-    }
-
-    private void WaitForLog(string text)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (DateTime.UtcNow < deadline)
-        {
-            if (LogLines().Any(l => l.Contains(text, StringComparison.Ordinal)))
-            {
-                return;
-            }
-            Thread.Sleep(100);
-        }
-        Assert.Fail($"The log never said {text}:\n{string.Join('\n', LogLines())}");
+        Assert.Equal(0, result.ExitCode);
+        Assert.True(stopwatch.Elapsed < TimeSpan.FromSeconds(10), $"Quitting took {stopwatch.Elapsed}.");
     }
 }

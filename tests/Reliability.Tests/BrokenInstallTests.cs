@@ -367,8 +367,8 @@ public sealed class BrokenInstallTests(VirtualDisplay display, ITestOutputHelper
                 if (tour == "win")
                 {
                     // The seeded deal, worked out as the shuffler deals it; cards c and c + 6 are a pair.
+                    // The opening preview does not hold the cards back: they are turned at once.
                     var slots = Deal(Seed);
-                    Thread.Sleep(5600);
                     for (var c = 0; c < 6; c++)
                     {
                         game.Click(RoundScene.SlotPosition(slots[c]));
@@ -381,10 +381,10 @@ public sealed class BrokenInstallTests(VirtualDisplay display, ITestOutputHelper
                 {
                     game.WaitForLog("Przegrałeś!", seconds: 90);
                 }
-                Thread.Sleep(500);
                 break;
         }
-        Thread.Sleep(300);
+        // The pictures of where the tour ended (an end panel, a hover, the muted icon) drawn.
+        game.WaitForFrames(3);
         return game.Quit();
     }
 

@@ -17,6 +17,7 @@ public sealed class DrivenGame : IDisposable
     private readonly Process _process;
     private readonly string _display;
     private readonly string _logPath;
+    private readonly string _shotPath;
     private readonly string _window;
     private readonly float _scale;
     private readonly Vector2 _offset;
@@ -25,8 +26,9 @@ public sealed class DrivenGame : IDisposable
     {
         _display = environment["DISPLAY"]!;
         _logPath = Path.Combine(install.DataDir, "memorydeck.log");
+        _shotPath = Path.Combine(install.DataDir, "signal-shot.png");
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in (string[])[Path.Combine(install.Root, "MemoryDeck.dll"), "--data-dir", install.DataDir, .. args])
+        foreach (var a in (string[])[Path.Combine(install.Root, "MemoryDeck.dll"), "--data-dir", install.DataDir, "--screenshot-on-signal", _shotPath, .. args])
         {
             info.ArgumentList.Add(a);
         }
@@ -109,6 +111,27 @@ public sealed class DrivenGame : IDisposable
     {
         Xdotool("windowfocus", "--sync", _window);
         Xdotool("keydown", key, "sleep", "0.1", "keyup", key, "sleep", "0.2");
+    }
+
+    /// <summary>
+    /// Waits until the game has drawn <paramref name="frames"/> more frames: each is a screenshot
+    /// asked for with SIGUSR1, which the game takes at the end of a drawn frame. So a picture that
+    /// is drawn from a given moment on has been drawn (and its load tried) when this returns.
+    /// </summary>
+    public void WaitForFrames(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            File.Delete(_shotPath);
+            Process.Start("kill", ["-USR1", _process.Id.ToString(CultureInfo.InvariantCulture)])!.WaitForExit();
+            var deadline = DateTime.UtcNow.AddSeconds(20);
+            while (!File.Exists(_shotPath))
+            {
+                Assert.False(_process.HasExited, "The game quit before drawing the frames waited for.");
+                Assert.True(DateTime.UtcNow < deadline, "No frame drawn within 20 s of SIGUSR1.");
+                Thread.Sleep(20);
+            }
+        }
     }
 
     public ProcessResult Quit()

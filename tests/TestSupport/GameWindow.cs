@@ -34,11 +34,15 @@ public sealed class GameWindow : IDisposable
     public string LogPath => Path.Combine(DataDir, "memorydeck.log");
 
     /// <summary>Starts the game with its data in <paramref name="dataDir"/> and waits for its window.</summary>
-    public static GameWindow Start(VirtualDisplay display, string dataDir, params string[] args)
+    public static GameWindow Start(VirtualDisplay display, string dataDir, params string[] args) =>
+        Start(display, display.Environment, dataDir, args);
+
+    /// <summary>As <see cref="Start(VirtualDisplay, string, string[])"/>, in <paramref name="environment"/> (the display's, and more).</summary>
+    public static GameWindow Start(VirtualDisplay display, IDictionary<string, string?> environment, string dataDir, params string[] args)
     {
         display.EnsureRunning();
         var shot = Path.Combine(dataDir, "signal-shot.png");
-        var game = GameExecutable.Start(["--data-dir", dataDir, "--screenshot-on-signal", shot, .. args], display.Environment);
+        var game = GameExecutable.Start(["--data-dir", dataDir, "--screenshot-on-signal", shot, .. args], environment);
         var window = new GameWindow(display, dataDir, game);
         try
         {
@@ -93,6 +97,19 @@ public sealed class GameWindow : IDisposable
             Thread.Sleep(20);
         }
         return Screenshot.Read(_shotPath);
+    }
+
+    /// <summary>
+    /// Waits until the game has drawn <paramref name="frames"/> more frames, each shown by a
+    /// screenshot it takes at the end of a drawn frame: what a test waits on instead of a delay
+    /// when it needs the game to have run on for a little.
+    /// </summary>
+    public void WaitForFrames(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            TakeScreenshot();
+        }
     }
 
     /// <summary>Takes screenshots until one has the given size (a resize reaches the game a frame or two late).</summary>
@@ -163,10 +180,7 @@ public sealed class GameWindow : IDisposable
             _quickClicksReady = true;
         }
         Xdotool("mousemove", "--window", Window, $"{x}", $"{y}", "click", "1");
-        for (var i = 0; i < 3; i++)
-        {
-            TakeScreenshot();
-        }
+        WaitForFrames(3);
     }
 
     /// <summary>A press at a canvas point, mapped through the letterbox of the window's current size.</summary>
