@@ -1,6 +1,6 @@
 using MemoryDeck.Content.Scenes;
 using MemoryDeck.Engine.Input;
-using MemoryDeck.Engine.Ui;
+using MemoryDeck.Engine.Physics;
 using MemoryDeck.Game.CardPlay;
 using MemoryDeck.Game.FrontEnd;
 using MemoryDeck.Game.Round;
@@ -41,7 +41,7 @@ public sealed class BoardTests : IDisposable
         Assert.Equal(board.Pairs, game.Host.Find<CardPairManager>().cardPairs.Count);
         Assert.Equal(board.Pairs, cards.Select(c => c.cardImage!.Sprite!.Path).Distinct().Count());
         Assert.Equal(board.Seconds, game.Host.Find<GameManager>().timer);
-        var boxes = cards.Select(c => (c.Object.Position2D, Size: c.Object.Get<Image>()!.Size)).ToList();
+        var boxes = cards.Select(c => (c.Object.Position2D, Size: c.Object.Get<BoxCollider>()!.Size)).ToList();
         Assert.All(boxes, b =>
         {
             Assert.True(b.Size.X >= 110, "a card narrower than 110 px is hard to read at 1280 × 720");

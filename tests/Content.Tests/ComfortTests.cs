@@ -324,7 +324,8 @@ public sealed class ComfortTests : IDisposable
         var b = pairs[1].card1!;
         var cards = new[] { a, b };
         var where = cards.Select(c => (c.Object.Position2D, c.Object.Get<BoxCollider>()!.Bounds)).ToArray();
-        Image[] Pictures(CardReveal c) => [c.Object.Get<Image>()!, c.cardImage!];
+        // What the card draws: its back and its face, under the part that turns.
+        Image[] Pictures(CardReveal c) => c.Object.Get<CardShake>()!.images;
 
         game.Host.PressOn(a.Object);
         game.Host.Step(Frame, 2);

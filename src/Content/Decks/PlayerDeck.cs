@@ -9,10 +9,13 @@ namespace MemoryDeck.Content.Decks;
 /// </summary>
 public sealed class PlayerDeck(PlayerPictures pictures) : Deck
 {
-    /// <summary>Faces are made at the classic card's size, the largest any board draws.</summary>
-    public const int FaceWidth = 150;
+    /// <summary>
+    /// Faces are made at the opening of the frame they are drawn in on the classic card (150 × 210
+    /// less the frame round it), the largest any board draws.
+    /// </summary>
+    public const int FaceWidth = 128;
 
-    public const int FaceHeight = 210;
+    public const int FaceHeight = 188;
 
     public override string Id => "YourPictures";
 

@@ -7,6 +7,9 @@ public static class AssetPaths
     public const string MenuBackground = "images/backgrounds/menu.png";
     public const string Logo = "images/logo.png";
     public const string CardBack = "images/cards/back.png";
+
+    /// <summary>The frame drawn round a picture of the player's, so it looks like the game's own faces.</summary>
+    public const string OwnPictureFrame = "images/cards/own_frame.png";
     public const string Panel = "images/ui/panel.png";
     public const string WinPanel = "images/ui/panel_win.png";
     public const string LossPanel = "images/ui/panel_loss.png";
@@ -28,6 +31,7 @@ public static class AssetPaths
     public const string StartSound = "audio/sfx/start.wav";
     public const string OpenSound = "audio/sfx/open.wav";
     public const string CloseSound = "audio/sfx/close.wav";
+    public const string TickSound = "audio/sfx/tick.wav";
     public const string RefuseSound = "audio/sfx/refuse.wav";
     public const string LevelSound = "audio/sfx/level.wav";
 

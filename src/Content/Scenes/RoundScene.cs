@@ -11,6 +11,7 @@ using MemoryDeck.Engine.Text;
 using MemoryDeck.Engine.Ui;
 using MemoryDeck.Game.CardPlay;
 using MemoryDeck.Game.Comfort;
+using MemoryDeck.Game.Decor;
 using MemoryDeck.Game.FrontEnd;
 using MemoryDeck.Game.Records;
 using MemoryDeck.Game.Round;
@@ -237,14 +238,23 @@ public static class RoundScene
     {
         var at = board.SlotPosition(slot);
         var card = rt.Create($"Card {slot}", at);
-        card.Add<Image>(i =>
+        card.Add<BoxCollider>(c => c.Size = board.CardSize);
+        // The face as the rule keeps it: its alpha is the reveal's progress. It is never drawn; the
+        // turn below draws the card from it.
+        var face = UiKit.Picture(rt, $"Card {slot} face", picture, at, board.CardSize, card);
+        face.Color = Rgba.White.WithAlpha(0);
+        face.Object.SetActive(false);
+        var turning = rt.Create(TurnName(slot), card);
+        var back = turning.Add<Image>(i =>
         {
             i.Sprite = new Sprite(AssetPaths.CardBack);
             i.Size = board.CardSize;
         });
-        card.Add<BoxCollider>(c => c.Size = board.CardSize);
-        var face = UiKit.Picture(rt, $"Card {slot} face", picture, at, board.CardSize, card);
-        face.Color = Rgba.White.WithAlpha(0);
+        var shown = CardFace.Build(rt, $"Card {slot} shown face", picture, at, board.CardSize, turning);
+        foreach (var image in shown)
+        {
+            image.Color = Rgba.White.WithAlpha(0);
+        }
         var play = card.Add<CardReveal>(c =>
         {
             c.cardImage = face;
@@ -256,10 +266,20 @@ public static class RoundScene
         card.Add<CardShake>(s =>
         {
             s.card = play;
-            s.images = [card.Get<Image>()!, face];
+            s.images = [back, .. shown];
+        });
+        card.Add<CardTurn>(t =>
+        {
+            t.card = play;
+            t.turning = turning;
+            t.backs = [back];
+            t.faces = shown;
         });
         return play;
     }
+
+    /// <summary>The object of card <paramref name="slot"/> that turns over: the back and the drawn face.</summary>
+    public static string TurnName(int slot) => $"Card {slot} turn";
 
     private static Label Readout(Runtime rt, string name, string captionKey, Vector2 position)
     {

@@ -20,7 +20,35 @@ public static class CardPictures
             int index = i;
             Art.Render(Path.Combine(dir, $"face_{i}.png"), Width, Height, c => DrawFace(c, index));
         }
-        return 1 + FaceEmblems.Count;
+        Art.Render(Path.Combine(dir, "own_frame.png"), Width, Height, DrawOwnFrame);
+        return 2 + FaceEmblems.Count;
+    }
+
+    /// <summary>Width of the own-picture frame round its opening; the game insets the photo by as much.</summary>
+    public const float OwnFrameBorder = 11f;
+
+    /// <summary>
+    /// The frame a picture of the player's is drawn in: the faces' paper and gold border round an
+    /// opening. The opening's corners are rounded, so the frame covers the photo's square corners.
+    /// </summary>
+    private static void DrawOwnFrame(SKCanvas canvas)
+    {
+        DrawFaceBase(canvas, Width, Height, Radius, 1f);
+        var opening = new SKRect(OwnFrameBorder, OwnFrameBorder, Width - OwnFrameBorder, Height - OwnFrameBorder);
+        using (var clear = new SKPaint { IsAntialias = true, BlendMode = SKBlendMode.Clear })
+        {
+            canvas.DrawRoundRect(opening, 4f, 4f, clear);
+        }
+        using var edge = Art.GoldStroke(opening, 1.2f);
+        canvas.DrawRoundRect(opening, 4f, 4f, edge);
+        // The corner pieces of the faces' border, over the photo's corners as over an emblem's paper.
+        var inner = new SKRect(10f, 10f, Width - 10f, Height - 10f);
+        using var fill = Art.GoldFill(inner);
+        using var stroke = Art.GoldStroke(inner, 1.3f);
+        foreach (var (x, y, turn) in new[] { (inner.Left + 7f, inner.Top + 7f, 0f), (inner.Right - 7f, inner.Top + 7f, 90f), (inner.Right - 7f, inner.Bottom - 7f, 180f), (inner.Left + 7f, inner.Bottom - 7f, 270f) })
+        {
+            Ornaments.Corner(canvas, x, y, 22f, turn, stroke, fill);
+        }
     }
 
     /// <summary>The rounded outline every card shares; its corners stay transparent.</summary>

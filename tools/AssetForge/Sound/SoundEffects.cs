@@ -24,7 +24,9 @@ public static class SoundEffects
         Save("close", Step(rising: false), -6.0);
         Save("refuse", Refuse(), -9.0);
         Save("level", Level(), -3.0);
-        return $"10 effects, max samples: {string.Join(", ", peaks)} (limit 29204 = -1 dBFS)";
+        // Mastered low: it comes once a second for the last ten, under the music, never over it.
+        Save("tick", Tick(), -16.0);
+        return $"11 effects, max samples: {string.Join(", ", peaks)} (limit 29204 = -1 dBFS)";
     }
 
     /// <summary>The family's tone: a short glass-like ping with a breath of noise on its front.</summary>
@@ -71,6 +73,16 @@ public static class SoundEffects
         Ping(b, 0, 81, 0.22, 0.7f, rng);
         Ping(b, 0, 88, 0.22, 0.6f, rng);
         Ping(b, 0.04, 93, 0.2, 0.5f, rng);
+        return b;
+    }
+
+    /// <summary>The last seconds of a round: a soft wooden tick, low and short, the family's tone muffled.</summary>
+    private static float[] Tick()
+    {
+        var rng = Rng.For("sfx-tick");
+        var b = Buffer(0.09);
+        Ping(b, 0, 79, 0.035, 1f, rng);
+        Biquad.LowPass(2400).ProcessInPlace(b);
         return b;
     }
 

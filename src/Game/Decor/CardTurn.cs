@@ -1,0 +1,112 @@
+using System.Numerics;
+using MemoryDeck.Engine.Core;
+using MemoryDeck.Engine.Ui;
+using MemoryDeck.Game.CardPlay;
+
+namespace MemoryDeck.Game.Decor;
+
+/// <summary>
+/// Draws a card's reveal as the card turning over. The rule keeps its face's alpha as the reveal's
+/// progress (0 face down, 1 face up) on an image that is never drawn; this reads that progress and
+/// draws from it: the card narrows to its edge and lifts a little, shows its back until half-way
+/// and its face from there on, each whole, never one through the other. The rule's timings, flags
+/// and colours are untouched; its red flash tints the drawn face as it tinted the old one.
+/// </summary>
+public sealed class CardTurn : Component
+{
+    /// <summary>How much larger the card is drawn at the middle of its turn, lifted off the table.</summary>
+    public const float Lift = 0.08f;
+
+    /// <summary>How far up the card is drawn at the middle of its turn, in world units.</summary>
+    public const float Rise = 10;
+
+    /// <summary>
+    /// Fastest the drawing follows the progress, in turns a second: about as fast as a fade moves
+    /// at its quickest, so a tap's turn follows the fade within a few frames; the preview's jump
+    /// turns every card over in a sixth of a second instead of in one frame, and a flash's
+    /// one-frame write during a turn only nudges it.
+    /// </summary>
+    public const float MaxSpeed = 6;
+
+    public CardReveal? card;
+
+    /// <summary>The part that turns: the back and the drawn face are beneath it.</summary>
+    public SceneObject? turning;
+
+    public Image[] backs = [];
+
+    /// <summary>The face as drawn (a frame round a picture of the player's counts as face too).</summary>
+    public Image[] faces = [];
+
+    private float _shown = -1;
+    private Rgba _tint;
+    private readonly List<Rgba> _backTints = [];
+
+    /// <summary>The progress drawn now: 0 the back flat on the table, 0.5 edge-on, 1 the face up.</summary>
+    public float Shown => _shown;
+
+    /// <summary>The face side is the one drawn (from half-way on).</summary>
+    public bool FaceSideUp => _shown >= 0.5f;
+
+    protected override void OnStarted()
+    {
+        foreach (var back in backs)
+        {
+            _backTints.Add(back.Color);
+        }
+        Follow(jump: true);
+    }
+
+    protected override void OnFrame() => Follow(jump: false);
+
+    private void Follow(bool jump)
+    {
+        if (card.IsAbsent() || card!.cardImage.IsAbsent())
+        {
+            return;
+        }
+        var rule = card.cardImage!.Color;
+        var target = Math.Clamp(rule.A, 0f, 1f);
+        var tint = rule.WithAlpha(1);
+        if (target == _shown && tint == _tint)
+        {
+            return;
+        }
+        var step = MaxSpeed * Clock.Delta;
+        var shown = jump || _shown < 0 ? target : _shown + Math.Clamp(target - _shown, -step, step);
+        // A turn passing half-way in one step stops there for a frame: the card is seen edge-on.
+        if (!jump && (_shown < 0.5f && shown > 0.5f || _shown > 0.5f && shown < 0.5f))
+        {
+            shown = 0.5f;
+        }
+        Draw(shown, tint);
+    }
+
+    private void Draw(float shown, Rgba tint)
+    {
+        var wasFaceUp = FaceSideUp;
+        var first = _shown < 0;
+        _shown = shown;
+        _tint = tint;
+        if (turning.IsPresent())
+        {
+            // Edge-on at half-way: the width follows the cosine of the turn, the lift its sine.
+            var width = MathF.Abs(MathF.Cos(MathF.PI * shown));
+            var lift = MathF.Sin(MathF.PI * shown);
+            turning!.LocalScale = new Vector3(width * (1 + Lift * lift), 1 + Lift * lift, 1);
+            turning.LocalPosition = new Vector3(0, -Rise * lift, 0);
+        }
+        var faceUp = FaceSideUp;
+        foreach (var face in faces)
+        {
+            face.Color = faceUp ? tint : tint.WithAlpha(0);
+        }
+        if (first || faceUp != wasFaceUp)
+        {
+            for (var i = 0; i < backs.Length; i++)
+            {
+                backs[i].Color = faceUp ? _backTints[i].WithAlpha(0) : _backTints[i];
+            }
+        }
+    }
+}
