@@ -1,6 +1,7 @@
 using MemoryDeck.Content.Scenes;
 using MemoryDeck.Engine.Input;
 using MemoryDeck.Engine.Physics;
+using MemoryDeck.Engine.Ui;
 using MemoryDeck.Game.CardPlay;
 using MemoryDeck.Game.FrontEnd;
 using MemoryDeck.Game.Round;
