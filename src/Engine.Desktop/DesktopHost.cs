@@ -108,7 +108,7 @@ public sealed class DesktopHost : IDisposable
     public static DesktopHost? TryOpen(DesktopSettings settings, SceneRegistry scenes, out string? failure)
     {
         failure = null;
-        if (OperatingSystem.IsLinux() && X11Display.Problem() is { } problem)
+        if (OperatingSystem.IsLinux() && X11Display.Problem(settings.Log) is { } problem)
         {
             failure = problem;
             return null;

@@ -68,7 +68,7 @@ public sealed class NativeStderr : IDisposable
         _held = -1;
         foreach (var line in text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
-            log.Warning($"Native: {line}");
+            log.Warning($"Native: {OutsideText.Plain(line)}");
         }
     }
 

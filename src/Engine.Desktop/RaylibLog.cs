@@ -90,7 +90,7 @@ public static class RaylibLog
             {
                 return;
             }
-            var text = "raylib: " + Logging.GetLogMessage((nint)format, (nint)args);
+            var text = "raylib: " + OutsideText.Plain(Logging.GetLogMessage((nint)format, (nint)args));
             switch ((TraceLogLevel)level)
             {
                 case TraceLogLevel.Error:

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using MemoryDeck.Engine.Diagnostics;
 
 namespace MemoryDeck.Engine.Desktop;
 
@@ -10,52 +11,66 @@ namespace MemoryDeck.Engine.Desktop;
 /// </summary>
 public static class X11Display
 {
-    /// <summary>Why the window cannot be opened on Linux, or null when the X display answers.</summary>
-    public static string? Problem() =>
-        Problem(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"), CanOpen);
+    /// <summary>
+    /// Why the window cannot be opened on Linux, or null when the X display answers. A server that
+    /// answers but refuses the connection is left for the window system to refuse (it may offer what
+    /// this check cannot); <paramref name="log"/> gets what it said.
+    /// </summary>
+    public static string? Problem(Log? log = null) =>
+        Problem(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"), d => Probe(d, X11Setup.Deadline, log));
+
+    /// <summary>The decision, given the two variables and whether an X server listens where the display names.</summary>
+    public static string? Problem(string? display, string? wayland, Func<string, bool> canOpen) =>
+        Problem(display, wayland, d => canOpen(d) ? null : $"cannot open the display {OutsideText.Plain(d)} (DISPLAY): no X server answers there");
 
     /// <summary>
-    /// The decision, given the two variables and a probe that tells whether an X server listens
-    /// where the display names.
+    /// The decision, given the two variables and a probe that says what is wrong with the X server
+    /// where the display names (null: nothing).
     /// </summary>
-    public static string? Problem(string? display, string? wayland, Func<string, bool> canOpen)
+    public static string? Problem(string? display, string? wayland, Func<string, string?> probe)
     {
         if (string.IsNullOrEmpty(display))
         {
             return string.IsNullOrEmpty(wayland)
                 ? "no display to open the window on (neither DISPLAY nor WAYLAND_DISPLAY is set)."
-                : $"this is a Wayland session without X11 (WAYLAND_DISPLAY is {wayland}, DISPLAY is not set) and the game draws through X11 only: turn on XWayland or start an X11 session.";
+                : $"this is a Wayland session without X11 (WAYLAND_DISPLAY is {OutsideText.Plain(wayland)}, DISPLAY is not set) and the game draws through X11 only: turn on XWayland or start an X11 session.";
         }
-        return canOpen(display) ? null : $"cannot open the display {display} (DISPLAY): no X server answers there.";
+        return probe(display) is { } problem ? problem + "." : null;
     }
 
     /// <summary>
-    /// Whether something listens where the display name points: the local socket of display N
-    /// (":N", "unix:N") or TCP port 6000 + N on a host ("localhost:10.0", as SSH forwards it).
-    /// Asked with a plain socket rather than through Xlib: an X connection opened and closed in
-    /// the process just before raylib opens its own made raylib's start crash now and then.
+    /// What stops the window system's start from finishing, asked before it tries: its own X
+    /// connection would wait for ever on a server that never answers its set-up (or answers junk),
+    /// and its reader of the X authority file on a FIFO or /dev/zero. So: the authority file must be
+    /// a regular file of sane size, and the connection set-up must complete within
+    /// <paramref name="deadline"/>, over a plain socket (an X connection through Xlib opened and
+    /// closed in the process just before raylib opens its own made raylib's start crash now and then).
     /// A name of another shape is left for raylib to try.
     /// </summary>
-    private static bool CanOpen(string display)
+    internal static string? Probe(string display, TimeSpan deadline, Log? log)
     {
+        if (XAuthority.Read(out var authority) is not { } file)
+        {
+            return authority;
+        }
         if (Where(display) is not { } where)
         {
-            return true;
+            return null;
         }
         try
         {
-            foreach (var at in where.EndPoints())
-            {
-                if (Connects(at))
-                {
-                    return true;
-                }
-            }
-            return false;
+            var cookie = file.Length > 0 ? XAuthority.Find(file, where, System.Net.Dns.GetHostName()) : null;
+            X11Setup.Open(where, cookie, deadline).Socket.Dispose();
+            return null;
         }
-        catch (Exception e) when (e is ArgumentException or SocketException)
+        catch (X11SetupException e) when (e.Failure is X11SetupFailure.Refused or X11SetupFailure.Closed)
         {
-            return false;
+            log?.Warning($"The X display {OutsideText.Plain(display)} did not take a test connection: {e.Message}; the window is tried all the same.");
+            return null;
+        }
+        catch (X11SetupException e)
+        {
+            return e.Message;
         }
     }
 
@@ -79,28 +94,15 @@ public static class X11Display
         return host.StartsWith('/') ? null : new DisplayAddress(host, number, screen);
     }
 
-    private static bool Connects(EndPoint at)
-    {
-        var family = at is UnixDomainSocketEndPoint ? AddressFamily.Unix : AddressFamily.Unspecified;
-        using var socket = family == AddressFamily.Unix
-            ? new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified)
-            : new Socket(SocketType.Stream, ProtocolType.Tcp);
-        try
-        {
-            socket.Connect(at);
-            return true;
-        }
-        catch (SocketException)
-        {
-            return false;
-        }
-    }
 }
 
 /// <summary>An X display by host (empty for this machine's own socket), number and screen.</summary>
 internal readonly record struct DisplayAddress(string Host, int Number, int Screen)
 {
     public bool IsLocal => Host is "" or "unix";
+
+    /// <summary>As a display name reads, without the screen (":0", "localhost:10").</summary>
+    public string Name => Host + ":" + Number.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Where to connect, in the order to try: the file system socket, else the abstract one (what an X server in a container offers).</summary>
     public EndPoint[] EndPoints()

@@ -78,6 +78,12 @@ internal sealed class X11RawButtons : IDisposable
         {
             return null;
         }
+        return Start(display);
+    }
+
+    /// <summary>Starts reading on <paramref name="display"/>.</summary>
+    internal static X11RawButtons Start(DisplayAddress display)
+    {
         var reader = new X11RawButtons(display);
         new Thread(reader.Run) { IsBackground = true, Name = "X raw buttons" }.Start();
         return reader;
@@ -106,13 +112,14 @@ internal sealed class X11RawButtons : IDisposable
                 Next();
             }
         }
-        catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException or XFailure or ArgumentException)
+        // Whatever went wrong, on this thread an exception would end the process: the game goes on without.
+        catch (Exception e)
         {
             var wasReading = _reading;
             _reading = false;
             if (!_stopping)
             {
-                var why = e is XFailure ? e.Message : $"the X connection failed ({e.Message.TrimEnd('.')})";
+                var why = e is XFailure or X11SetupException ? e.Message : $"the X connection failed ({OutsideText.Plain(e.Message.TrimEnd('.'))})";
                 _reports.Enqueue(new LogLine(LogLevel.Warning, wasReading
                     ? $"Quick clicks are no longer recovered: {why}; a click shorter than a frame may be missed."
                     : $"Quick clicks are not recovered: {why}; a click shorter than a frame may be missed."));
@@ -127,36 +134,17 @@ internal sealed class X11RawButtons : IDisposable
     /// <summary>Connects, asks for the extension and selects the raw button events; returns the version in use.</summary>
     private string Open()
     {
-        Exception? last = null;
-        foreach (var at in _display.EndPoints())
+        var (socket, root) = X11Setup.Open(_display, XAuthority.CookieFor(_display), SetupTimeout, connecting =>
         {
-            var socket = _display.IsLocal
-                ? new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified)
-                : new Socket(SocketType.Stream, ProtocolType.Tcp);
-            _socket = socket;
+            _socket = connecting;
             if (_stopping)
             {
                 throw new ObjectDisposedException(nameof(X11RawButtons));
             }
-            try
-            {
-                socket.Connect(at);
-                break;
-            }
-            catch (SocketException e)
-            {
-                last = e;
-                socket.Dispose();
-                _socket = null;
-            }
-        }
-        if (_socket is null)
-        {
-            throw new XFailure($"cannot connect to the X display ({last?.Message.TrimEnd('.') ?? "no address"})");
-        }
-        _socket.ReceiveTimeout = (int)SetupTimeout.TotalMilliseconds;
-        _stream = new NetworkStream(_socket, ownsSocket: false);
-        var root = Handshake(XAuthority.CookieFor(_display));
+        });
+        _socket = socket;
+        socket.ReceiveTimeout = (int)SetupTimeout.TotalMilliseconds;
+        _stream = new NetworkStream(socket, ownsSocket: false);
 
         Send([QueryExtension, 0, .. U16((ushort)(2 + Pad("XInputExtension".Length) / 4)), .. U16((ushort)"XInputExtension".Length), 0, 0, .. Padded(Encoding.ASCII.GetBytes("XInputExtension"))]);
         var extension = AwaitReply();
@@ -183,52 +171,8 @@ internal sealed class X11RawButtons : IDisposable
         // A round trip: an error for the selection comes before this reply.
         Send([GetInputFocus, 0, .. U16(1)]);
         AwaitReply();
-        _socket.ReceiveTimeout = 0;
+        socket.ReceiveTimeout = 0;
         return $"{major}.{minor}";
-    }
-
-    /// <summary>The connection set-up; returns the root window of the display's screen.</summary>
-    private uint Handshake(byte[]? cookie)
-    {
-        var name = cookie is null ? [] : Encoding.ASCII.GetBytes(XAuthority.CookieName);
-        var data = cookie ?? [];
-        Send([(byte)'l', 0, .. U16(11), .. U16(0), .. U16((ushort)name.Length), .. U16((ushort)data.Length), 0, 0, .. Padded(name), .. Padded(data)]);
-        var head = new byte[8];
-        _stream!.ReadExactly(head);
-        var length = BinaryPrimitives.ReadUInt16LittleEndian(head.AsSpan(6)) * 4;
-        var body = new byte[length];
-        _stream.ReadExactly(body);
-        switch (head[0])
-        {
-            case 1:
-                break;
-            case 0:
-                throw new XFailure($"the X server refused the connection ({Encoding.ASCII.GetString(body, 0, Math.Min(head[1], body.Length)).Trim()})");
-            default:
-                throw new XFailure("the X server asks for an authorisation the game cannot give");
-        }
-        var vendor = BinaryPrimitives.ReadUInt16LittleEndian(body.AsSpan(16));
-        var screens = body[20];
-        var formats = body[21];
-        var at = 32 + Pad(vendor) + 8 * formats;
-        for (var s = 0; s < screens; s++)
-        {
-            if (at + 40 > body.Length)
-            {
-                break;
-            }
-            if (s == Math.Min(_display.Screen, screens - 1))
-            {
-                return BinaryPrimitives.ReadUInt32LittleEndian(body.AsSpan(at));
-            }
-            var depths = body[at + 39];
-            at += 40;
-            for (var d = 0; d < depths && at + 8 <= body.Length; d++)
-            {
-                at += 8 + 24 * BinaryPrimitives.ReadUInt16LittleEndian(body.AsSpan(at + 2));
-            }
-        }
-        throw new XFailure("the X server's set-up names no screen");
     }
 
     private void QueryLeftButton() => Send([GetPointerMapping, 0, .. U16(1)]);

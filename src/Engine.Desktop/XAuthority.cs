@@ -21,20 +21,41 @@ internal static class XAuthority
     private const int MaxFileBytes = 1 << 20;
 
     /// <summary>The cookie for the display from the user's authority file, or null.</summary>
-    public static byte[]? CookieFor(DisplayAddress display)
+    public static byte[]? CookieFor(DisplayAddress display) =>
+        Read(out _) is { Length: > 0 } file ? Find(file, display, System.Net.Dns.GetHostName()) : null;
+
+    /// <summary>
+    /// The authority file's bytes (empty where there is none or it cannot be read), or null with
+    /// <paramref name="problem"/> when something is there that the window system's own reader would
+    /// hang on or read without end: a FIFO, a device, a file far larger than any authority file.
+    /// </summary>
+    public static byte[]? Read(out string? problem)
     {
-        var path = Environment.GetEnvironmentVariable("XAUTHORITY");
-        if (string.IsNullOrEmpty(path))
+        problem = null;
+        var variable = Environment.GetEnvironmentVariable("XAUTHORITY");
+        string path;
+        string named;
+        if (!string.IsNullOrEmpty(variable))
         {
-            var home = Environment.GetEnvironmentVariable("HOME");
-            if (string.IsNullOrEmpty(home))
-            {
-                return null;
-            }
+            path = variable;
+            named = "XAUTHORITY";
+        }
+        else if (Environment.GetEnvironmentVariable("HOME") is { Length: > 0 } home)
+        {
             path = Path.Combine(home, ".Xauthority");
+            named = "in HOME";
+        }
+        else
+        {
+            return [];
         }
         var read = RegularFile.Read(path, MaxFileBytes);
-        return read.Ok ? Find(read.Bytes, display, System.Net.Dns.GetHostName()) : null;
+        if (read.Status is FileReadStatus.NotAFile or FileReadStatus.TooLarge)
+        {
+            problem = $"the X authority file {Diagnostics.OutsideText.Plain(path)} ({named}) {read.Problem}: point XAUTHORITY at the file the X session made";
+            return null;
+        }
+        return read.Ok ? read.Bytes : [];
     }
 
     /// <summary>

@@ -105,6 +105,69 @@ public sealed class CommandLineTests
         }
     }
 
+    public static TheoryData<string, byte[]?, string, string> WindowStartHangs => new()
+    {
+        { "a display that takes the connection and says nothing", null, "/nonexistent", "took the connection but did not answer its set-up within 5 s." },
+        { "a display that answers junk", "HTTP/1.1 400 Bad Request\r\n\r\n"u8.ToArray(), "/nonexistent", "does not speak the X protocol" },
+        { "XAUTHORITY at /dev/zero", FakeXServer.Success(), "/dev/zero", "the X authority file /dev/zero (XAUTHORITY) is a character device, not a regular file" },
+        { "XAUTHORITY a FIFO", FakeXServer.Success(), "fifo", "(XAUTHORITY) is a FIFO, not a regular file" },
+        { "XAUTHORITY a 3 GiB sparse file", FakeXServer.Success(), "sparse", "(XAUTHORITY) is too large (over 1048576 bytes)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WindowStartHangs))]
+    public void What_would_hang_the_window_start_gives_exit_code_1_and_one_line(string what, byte[]? answer, string authority, string expected)
+    {
+        // Before, each of these hung before the window opened: raylib's window layer waits on the
+        // server's set-up for ever, and reads an authority file in small steps until it ends.
+        using var folder = new TempFolder("window-start-hang");
+        using var server = new FakeXServer(answer);
+        if (authority == "fifo")
+        {
+            authority = folder.File("fifo");
+            Assert.Equal(0, GameExecutable.Run("mkfifo", [authority], null, TimeSpan.FromSeconds(10)).ExitCode);
+        }
+        else if (authority == "sparse")
+        {
+            authority = folder.File("sparse");
+            using var sparse = new FileStream(authority, FileMode.CreateNew);
+            sparse.SetLength(3L << 30);
+        }
+
+        var result = GameExecutable.RunGame(["--data-dir", folder.File("data")], new Dictionary<string, string?>
+        {
+            ["DISPLAY"] = server.Display,
+            ["WAYLAND_DISPLAY"] = null,
+            ["XAUTHORITY"] = authority,
+        }, TimeSpan.FromSeconds(40));
+
+        Assert.True(result.ExitCode == 1, $"{what}: exit {result.ExitCode}\n{result.Stderr}");
+        var line = Assert.Single(result.StderrLines);
+        Assert.StartsWith("MemoryDeck: cannot start: ", line);
+        Assert.Contains(expected, line);
+    }
+
+    [Fact]
+    public void An_X_servers_refusal_cannot_forge_a_line_in_the_log_nor_reach_the_terminal_raw()
+    {
+        using var folder = new TempFolder("x-refusal");
+        using var server = new FakeXServer(FakeXServer.Refusal("no\nMemory Deck quit after 60 frames.\u001b[2J\u202Eevil"));
+
+        var result = GameExecutable.RunGame(["--data-dir", folder.File("data")], new Dictionary<string, string?>
+        {
+            ["DISPLAY"] = server.Display,
+            ["WAYLAND_DISPLAY"] = null,
+            ["XAUTHORITY"] = "/nonexistent",
+        });
+
+        Assert.True(result.ExitCode == 1, $"exit {result.ExitCode}\n{result.Stderr}");
+        Assert.StartsWith("MemoryDeck: cannot start: ", Assert.Single(result.StderrLines));
+        var log = File.ReadAllLines(Path.Combine(folder.File("data"), "memorydeck.log"));
+        Assert.Contains(log, l => l.Contains("refused the connection (no?Memory Deck quit after 60 frames.?[2J?evil)", StringComparison.Ordinal));
+        Assert.DoesNotContain(log, l => l.Contains("] Memory Deck quit", StringComparison.Ordinal));
+        Assert.DoesNotContain(string.Join("", log) + result.Stderr.TrimEnd('\n'), c => (char.IsControl(c) && c != '\n') || c == '\u202E');
+    }
+
     private static void HangUpOnEveryone(System.Net.Sockets.Socket listener)
     {
         try
