@@ -102,6 +102,14 @@ public sealed class PlayerDeckTests : IDisposable
         Assert.All(faces, f => Assert.True(PlayerPictures.IsPlayerPicture(f), f));
         Assert.Equal(Boards.Classic.Pairs, faces.Distinct().Count());
         Assert.All(faces.Distinct(), f => Assert.NotNull(deck.Pictures.Pixels(f)));
+        // Drawn as the game's own faces are: the card's size, in the faces' frame.
+        Assert.All(game.Host.FindAll<CardReveal>(), c =>
+        {
+            var drawn = c.Object.Get<Game.Decor.CardTurn>()!.faces;
+            Assert.Equal([c.cardImage!.Sprite!.Path, Kit.AssetPaths.OwnPictureFrame], drawn.Select(i => i.Sprite!.Path));
+            Assert.Equal(Boards.Classic.CardSize, drawn[1].Size);
+            Assert.Equal(Boards.Classic.CardSize - new System.Numerics.Vector2(2 * Kit.CardFace.Border), drawn[0].Size);
+        });
         game.WinRound();
         Assert.True(game.IsShown("Win panel"));
         // One line for each file that is none; the copy counts once.
@@ -160,6 +168,26 @@ public sealed class PlayerDeckTests : IDisposable
         Assert.Equal([Folder], _opener.Requests);
         Assert.True(Directory.Exists(Folder));
         Assert.Equal("", game.LabelText(PicturesMenu.FolderStatusName));
+    }
+
+    [Fact]
+    public void The_deck_choice_shows_a_few_of_the_players_pictures_framed_once_they_are_read()
+    {
+        FillFolder(7);
+        using var game = Start(SceneNames.Menu, out var deck, choose: false);
+        game.Host.Step(GameSession.Frame);
+        game.Press("Settings button");
+        game.Press(MenuScene.DeckSettingName);
+        ReadThrough(game, deck);
+
+        Assert.True(game.IsShown(MenuScene.DeckButtonName(deck) + " samples"));
+        for (var k = 0; k < MenuScene.DeckSampleCount; k++)
+        {
+            var sample = game.Host.Object(MenuScene.DeckSampleName(deck, k));
+            Assert.True(sample.ActiveInHierarchy);
+            Assert.Equal(deck.Pictures.Pictures[k].Path, sample.Get<Image>()!.Sprite!.Path);
+            Assert.Equal(Kit.AssetPaths.OwnPictureFrame, sample.Children[0].Get<Image>()!.Sprite!.Path);
+        }
     }
 
     [Theory]

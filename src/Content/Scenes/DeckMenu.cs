@@ -30,9 +30,12 @@ internal static class DeckMenu
             button.Object.Children[0].Get<Label>()!.FontSize = 24;
             var note = UiKit.Text(rt, name + " note", _ => "", new Vector2(610, y), 24, Palette.Cream, panel, TextAlign.Left);
             var samples = rt.Create(name + " samples", panel);
-            for (var k = 0; k < Math.Min(4, deck.FaceCount); k++)
+            // Four places, filled from the deck as it becomes one to pick (the player's pictures
+            // are read only then), framed as the round frames them.
+            var slots = new List<Image[]>();
+            for (var k = 0; k < MenuScene.DeckSampleCount; k++)
             {
-                UiKit.Picture(rt, $"{name} sample {k}", deck.Face(k), new Vector2(770 + k * 54, y), new Vector2(46, 64), samples);
+                slots.Add(CardFace.Build(rt, MenuScene.DeckSampleName(deck, k), deck.Face(k), new Vector2(770 + k * 54, y), new Vector2(46, 64), samples));
             }
             options.Add(new DeckChoice.Option
             {
@@ -42,6 +45,14 @@ internal static class DeckMenu
                 button = button,
                 note = note.Object.Get<TableText>(),
                 samples = samples,
+                fillSamples = () =>
+                {
+                    for (var k = 0; k < slots.Count; k++)
+                    {
+                        slots[k][0].Sprite = new Sprite(deck.Face(k));
+                        slots[k][0].Object.SetActive(k < deck.FaceCount);
+                    }
+                },
             });
         }
         // The row names the chosen deck in the language in use.

@@ -31,6 +31,12 @@ public static class MenuScene
     /// <summary>Name of the choice button of a deck ("Deck Bold"); its line is "… note".</summary>
     public static string DeckButtonName(Deck deck) => "Deck " + deck.Id;
 
+    /// <summary>Sample faces each deck's row of the deck choice shows.</summary>
+    public const int DeckSampleCount = 4;
+
+    /// <summary>The deck choice's sample face <paramref name="k"/> of <paramref name="deck"/>.</summary>
+    public static string DeckSampleName(Deck deck, int k) => $"{DeckButtonName(deck)} sample {k}";
+
     public static void Build(Runtime rt) => Build(rt, DeckShelf.BuiltIn());
 
     public static void Build(Runtime rt, DeckShelf decks) => Build(rt, decks, Boards.All);

@@ -31,6 +31,12 @@ public sealed class DeckChoice : Component
 
         /// <summary>Shown only while the deck can be picked: a few of its faces.</summary>
         public SceneObject? samples;
+
+        /// <summary>
+        /// Puts the deck's faces on <see cref="samples"/> each time the deck becomes one that can be
+        /// picked: the pictures of a deck read from files are known only then.
+        /// </summary>
+        public Action? fillSamples;
     }
 
     public SceneObject? panel;
@@ -118,6 +124,10 @@ public sealed class DeckChoice : Component
             if (option.button.IsPresent())
             {
                 option.button!.Interactable = state == 0;
+            }
+            if (state == 0)
+            {
+                option.fillSamples?.Invoke();
             }
             option.samples?.SetActive(state == 0);
             if (option.note.IsPresent())
