@@ -12,6 +12,7 @@ using MemoryDeck.Engine.Pictures;
 using MemoryDeck.Engine.Ui;
 using MemoryDeck.Game.CardPlay;
 using MemoryDeck.Game.Gallery;
+using MemoryDeck.Game.Records;
 using MemoryDeck.TestSupport;
 
 namespace MemoryDeck.Desktop.Tests;
@@ -67,7 +68,7 @@ public sealed class TextFitTests(VirtualDisplay display)
     /// <summary>The game on the headless backend in <paramref name="language"/>, stopped at every screen state a player can see.</summary>
     private static IEnumerable<(string State, HeadlessHost Host)> Walk(int language)
     {
-        HeadlessHost Start(string scene, int total = 0, bool pad = false, string? preferences = null, string? refuseSaves = null, PlayerDeck? own = null)
+        HeadlessHost Start(string scene, int total = 0, bool pad = false, string? preferences = null, string? refuseSaves = null, PlayerDeck? own = null, Action<HeadlessHost>? fill = null)
         {
             var shelf = DeckShelf.BuiltIn();
             if (own is not null)
@@ -89,6 +90,7 @@ public sealed class TextFitTests(VirtualDisplay display)
             {
                 host.Input.ConnectPad();
             }
+            fill?.Invoke(host);
             host.Start(scene);
             host.Step(Frame, 3);
             return host;
@@ -192,6 +194,31 @@ public sealed class TextFitTests(VirtualDisplay display)
         using (var records = Start(SceneNames.Records))
         {
             yield return ("records", records);
+        }
+
+        // The largest records kept on Classic; on Medium values no round can make (reset, so they
+        // show as none), as a damaged or edited file may hold them.
+        using (var limits = Start(SceneNames.Records, fill: host =>
+        {
+            var p = host.Preferences;
+            foreach (var field in new[] { "Played", "Won", "Lost", "Streak", "LongestStreak" })
+            {
+                p.SetInt(PlayerRecords.Key("Classic", field), 99_999);
+                p.SetInt(PlayerRecords.Key("Medium", field), int.MaxValue);
+            }
+            p.SetInt(PlayerRecords.Key("Classic", "FewestMismatches"), 999);
+            p.SetInt(PlayerRecords.Key("Medium", "FewestMismatches"), int.MaxValue);
+            p.SetFloat(PlayerRecords.Key("Classic", "BestTime"), 3599.9f);
+            p.SetFloat(PlayerRecords.Key("Medium", "BestTime"), 3.4e38f);
+            p.SetInt(PlayerRecords.PairsFoundKey, int.MaxValue);
+            p.SetInt(PlayerRecords.PointsEarnedKey, int.MaxValue);
+            p.SetInt(PlayerRecords.LastDayKey, host.Runtime.TodayUtc.DayNumber);
+            p.SetInt(PlayerRecords.DayStreakKey, 99_999);
+            p.SetInt(PlayerRecords.LongestDayStreakKey, 99_999);
+            p.SetFloat(PlayerRecords.DailyBestKey(host.Runtime.TodayUtc), 3599.9f);
+        }))
+        {
+            yield return ("records at their limits", limits);
         }
 
         // The player's own pictures: four, too few for every board; a folder no file manager opens;

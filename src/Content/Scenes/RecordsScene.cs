@@ -50,7 +50,7 @@ public static class RecordsScene
             UiKit.Text(rt, "Records heading " + heading, key, new Vector2(x, 200), 24, Palette.Dim);
         }
 
-        var records = new PlayerRecords(rt.Preferences);
+        var records = new PlayerRecords(rt.Preferences, rt.Log);
         for (var i = 0; i < boards.Count; i++)
         {
             var board = boards[i];

@@ -1,3 +1,5 @@
+using System.Globalization;
+using MemoryDeck.Engine.Diagnostics;
 using MemoryDeck.Engine.Storage;
 
 namespace MemoryDeck.Game.Records;
@@ -14,10 +16,24 @@ public readonly record struct RecordsBroken(bool BestTime, bool FewestMismatches
 /// <summary>
 /// The player's records, kept in the preferences beside the running total under keys of their own
 /// ("Records.…"), so they get the same atomic save and damaged-file handling. The total's own key
-/// is never read or written here. A damaged value (negative, not a number) reads as never set.
+/// is never read or written here. A value no round can make (negative, not a number, past the
+/// limits below) is damage: it is reset, with one line in <paramref name="log"/>, and reads as
+/// never set. The limits are far past what any player reaches, and each fits its column.
 /// </summary>
-public sealed class PlayerRecords(Preferences preferences)
+public sealed class PlayerRecords(Preferences preferences, Log? log = null)
 {
+    /// <summary>
+    /// Most rounds a board's counts and streaks hold (a round a minute, day and night, for over two
+    /// months); they stop there. Five digits are what the records screen's columns have room for.
+    /// </summary>
+    public const int MaxRounds = 99_999;
+
+    /// <summary>Most mismatches a fewest-mismatches record holds: a mismatch takes a judgement of a second, and no round lasts 999 s.</summary>
+    public const int MaxMismatches = 999;
+
+    /// <summary>Longest best time kept: no board's countdown comes near an hour.</summary>
+    public const float MaxSeconds = 3600;
+
     /// <summary>The layout of the keys below; a later layout raises it and can still read this one.</summary>
     public const int Version = 1;
 
@@ -28,20 +44,18 @@ public sealed class PlayerRecords(Preferences preferences)
 
     public static string Key(string board, string field) => Prefix + board + "." + field;
 
-    public int PairsFound => Count(PairsFoundKey);
+    public int PairsFound => Count(PairsFoundKey, int.MaxValue);
 
-    public int PointsEarned => Count(PointsEarnedKey);
+    public int PointsEarned => Count(PointsEarnedKey, int.MaxValue);
 
     public BoardRecord For(string board)
     {
-        var best = preferences.GetFloat(Key(board, "BestTime"), 0);
-        var fewest = preferences.GetInt(Key(board, "FewestMismatches"), -1);
         return new BoardRecord(
             Count(Key(board, "Played")),
             Count(Key(board, "Won")),
             Count(Key(board, "Lost")),
-            float.IsFinite(best) && best > 0 ? best : null,
-            fewest >= 0 ? fewest : null,
+            Time(Key(board, "BestTime")),
+            Checked(Key(board, "FewestMismatches"), MaxMismatches),
             Count(Key(board, "Streak")),
             Count(Key(board, "LongestStreak")));
     }
@@ -70,12 +84,12 @@ public sealed class PlayerRecords(Preferences preferences)
             {
                 preferences.SetInt(Key(board, "LongestStreak"), streak);
             }
-            var faster = before.BestTime is not { } best || seconds < best;
+            var faster = seconds <= MaxSeconds && (before.BestTime is not { } best || seconds < best);
             if (faster)
             {
                 preferences.SetFloat(Key(board, "BestTime"), seconds);
             }
-            var cleaner = before.FewestMismatches is not { } fewest || mismatches < fewest;
+            var cleaner = mismatches <= MaxMismatches && (before.FewestMismatches is not { } fewest || mismatches < fewest);
             if (cleaner)
             {
                 preferences.SetInt(Key(board, "FewestMismatches"), mismatches);
@@ -100,11 +114,7 @@ public sealed class PlayerRecords(Preferences preferences)
     public static string DailyBestKey(DateOnly day) => DailyPrefix + day.ToString("yyyyMMdd", System.Globalization.CultureInfo.InvariantCulture) + ".BestTime";
 
     /// <summary>The best winning time of a date's deal, or null.</summary>
-    public float? DailyBest(DateOnly day)
-    {
-        var best = preferences.GetFloat(DailyBestKey(day), 0);
-        return float.IsFinite(best) && best > 0 ? best : null;
-    }
+    public float? DailyBest(DateOnly day) => Time(DailyBestKey(day));
 
     /// <summary>
     /// Days in a row with a daily round finished, up to today; broken once a day is missed. A clock
@@ -138,7 +148,7 @@ public sealed class PlayerRecords(Preferences preferences)
         if (won)
         {
             var best = DailyBest(day);
-            if (best is null || seconds < best)
+            if (seconds <= MaxSeconds && (best is null || seconds < best))
             {
                 preferences.SetFloat(DailyBestKey(day), seconds);
                 beat = best is not null;
@@ -166,11 +176,54 @@ public sealed class PlayerRecords(Preferences preferences)
         return cleared;
     }
 
-    private int Count(string key) => Math.Max(0, preferences.GetInt(key, 0));
+    /// <summary>A count of rounds (or days, pairs, points), 0 when never set; damage is reset.</summary>
+    private int Count(string key, int max = MaxRounds) => Checked(key, max) ?? 0;
 
-    private void Add(string key, int amount) => preferences.SetInt(key, Saturated((long)Count(key) + amount));
+    /// <summary>A count from 0 to <paramref name="max"/>, null when never set; damage is reset.</summary>
+    private int? Checked(string key, int max)
+    {
+        if (!preferences.HasKey(key))
+        {
+            return null;
+        }
+        var value = preferences.GetInt(key, -1);
+        if (value >= 0 && value <= max)
+        {
+            return value;
+        }
+        Reset(key, value.ToString(CultureInfo.InvariantCulture));
+        return null;
+    }
 
-    private static int Saturated(long value) => (int)Math.Clamp(value, 0, int.MaxValue);
+    /// <summary>A best time in seconds, null when never set; damage is reset.</summary>
+    private float? Time(string key)
+    {
+        if (!preferences.HasKey(key))
+        {
+            return null;
+        }
+        var best = preferences.GetFloat(key, -1);
+        if (float.IsFinite(best) && best > 0 && best <= MaxSeconds)
+        {
+            return best;
+        }
+        Reset(key, best.ToString("R", CultureInfo.InvariantCulture));
+        return null;
+    }
+
+    private void Reset(string key, string value)
+    {
+        preferences.DeleteKey(key);
+        log?.Warning($"The record {key} holds {value}, which no round can make; it is reset.");
+    }
+
+    private void Add(string key, int amount)
+    {
+        var max = key is PairsFoundKey or PointsEarnedKey ? int.MaxValue : MaxRounds;
+        preferences.SetInt(key, (int)Math.Clamp((long)Count(key, max) + amount, 0, max));
+    }
+
+    private static int Saturated(long value) => (int)Math.Clamp(value, 0, MaxRounds);
 
     // A file written by a later layout keeps its own number.
     private void Stamp()

@@ -87,7 +87,7 @@ public sealed class RoundRecorder : Component
         // The countdown's steps drift by a frame each, so a loss is timed by the board, not the clock.
         var seconds = won || round.IsAbsent() ? Runtime.Clock.Elapsed - _startedAt : Math.Max(0, round!.timer);
         SecondsUsed = RecordText.Tenths((float)seconds);
-        var records = new PlayerRecords(Runtime.Preferences);
+        var records = new PlayerRecords(Runtime.Preferences, Log);
         Broken = records.AddRound(board, won, SecondsUsed, Mismatches);
         if (dailyDay >= 0)
         {
@@ -109,7 +109,7 @@ public sealed class RoundRecorder : Component
     private void OnPairMatched()
     {
         PairsFound++;
-        new PlayerRecords(Runtime.Preferences).AddPair(pointsPerPair);
+        new PlayerRecords(Runtime.Preferences, Log).AddPair(pointsPerPair);
         Runtime.Preferences.SaveAtEndOfFrame();
         _saveAtJudgement = false;
     }
