@@ -64,8 +64,8 @@ public sealed class BrokenInstallTests(VirtualDisplay display, ITestOutputHelper
         ["images/ui/panel_loss.png"] = "loss",
     };
 
-    /// <summary>Shipped but drawn by no scene of the game: the desktop entry's icon, a pause icon and a disabled wide button no screen shows.</summary>
-    private static readonly string[] NeverDrawn = ["images/icon_512.png", "images/ui/icon_pause.png", "images/ui/button_disabled.png"];
+    /// <summary>Shipped but drawn by no scene of the game: a disabled wide button no screen shows.</summary>
+    private static readonly string[] NeverDrawn = ["images/ui/button_disabled.png"];
 
     private static string? TourFor(string asset) =>
         Tours.TryGetValue(asset, out var tour) ? tour

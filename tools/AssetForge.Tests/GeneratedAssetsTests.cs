@@ -28,7 +28,7 @@ public class GeneratedAssetsTests(GeneratedAssets assets) : IClassFixture<Genera
         var data = new TheoryData<string, int, int>
         {
             { "images/backgrounds/table.png", 1280, 720 }, { "images/backgrounds/menu.png", 1280, 720 },
-            { "images/logo.png", 720, 320 }, { "images/icon.png", 256, 256 }, { "images/icon_512.png", 512, 512 }, { "images/cards/back.png", 150, 210 },
+            { "images/logo.png", 720, 320 }, { "images/icon.png", 256, 256 }, { "images/cards/back.png", 150, 210 },
             { "images/ui/slider_track.png", 420, 18 }, { "images/ui/slider_fill.png", 420, 18 }, { "images/ui/slider_knob.png", 40, 40 },
             { "images/ui/panel.png", 720, 460 }, { "images/ui/panel_win.png", 620, 400 }, { "images/ui/panel_loss.png", 620, 400 },
             { "images/ui/hud_plate.png", 240, 64 }, { "images/ui/focus_ring.png", 170, 230 }, { "images/ui/lock.png", 56, 56 },
@@ -49,7 +49,7 @@ public class GeneratedAssetsTests(GeneratedAssets assets) : IClassFixture<Genera
             data.Add($"images/ui/button_{s}.png", 300, 76);
             data.Add($"images/ui/button_round_{s}.png", 84, 84);
         }
-        foreach (var icon in new[] { "next", "prev", "close", "pause", "muted" })
+        foreach (var icon in new[] { "next", "prev", "close", "muted" })
         {
             data.Add($"images/ui/icon_{icon}.png", 48, 48);
         }

@@ -55,6 +55,7 @@ public static class Forge
             Step("gallery", () => $"{GalleryPictures.Generate(images)} gallery images, {CardCatalog.Write(output)}");
             Step("backgrounds", () => $"{Backgrounds.Generate(images)} backgrounds");
             Step("logo+icon", () => $"{LogoPictures.Generate(images)} images");
+            Step("desktop icons", () => $"{LogoPictures.GenerateDesktopIcons(Path.Combine(output, "icons"))} sizes");
             Step("ui skin", () => $"{UiSkin.Generate(images)} images");
             Step("sfx", () => SoundEffects.Generate(Path.Combine(audio, "sfx")));
             Step("music", () => MusicTracks.Generate(Path.Combine(audio, "music")));

@@ -44,7 +44,7 @@ public static class ContactSheet
                 Place(c, Path.Combine(ui, $"button_{states[i]}.png"), new SKRect(40, 340 + i * 86, 340, 416 + i * 86));
                 Place(c, Path.Combine(ui, $"button_round_{states[i]}.png"), new SKRect(360, 340 + i * 86, 444, 424 + i * 86));
             }
-            string[] icons = ["icon_next", "icon_prev", "icon_close", "icon_pause", "icon_muted", "lock"];
+            string[] icons = ["icon_next", "icon_prev", "icon_close", "icon_muted", "lock"];
             for (int i = 0; i < icons.Length; i++)
             {
                 Place(c, Path.Combine(ui, $"{icons[i]}.png"), new SKRect(470 + i * 60, 350, 518 + i * 60, 398));

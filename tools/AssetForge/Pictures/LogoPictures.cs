@@ -11,17 +11,34 @@ public static class LogoPictures
     /// <summary>Where the emblem sits on the logo; the intro video lands on the same spot.</summary>
     public const float EmblemY = 124f, EmblemRadius = 90f;
 
+    /// <summary>The sizes a Linux desktop looks up in the hicolor theme (menus, docks, software centres).</summary>
+    public static readonly int[] DesktopIconSizes = [16, 22, 24, 32, 48, 64, 128, 256, 512];
+
     public static int Generate(string imagesDir)
     {
         Art.Render(Path.Combine(imagesDir, "logo.png"), LogoWidth, LogoHeight, c => DrawLogo(c));
         Art.Render(Path.Combine(imagesDir, "icon.png"), IconSize, IconSize, DrawIcon);
-        // The Linux desktop entry and large launchers want more than 256 pixels.
-        Art.Render(Path.Combine(imagesDir, "icon_512.png"), 512, 512, c => DrawIconAt(c, 512));
         // Windows picks the nearest size for the taskbar, title bar and Explorer; each one is
         // drawn from the shapes rather than scaled down from the big picture, so it stays sharp.
         var sizes = new[] { 16, 24, 32, 48, 64, 128, 256 };
         IconFile.Write(Path.Combine(imagesDir, "icon.ico"), sizes.Select(s => (s, IconPng(s))).ToList());
-        return 4;
+        return 3;
+    }
+
+    /// <summary>
+    /// The desktop entry's icon in every hicolor size, laid out as the theme is
+    /// (hicolor/NxN/apps/memorydeck.png) so the packages copy the folder as it is.
+    /// The game itself never loads them.
+    /// </summary>
+    public static int GenerateDesktopIcons(string iconsDir)
+    {
+        foreach (var size in DesktopIconSizes)
+        {
+            var dir = Path.Combine(iconsDir, "hicolor", $"{size}x{size}", "apps");
+            Directory.CreateDirectory(dir);
+            File.WriteAllBytes(Path.Combine(dir, "memorydeck.png"), IconPng(size));
+        }
+        return DesktopIconSizes.Length;
     }
 
     /// <summary>The size the icon is designed at; other sizes scale the same shapes.</summary>

@@ -23,7 +23,7 @@ public static class UiSkin
         (string name, Action<SKCanvas> draw)[] icons =
         [
             ("icon_next", c => Arrow(c, true)), ("icon_prev", c => Arrow(c, false)), ("icon_close", Close),
-            ("icon_pause", Pause), ("icon_muted", Muted),
+            ("icon_muted", Muted),
         ];
         foreach (var (name, draw) in icons)
         {
@@ -187,13 +187,6 @@ public static class UiSkin
     {
         c.DrawLine(13, 13, 35, 35, p);
         c.DrawLine(35, 13, 13, 35, p);
-    });
-
-    private static void Pause(SKCanvas c) => WithShadow(c, p =>
-    {
-        p.Style = SKPaintStyle.Fill;
-        c.DrawRoundRect(new SKRect(13, 11, 21, 37), 2.5f, 2.5f, p);
-        c.DrawRoundRect(new SKRect(27, 11, 35, 37), 2.5f, 2.5f, p);
     });
 
     private static void Muted(SKCanvas c) => WithShadow(c, p =>
