@@ -1,10 +1,14 @@
 #!/usr/bin/env python3
 """Writes memorydeck(6) from the game's own --help (read on stdin), so the page lists exactly the
-options the build takes. Usage: MemoryDeck --help | manpage.py VERSION DATE > memorydeck.6"""
+options the build takes, and from packaging/release.json (the description and the data folder's
+files). Usage: MemoryDeck --help | manpage.py VERSION DATE > memorydeck.6"""
+import json
+import os
 import re
 import sys
 
 version, date = sys.argv[1], sys.argv[2]
+release = json.load(open(os.path.join(os.path.dirname(os.path.abspath(__file__)), "release.json"), encoding="utf-8"))
 lines = sys.stdin.read().splitlines()
 
 
@@ -32,6 +36,7 @@ for line in lines[1:]:
     else:
         body += [".PP", esc(line.strip())]
 
+files = "\n".join(f".TP\n.I {esc(f['name'])}\n{esc(f['text'])}" for f in release["files"])
 page = f""".TH MEMORYDECK 6 "{date}" "Memory Deck {version}" "Games"
 .SH NAME
 memorydeck \\- {esc(summary)}
@@ -39,26 +44,23 @@ memorydeck \\- {esc(summary)}
 .B memorydeck
 .RI [ options ]
 .SH DESCRIPTION
-Memory Deck deals twelve face\\-down cards, shows them all for five seconds, then
-gives you 60 seconds to turn up every pair, two cards at a time.
-Points go into a running total kept between runs that unlocks the cards of a gallery.
-The game is played with the mouse alone or with the keyboard alone; F1 shows the keys.
+{chr(10).join(esc(p) + chr(10) + ".PP" for p in release["description"]["en"]).removesuffix(chr(10) + ".PP")}
+F1 shows the keys.
 .SH OPTIONS
 {chr(10).join(body)}
 .SH FILES
-.TP
-.I $XDG_DATA_HOME/MemoryDeck/preferences.json
-The running total, the volumes and the window settings (without XDG_DATA_HOME:
-.IR ~/.local/share/MemoryDeck ).
-Delete it to start from zero.
-.TP
-.I $XDG_DATA_HOME/MemoryDeck/memorydeck.log
-The game's log.
+The data folder is
+.I $XDG_DATA_HOME/MemoryDeck
+(without XDG_DATA_HOME:
+.IR ~/.local/share/MemoryDeck ),
+or the folder given with \\fB\\-\\-data\\-dir\\fR. In it:
+{files}
 .TP
 .I /usr/share/games/memorydeck
 The pictures, sounds and the intro video.
 .SH EXIT STATUS
-0 after a normal quit, 1 when the game cannot start (no display, an unusable data folder),
+0 after a normal quit, 1 when the game cannot start (no display, no usable OpenGL, an unusable
+data folder),
 2 for an unknown option or a bad value.
 """
 sys.stdout.write(page)

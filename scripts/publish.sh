@@ -1,17 +1,19 @@
 #!/usr/bin/env bash
-# Makes the player builds: self-contained, one folder per platform plus an archive, a .deb, and a
-# SHA-256 checksum file, in dist/.
+# Makes the player builds: self-contained, one folder per platform plus an archive, a .deb, an
+# AppImage-style folder and a SHA-256 checksum file, in dist/.
 #
-#   scripts/publish.sh                 # linux-x64 (and its .deb), win-x64 and osx-arm64
-#   scripts/publish.sh linux-x64       # only the named RIDs (linux-x64 brings the .deb)
-#   scripts/publish.sh --smoke         # CI: each build that can run here is started and must draw
-#   scripts/publish.sh --smoke linux   # one of them: linux, windows or deb
+#   scripts/publish.sh                 # linux-x64 (its .deb and AppDir), win-x64 and osx-arm64
+#   scripts/publish.sh linux-x64       # only the named RIDs (linux-x64 brings the .deb and AppDir)
+#   scripts/publish.sh --smoke         # CI: each build made twice and compared, and run where it can
+#   scripts/publish.sh --smoke linux   # one of them: linux, deb, appdir, windows or osx
 #
 # linux-x64 is native AOT (needs clang); win-x64 and osx-arm64 are trimmed single files (native AOT
 # cannot be built across operating systems). Each folder holds the executable, that platform's
-# raylib and libSkiaSharp beside it, and assets/. The Linux folder also has a desktop entry and
-# its icon. The version comes from Directory.Build.props, the same one --version prints, and must
-# be the newest entry of CHANGELOG.md.
+# raylib and libSkiaSharp beside it, assets/, LICENSE and THIRD-PARTY-NOTICES.txt (written from the
+# packages the build restored). The Linux folder also has a desktop entry, its AppStream metainfo
+# and the hicolor icons. The version comes from Directory.Build.props, the same one --version
+# prints, and must be the newest entry of CHANGELOG.md. Archives are reproducible: every entry
+# dated SOURCE_DATE_EPOCH (default: the last commit's time), in name order, owned by root.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -33,6 +35,17 @@ fi
 
 sudo=""
 if [[ $(id -u) -ne 0 ]]; then sudo="sudo"; fi
+
+# Every file of every archive and package carries this time, so a rebuild of one commit gives the
+# same bytes.
+if [[ -z "${SOURCE_DATE_EPOCH:-}" ]]; then
+  SOURCE_DATE_EPOCH=$(git log -1 --format=%ct 2>/dev/null || date -u -d "$changelog_date" +%s)
+fi
+export SOURCE_DATE_EPOCH
+
+# The AppStream id, the project's own (packaging/release.json holds it with the release's words).
+app_id=$(python3 -c 'import json; print(json.load(open("packaging/release.json"))["id"])')
+metainfo_name="$app_id.metainfo.xml"
 
 # publish_rid RID OUT: one player build in the folder OUT, checked for exactly the files it needs.
 publish_rid() {
@@ -56,11 +69,20 @@ publish_rid() {
     [[ -f "$out/$f" ]] || { echo "publish.sh: $out/$f is missing." >&2; return 1; }
   done
   stray=$(find "$out" -maxdepth 1 -type f ! -name "$exe" ! -name "${natives[0]}" ! -name "${natives[1]}")
+  if [[ -e "$out/assets/images/icon.ico" || -e "$out/assets/icons" ]]; then
+    stray+=" assets/images/icon.ico or assets/icons (the executable and the packages carry those)"
+  fi
   if [[ -n "$stray" ]]; then
     echo "publish.sh: unexpected files in $out:" >&2
     echo "$stray" >&2
     return 1
   fi
+
+  # What the build carries of others, from what this publish restored (before the next restore
+  # rewrites the file), and our own licence.
+  packed_runtime=$(restored_runtime "$rid")
+  python3 packaging/notices.py src/MemoryDeck/obj/project.assets.json "$rid" "$version" >"$out/THIRD-PARTY-NOTICES.txt"
+  cp LICENSE "$out/LICENSE"
 
   if [[ "$rid" == linux-x64 ]]; then
     # The prebuilt libraries come with their symbol tables; the dynamic symbols are all they need.
@@ -68,34 +90,33 @@ publish_rid() {
     strip --strip-unneeded --remove-section=.comment --remove-section=.note "$out/$exe" "$out/${natives[0]}" "$out/${natives[1]}"
     chmod 0755 "$out/${natives[0]}" "$out/${natives[1]}"
     cp packaging/memorydeck.desktop "$out/memorydeck.desktop"
-    cp assets/images/icon_512.png "$out/memorydeck.png"
+    python3 packaging/metainfo.py MemoryDeck >"$out/$metainfo_name"
+    cp -r assets/icons "$out/icons"
   fi
+  echo "   $rid: .NET runtime $packed_runtime packed"
 }
 
-# pack NAME: the archive of dist/NAME, files in a fixed order with fixed owners.
-pack() {
-  local name=$1
-  if [[ "$name" == *-win-* ]]; then
-    rm -f "dist/$name.zip"
-    if command -v zip >/dev/null 2>&1; then
-      (cd dist && find "$name" -print | LC_ALL=C sort | zip -q -X -@ "$name.zip")
-    else
-      python3 - "$name" <<'PY'
-import os, sys, zipfile
-name = sys.argv[1]
-os.chdir("dist")
-with zipfile.ZipFile(name + ".zip", "w", zipfile.ZIP_DEFLATED) as z:
-    for root, dirs, files in os.walk(name):
-        dirs.sort()
-        for f in sorted(files):
-            z.write(os.path.join(root, f))
+# restored_runtime RID: the version of the .NET runtime pack the last restore took for RID.
+restored_runtime() {
+  python3 - "$1" <<'PY'
+import json, sys
+d = json.load(open("src/MemoryDeck/obj/project.assets.json"))
+for dep in d["project"]["frameworks"]["net10.0"].get("downloadDependencies", []):
+    if dep["name"].lower() == f"microsoft.netcore.app.runtime.{sys.argv[1]}":
+        print(dep["version"].strip("[]").split(",")[0].strip())
+        break
+else:
+    sys.exit("publish.sh: the restore took no .NET runtime pack for " + sys.argv[1])
 PY
-    fi
-    echo "dist/$name.zip"
-  else
-    tar -C dist --sort=name --owner=0 --group=0 --numeric-owner -czf "dist/$name.tar.gz" "$name"
-    echo "dist/$name.tar.gz"
-  fi
+}
+
+# pack DIR NAME: the archive of DIR/NAME, reproducible (packaging/archive.py); prints its path.
+pack() {
+  local dir=$1 name=$2 archive
+  if [[ "$name" == *-win-* ]]; then archive="$dir/$name.zip"; else archive="$dir/$name.tar.gz"; fi
+  rm -f "$archive"
+  python3 packaging/archive.py "$dir/$name" "$archive" "$SOURCE_DATE_EPOCH"
+  echo "$archive"
 }
 
 # Libraries raylib opens at run time (dlopen), which dpkg-shlibdeps cannot see: X11 and OpenGL.
@@ -117,34 +138,30 @@ make_deb() {
   share="$stage/usr/share/games/memorydeck"
   doc="$stage/usr/share/doc/memorydeck"
   mkdir -p "$lib" "$share" "$doc" "$stage/usr/games" "$stage/usr/share/applications" \
-    "$stage/usr/share/icons/hicolor/512x512/apps" "$stage/usr/share/man/man6" "$stage/DEBIAN"
+    "$stage/usr/share/icons" "$stage/usr/share/metainfo" "$stage/usr/share/man/man6" "$stage/DEBIAN"
 
   install -m 0755 "$app/MemoryDeck" "$lib/MemoryDeck"
   install -m 0644 "$app/libraylib.so" "$app/libSkiaSharp.so" "$lib/"
   echo /usr/share/games/memorydeck >"$lib/assets.path"
   chmod 0644 "$lib/assets.path"
   cp -r "$app/assets/." "$share/"
-  # The Windows icon has no use on Linux; the window icon and the pictures stay.
-  rm -f "$share/images/icon.ico"
   ln -s ../lib/games/memorydeck/MemoryDeck "$stage/usr/games/memorydeck"
   sed 's/^Exec=.*/Exec=memorydeck/' packaging/memorydeck.desktop >"$stage/usr/share/applications/memorydeck.desktop"
-  install -m 0644 assets/images/icon_512.png "$stage/usr/share/icons/hicolor/512x512/apps/memorydeck.png"
+  cp -r "$app/icons/hicolor" "$stage/usr/share/icons/hicolor"
+  python3 packaging/metainfo.py memorydeck >"$stage/usr/share/metainfo/$metainfo_name"
 
   "$app/MemoryDeck" --help | python3 packaging/manpage.py "$version" "$changelog_date" | gzip -9n >"$stage/usr/share/man/man6/memorydeck.6.gz"
   install -m 0644 packaging/copyright "$doc/copyright"
   mkdir -p "$stage/usr/share/lintian/overrides"
   install -m 0644 packaging/lintian-overrides "$stage/usr/share/lintian/overrides/memorydeck"
   python3 packaging/debian-changelog.py CHANGELOG.md "$deb_maintainer" | gzip -9n >"$doc/changelog.gz"
-  # The full notices of what the runtime and libSkiaSharp carry, as their packages ship them.
-  local nuget=${NUGET_PACKAGES:-$HOME/.nuget/packages}
-  gzip -9nc "$nuget/microsoft.netcore.app.runtime.linux-x64/$(dotnet_runtime_version)/THIRD-PARTY-NOTICES.TXT" >"$doc/THIRD-PARTY-NOTICES.dotnet.txt.gz"
-  gzip -9nc "$nuget/skiasharp.nativeassets.linux.nodependencies/$(package_version SkiaSharp.NativeAssets.Linux.NoDependencies)/THIRD-PARTY-NOTICES.txt" >"$doc/THIRD-PARTY-NOTICES.skiasharp.txt.gz"
+  # The full notices of what the runtime, raylib and libSkiaSharp carry, as the build has them.
+  gzip -9nc "$app/THIRD-PARTY-NOTICES.txt" >"$doc/THIRD-PARTY-NOTICES.txt.gz"
 
   find "$stage" -type d -exec chmod 0755 {} +
   find "$stage/usr/share" -type f -exec chmod 0644 {} +
-  # Every file dated from the release, so two builds of one version give the same package.
-  local epoch
-  epoch=$(date -u -d "$changelog_date" +%s)
+  # Every file dated SOURCE_DATE_EPOCH, so two builds of one commit give the same package.
+  local epoch=$SOURCE_DATE_EPOCH
   find "$stage" -exec touch -h -d "@$epoch" {} +
 
   mkdir -p "$tmp/debian"
@@ -162,11 +179,7 @@ Depends: $depends, $deb_runtime_depends
 Recommends: fonts-dejavu-core | fonts-liberation2 | fonts-noto-core, libasound2 | libpulse0
 Section: games
 Priority: optional
-Description: card memory game on a star-chart table
- Memory Deck deals face-down cards, shows them all for five seconds, then
- gives you a countdown to turn up every pair, two cards at a time. Points go
- into a running total kept between runs that unlocks collectible cards in a
- gallery. Played with the mouse alone or the keyboard alone.
+Description: $(deb_description)
 EOF
   (cd "$stage" && find usr -type f -print0 | LC_ALL=C sort -z | xargs -0 md5sum) >"$stage/DEBIAN/md5sums"
   chmod 0644 "$stage/DEBIAN/control" "$stage/DEBIAN/md5sums"
@@ -175,15 +188,54 @@ EOF
   rm -rf "$tmp"
 }
 
-# The version of a package our projects reference, as restored.
-package_version() {
-  cat src/Engine.Desktop/Engine.Desktop.csproj Directory.Packages.props 2>/dev/null | sed -n "s:.*Include=\"$1\" Version=\"\([^\"]*\)\".*:\1:p" | head -n 1 || true
+# deb_description: the control file's Description, from packaging/release.json (its English
+# summary, lower-cased as a synopsis, then each paragraph wrapped, " ." between them).
+deb_description() {
+  python3 - <<'PY'
+import json, textwrap
+r = json.load(open("packaging/release.json", encoding="utf-8"))
+summary = r["summary"]["en"]
+paragraphs = [textwrap.fill(p, 72, initial_indent=" ", subsequent_indent=" ") for p in r["description"]["en"]]
+print(summary[0].lower() + summary[1:])
+print("\n .\n".join(paragraphs))
+PY
 }
 
-# The .NET runtime the linux-x64 build carries (the newest runtime pack restored).
-dotnet_runtime_version() {
-  local nuget=${NUGET_PACKAGES:-$HOME/.nuget/packages}
-  find "$nuget/microsoft.netcore.app.runtime.linux-x64" -mindepth 1 -maxdepth 1 -name '10.*' -printf '%f\n' | sort -V | tail -n 1
+# make_appdir APP OUT: an AppImage-style folder of the linux-x64 build in APP: AppRun, the desktop
+# entry, the icon and the metainfo at its root, the game in usr/lib/memorydeck. It runs as it is
+# (./AppRun), also from a read-only place; appimagetool makes the single-file image of it.
+make_appdir() {
+  local app=$1 out=$2
+  rm -rf "$out"
+  mkdir -p "$out/usr/lib/memorydeck" "$out/usr/share/metainfo"
+  cp -r "$app/." "$out/usr/lib/memorydeck/"
+  rm -rf "$out/usr/lib/memorydeck/memorydeck.desktop" "$out/usr/lib/memorydeck/$metainfo_name" "$out/usr/lib/memorydeck/icons"
+  cat >"$out/AppRun" <<'SH'
+#!/bin/sh
+# Starts the game from wherever this folder (or the image made of it) is mounted.
+here=$(dirname "$(readlink -f "$0")")
+exec "$here/usr/lib/memorydeck/MemoryDeck" "$@"
+SH
+  chmod 0755 "$out/AppRun"
+  cp "$app/memorydeck.desktop" "$out/memorydeck.desktop"
+  cp "$app/icons/hicolor/256x256/apps/memorydeck.png" "$out/memorydeck.png"
+  ln -s memorydeck.png "$out/.DirIcon"
+  python3 packaging/metainfo.py MemoryDeck >"$out/$metainfo_name"
+  # Where appimagetool looks for it.
+  ln -s "../../../$metainfo_name" "$out/usr/share/metainfo/$metainfo_name"
+  find "$out" -exec touch -h -d "@$SOURCE_DATE_EPOCH" {} +
+}
+
+# validate_metainfo FILE: appstreamcli finds nothing to say, not even a pedantic hint.
+validate_metainfo() {
+  command -v appstreamcli >/dev/null 2>&1 || { echo "publish.sh: appstreamcli is not installed (apt-get install appstream)." >&2; return 1; }
+  local said
+  said=$(appstreamcli validate --no-net --pedantic "$1" 2>&1) || { echo "$said" >&2; return 1; }
+  if grep -qE '^[EWIP]: ' <<<"$said"; then
+    echo "$said" >&2
+    echo "publish.sh: appstreamcli has remarks on $1." >&2
+    return 1
+  fi
 }
 
 # lint_deb DEB: lintian finds no error and no warning (the package's own overrides say why each is there).
@@ -254,33 +306,148 @@ smoke_linux() {
   echo "smoke: the native AOT linux-x64 build started without the SDK and drew a frame ($(($(date +%s) - start)) s)."
 }
 
-# smoke_windows: the win-x64 build, published here, starts and draws under Wine in a fresh prefix.
+# smoke_windows: the win-x64 build, published twice here (the two zips must be the same bytes),
+# is a windowed program with the game's version information, prints --help, and starts, plays
+# sound and draws under Wine in a fresh prefix from a folder named with letters outside the
+# ANSI code page, its sound going to a PulseAudio null sink where a stream must show.
 smoke_windows() {
-  local tmp start rc=0
+  local tmp start rc=0 name="MemoryDeck-$version-win-x64" app pulse pid seen=0 info
   start=$(date +%s)
-  command -v wine >/dev/null 2>&1 || { echo "smoke: Wine is not installed (apt-get install wine wine64)." >&2; return 1; }
+  for tool in wine pulseaudio pactl; do
+    command -v "$tool" >/dev/null 2>&1 || { echo "smoke: $tool is not installed (apt-get install wine wine64 pulseaudio pulseaudio-utils)." >&2; return 1; }
+  done
   tmp=$(mktemp -d)
-  local app="$tmp/MemoryDeck-$version-win-x64"
-  publish_rid win-x64 "$app" || { rm -rf "$tmp"; return 1; }
-  mkdir -p "$tmp/data"
+  smoke_twice win-x64 "$tmp" || { rm -rf "$tmp"; return 1; }
+  info=$(python3 packaging/pe-info.py "$tmp/a/$name/MemoryDeck.exe")
+  for want in "subsystem: windows" "FileDescription: Memory Deck" "ProductVersion: $version" \
+    "LegalCopyright: Copyright (c) 2026 Memory Deck developers" "activeCodePage: UTF-8"; do
+    grep -qF "$want" <<<"$info" || { echo "$info" >&2; echo "smoke: MemoryDeck.exe lacks \"$want\"." >&2; rm -rf "$tmp"; return 1; }
+  done
+  grep -q '^icon: .*256' <<<"$info" || { echo "smoke: MemoryDeck.exe has no 256 px icon." >&2; rm -rf "$tmp"; return 1; }
+  # A Polish user name on an English Windows: Wine's code page here is 1252, which has no Ż nor 遊.
+  app="$tmp/Gry Żółć 遊戲/MemoryDeck"
+  mkdir -p "$(dirname "$app")" "$tmp/data" "$tmp/pulse/run"
+  cp -r "$tmp/a/$name" "$app"
+  HOME="$tmp/pulse" XDG_RUNTIME_DIR="$tmp/pulse/run" PULSE_RUNTIME_PATH="$tmp/pulse/run" \
+    pulseaudio --daemonize=no --system=false -n --exit-idle-time=-1 --disallow-exit --use-pid-file=no \
+    --realtime=no --high-priority=no --log-target=stderr --load="module-null-sink sink_name=memorydeck_null" \
+    --load="module-native-protocol-unix socket=$tmp/pulse/native auth-anonymous=1" >"$tmp/pulse.txt" 2>&1 &
+  pulse=$!
+  for _ in $(seq 100); do [[ -S "$tmp/pulse/native" ]] && break; sleep 0.1; done
   # A prefix of its own; no Mono or Gecko installer dialogs (the game needs neither).
-  export WINEPREFIX="$tmp/prefix" WINEDEBUG=-all WINEDLLOVERRIDES="mscoree,mshtml="
+  export WINEPREFIX="$tmp/prefix" WINEDEBUG=-all WINEDLLOVERRIDES="mscoree,mshtml=" PULSE_SERVER="unix:$tmp/pulse/native" LC_ALL=C.UTF-8
   # The prefix is made first and to its end: a game started while it is still being set up can
   # find no kernel32.dll on a busy machine.
   if ! wineboot --init >"$tmp/wineboot.txt" 2>&1 || ! wineserver -w; then
     cat "$tmp/wineboot.txt" >&2
     echo "smoke: Wine could not set up a prefix." >&2
+    rc=1
+  fi
+  if ((rc == 0)); then
+    (cd "$app" && run_smoke "the win-x64 build under Wine from \"$app\"" "$tmp" "$tmp/shot.png" \
+      wine ./MemoryDeck.exe --scene Menu --frames 240 --screenshot "Z:${tmp//\//\\}\\shot.png" --data-dir "Z:${tmp//\//\\}\\data") &
+    pid=$!
+    while kill -0 "$pid" 2>/dev/null; do
+      if pactl list short sink-inputs 2>/dev/null | grep -q .; then seen=1; break; fi
+      sleep 0.2
+    done
+    wait "$pid" || rc=1
+    if ((rc == 0 && seen == 0)); then
+      echo "smoke: the win-x64 build under Wine played nothing (no stream on the null sink)." >&2
+      rc=1
+    fi
+  fi
+  # After the run: a Wine session started without a display cannot open windows later.
+  if ((rc == 0)); then
+    (cd "$app" && wine ./MemoryDeck.exe --help >"$tmp/help.txt" 2>&1) || rc=1
+    if ! grep -q "^Memory Deck $version — " "$tmp/help.txt"; then
+      cat "$tmp/help.txt" >&2
+      echo "smoke: the windowed MemoryDeck.exe printed no --help under Wine." >&2
+      rc=1
+    fi
+  fi
+  wineserver -k 2>/dev/null || true
+  wineserver -w 2>/dev/null || true
+  kill "$pulse" 2>/dev/null || true
+  wait "$pulse" 2>/dev/null || true
+  unset WINEPREFIX WINEDEBUG WINEDLLOVERRIDES PULSE_SERVER LC_ALL
+  rm -rf "$tmp"
+  ((rc == 0)) || return 1
+  echo "smoke: the win-x64 build is a windowed program with its version information, printed --help, and under Wine $(wine --version 2>/dev/null | sed 's/^wine-//') from a folder outside the ANSI code page played its sound and drew a frame ($(($(date +%s) - start)) s)."
+}
+
+# smoke_twice RID TMP: RID published into TMP/a and TMP/b, each packed; the two archives must be
+# the same bytes and hold LICENSE and the notices (and on Linux the desktop entry, the metainfo
+# and the icons), and no Windows icon outside Windows.
+smoke_twice() {
+  local rid=$1 tmp=$2 name="MemoryDeck-$version-$1" first second listing
+  mkdir -p "$tmp/a" "$tmp/b"
+  publish_rid "$rid" "$tmp/a/$name" || return 1
+  publish_rid "$rid" "$tmp/b/$name" >/dev/null || return 1
+  first=$(pack "$tmp/a" "$name") && second=$(pack "$tmp/b" "$name") || return 1
+  if ! cmp -s "$first" "$second"; then
+    echo "smoke: two builds of $rid gave different archives ($(basename "$first"))." >&2
+    return 1
+  fi
+  listing=$(python3 -c '
+import sys, tarfile, zipfile
+f = sys.argv[1]
+names = zipfile.ZipFile(f).namelist() if f.endswith(".zip") else tarfile.open(f).getnames()
+print("\n".join(n.rstrip("/") for n in names))' "$first")
+  local wanted=(LICENSE THIRD-PARTY-NOTICES.txt)
+  if [[ "$rid" == linux-x64 ]]; then wanted+=(memorydeck.desktop "$metainfo_name" icons/hicolor/16x16/apps/memorydeck.png icons/hicolor/512x512/apps/memorydeck.png); fi
+  for f in "${wanted[@]}"; do
+    grep -qxF "$name/$f" <<<"$listing" || { echo "smoke: $(basename "$first") has no $name/$f." >&2; return 1; }
+  done
+  if grep -q 'icon\.ico$' <<<"$listing"; then
+    echo "smoke: $(basename "$first") carries icon.ico (the executable has it)." >&2
+    return 1
+  fi
+  echo "smoke: $rid built twice: the same $(basename "$first") ($(du -h "$first" | cut -f1)), with LICENSE and THIRD-PARTY-NOTICES.txt ($(awk '/^====/ { exit } /^- / { n++ } END { print n }' "$tmp/a/$name/THIRD-PARTY-NOTICES.txt") packages)."
+}
+
+# smoke_no_gl APP: with the Mesa drivers hidden the game says in one line that OpenGL could not
+# start and what to install, and exits 1 (raylib alone crashes with 139).
+smoke_no_gl() {
+  local app=$1 tmp rc=0 lines
+  tmp=$(mktemp -d)
+  mkdir -p "$tmp/no-drivers"
+  # The X server keeps its own GL; only the game's environment loses the drivers.
+  xvfb-run -a -s "-screen 0 1280x720x24 -noreset" sh -c "cd '$app' && LIBGL_DRIVERS_PATH='$tmp/no-drivers' LIBGL_ALWAYS_SOFTWARE=1 exec ./MemoryDeck --frames 60 --data-dir '$tmp/data'" \
+    >"$tmp/out.txt" 2>"$tmp/err.txt" || rc=$?
+  lines=$(grep -c . "$tmp/err.txt" || true)
+  if ((rc != 1)) || [[ "$lines" != 1 ]] || ! grep -q '^MemoryDeck: cannot start: OpenGL could not start .*libgl1-mesa-dri' "$tmp/err.txt"; then
+    cat "$tmp/out.txt" "$tmp/err.txt" >&2
+    echo "smoke: without OpenGL drivers the linux-x64 build exited $rc with $lines lines; wanted 1 and one line naming libgl1-mesa-dri." >&2
     rm -rf "$tmp"
     return 1
   fi
-  (cd "$app" && run_smoke "the win-x64 build under Wine" "$tmp" "$tmp/shot.png" \
-    wine ./MemoryDeck.exe --frames 60 --screenshot "Z:${tmp//\//\\}\\shot.png" --data-dir "Z:${tmp//\//\\}\\data") || rc=$?
-  wineserver -k 2>/dev/null || true
-  wineserver -w 2>/dev/null || true
-  unset WINEPREFIX WINEDEBUG WINEDLLOVERRIDES
   rm -rf "$tmp"
-  ((rc == 0)) || return 1
-  echo "smoke: the win-x64 build started under Wine $(wine --version 2>/dev/null | sed 's/^wine-//') and drew a frame ($(($(date +%s) - start)) s)."
+  echo "smoke: without OpenGL drivers the linux-x64 build exits 1 with one line naming libgl1-mesa-dri."
+}
+
+# smoke_appdir APP: the AppImage-style folder of APP has a clean metainfo and runs from a
+# read-only mount of itself (as an AppImage is), drawing a frame.
+smoke_appdir() {
+  local app=$1 tmp dir start run
+  start=$(date +%s)
+  tmp=$(mktemp -d)
+  dir="$tmp/MemoryDeck.AppDir"
+  make_appdir "$app" "$dir"
+  validate_metainfo "$dir/$metainfo_name" || { rm -rf "$tmp"; return 1; }
+  mkdir -p "$tmp/data"
+  run="exec '$dir/AppRun' --frames 60 --screenshot '$tmp/shot.png' --data-dir '$tmp/data'"
+  if unshare -m true 2>/dev/null; then
+    # Mounted over itself read-only in a namespace of its own; a write into it must fail.
+    run="mount --bind '$dir' '$dir' && mount -o remount,bind,ro '$dir' && ! touch '$dir/.written' 2>/dev/null && $run"
+    run_smoke "the AppDir" "$tmp" "$tmp/shot.png" unshare -m sh -c "$run" || { rm -rf "$tmp"; return 1; }
+    echo "smoke: the AppDir's metainfo validated and it ran from a read-only mount, drawing a frame ($(($(date +%s) - start)) s)."
+  else
+    echo "smoke: no mount namespace here; the AppDir runs from a writable folder." >&2
+    run_smoke "the AppDir" "$tmp" "$tmp/shot.png" sh -c "$run" || { rm -rf "$tmp"; return 1; }
+    echo "smoke: the AppDir's metainfo validated and it drew a frame, not read-only ($(($(date +%s) - start)) s)."
+  fi
+  rm -rf "$tmp"
 }
 
 # smoke_deb APP: the .deb of the linux-x64 build in APP passes lintian, installs with dpkg, runs
@@ -299,6 +466,10 @@ smoke_deb() {
   $sudo dpkg -i "$deb" >/dev/null || { rm -rf "$tmp"; return 1; }
   mkdir -p "$tmp/data"
   local rc=0
+  validate_metainfo "/usr/share/metainfo/$metainfo_name" || rc=1
+  for size in 16 22 24 32 48 64 128 256 512; do
+    [[ -f "/usr/share/icons/hicolor/${size}x$size/apps/memorydeck.png" ]] || { echo "smoke: the .deb has no ${size}x$size icon." >&2; rc=1; }
+  done
   (cd "$tmp" && run_smoke "the installed .deb" "$tmp" "$tmp/shot.png" \
     /usr/games/memorydeck --frames 60 --screenshot "$tmp/shot.png" --data-dir "$tmp/data") || rc=$?
   $sudo dpkg --purge memorydeck >/dev/null || rc=1
@@ -308,7 +479,7 @@ smoke_deb() {
   fi
   rm -rf "$tmp"
   ((rc == 0)) || return 1
-  echo "smoke: the .deb passed lintian, installed, ran from /usr/games/memorydeck, drew a frame and was removed ($(($(date +%s) - start)) s)."
+  echo "smoke: the .deb passed lintian, installed with a clean metainfo and its icons, ran from /usr/games/memorydeck, drew a frame and was removed ($(($(date +%s) - start)) s)."
 }
 
 # check_screenshot PNG: a drawn frame has many colours; a blank or black one has one or two.
@@ -368,22 +539,31 @@ PY
   fi
 }
 
-# smoke [linux|windows|deb]: CI's check that the player builds start and draw (all three by default).
+# smoke [linux|deb|appdir|windows|osx]: CI's check that the player builds are reproducible, carry
+# their licences, and start and draw where they can (all of them by default).
 smoke() {
   local which=${1:-all} tmp app rc=0
   case "$which" in
-    all | linux | windows | deb) ;;
-    *) echo "publish.sh: --smoke takes linux, windows or deb, not \"$which\"." >&2; exit 2 ;;
+    all | linux | deb | appdir | windows | osx) ;;
+    *) echo "publish.sh: --smoke takes linux, deb, appdir, windows or osx, not \"$which\"." >&2; exit 2 ;;
   esac
-  if [[ "$which" == all || "$which" == linux || "$which" == deb ]]; then
+  if [[ "$which" == all || "$which" == linux || "$which" == deb || "$which" == appdir ]]; then
     tmp=$(mktemp -d)
-    app="$tmp/MemoryDeck-$version-linux-x64"
-    publish_rid linux-x64 "$app" || rc=1
-    if ((rc == 0)) && [[ "$which" != deb ]]; then smoke_linux "$app" || rc=1; fi
-    if ((rc == 0)) && [[ "$which" != linux ]]; then smoke_deb "$app" || rc=1; fi
+    app="$tmp/a/MemoryDeck-$version-linux-x64"
+    smoke_twice linux-x64 "$tmp" || rc=1
+    if ((rc == 0)); then validate_metainfo "$app/$metainfo_name" || rc=1; fi
+    if ((rc == 0)) && [[ "$which" == all || "$which" == linux ]]; then smoke_linux "$app" || rc=1; fi
+    if ((rc == 0)) && [[ "$which" == all || "$which" == linux ]]; then smoke_no_gl "$app" || rc=1; fi
+    if ((rc == 0)) && [[ "$which" == all || "$which" == appdir ]]; then smoke_appdir "$app" || rc=1; fi
+    if ((rc == 0)) && [[ "$which" == all || "$which" == deb ]]; then smoke_deb "$app" || rc=1; fi
     rm -rf "$tmp"
   fi
   if ((rc == 0)) && [[ "$which" == all || "$which" == windows ]]; then smoke_windows || rc=1; fi
+  if ((rc == 0)) && [[ "$which" == all || "$which" == osx ]]; then
+    tmp=$(mktemp -d)
+    smoke_twice osx-arm64 "$tmp" || rc=1
+    rm -rf "$tmp"
+  fi
   return $rc
 }
 
@@ -404,17 +584,44 @@ for rid in "${rids[@]}"; do
 done
 
 mkdir -p dist
+sizes=()
+mib() { awk -v b="$1" 'BEGIN { printf "%.2f", b / 1048576 }'; }
 for rid in "${rids[@]}"; do
   name="MemoryDeck-$version-$rid"
   echo "== $name"
   publish_rid "$rid" "dist/$name"
-  archive=$(pack "$name")
+  archive=$(pack dist "$name")
   echo "   $(du -sh "dist/$name" | cut -f1) unpacked, $(du -h "$archive" | cut -f1) packed: $archive"
+  sizes+=("$rid $archive")
   if [[ "$rid" == linux-x64 ]]; then
     deb="dist/memorydeck_${version}_amd64.deb"
     make_deb "dist/$name" "$deb"
     lint_deb "$deb"
     echo "   $(du -h "$deb" | cut -f1) .deb: $deb"
+    make_appdir "dist/$name" "dist/MemoryDeck-$version-x86_64.AppDir"
+    echo "   AppImage-style folder: dist/MemoryDeck-$version-x86_64.AppDir"
   fi
 done
 checksums
+
+# The size table docs/release.md quotes, in MiB.
+echo
+echo "Sizes of Memory Deck $version, $(date -u +%Y-%m-%d) (MiB):"
+echo
+echo "| build | unpacked | download | executable | raylib | libSkiaSharp |"
+echo "|---|---:|---:|---:|---:|---:|"
+for entry in "${sizes[@]}"; do
+  read -r rid archive <<<"$entry"
+  dir="dist/MemoryDeck-$version-$rid"
+  case "$rid" in
+    linux-x64) files=(MemoryDeck libraylib.so libSkiaSharp.so) ;;
+    win-x64) files=(MemoryDeck.exe raylib.dll libSkiaSharp.dll) ;;
+    osx-arm64) files=(MemoryDeck libraylib.dylib libSkiaSharp.dylib) ;;
+  esac
+  ext=.tar.gz
+  if [[ "$archive" == *.zip ]]; then ext=.zip; fi
+  echo "| $rid | $(mib "$(du -sb "$dir" | cut -f1)") | $(mib "$(stat -c %s "$archive")") \`$ext\` | $(mib "$(stat -c %s "$dir/${files[0]}")") | $(mib "$(stat -c %s "$dir/${files[1]}")") | $(mib "$(stat -c %s "$dir/${files[2]}")") |"
+  if [[ "$rid" == linux-x64 ]]; then
+    echo "| linux-x64 \`.deb\` | $(mib "$(($(dpkg-deb -f "dist/memorydeck_${version}_amd64.deb" Installed-Size) * 1024))") installed | $(mib "$(stat -c %s "dist/memorydeck_${version}_amd64.deb")") \`.deb\` | | | |"
+  fi
+done
