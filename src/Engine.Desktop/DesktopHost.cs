@@ -108,7 +108,11 @@ public sealed class DesktopHost : IDisposable
     public static DesktopHost? TryOpen(DesktopSettings settings, SceneRegistry scenes, out string? failure)
     {
         failure = null;
-        if (OperatingSystem.IsLinux() && X11Display.Problem(settings.Log) is { } problem)
+        IDisposable? checkedConnection = null;
+        var problem = OperatingSystem.IsLinux() ? X11Display.Problem(settings.Log, out checkedConnection) : null;
+        // Closed once the window is up, not before (see X11Display.Problem).
+        using var held = checkedConnection;
+        if (problem is not null)
         {
             failure = problem;
             return null;

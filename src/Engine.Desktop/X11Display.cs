@@ -16,8 +16,27 @@ public static class X11Display
     /// answers but refuses the connection is left for the window system to refuse (it may offer what
     /// this check cannot); <paramref name="log"/> gets what it said.
     /// </summary>
-    public static string? Problem(Log? log = null) =>
-        Problem(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"), d => Probe(d, X11Setup.Deadline, log));
+    public static string? Problem(Log? log = null)
+    {
+        var problem = Problem(log, out var held);
+        held?.Dispose();
+        return problem;
+    }
+
+    /// <summary>
+    /// The same, keeping the checked connection open in <paramref name="held"/> until the window is
+    /// up: an X server started without -noreset (as xvfb-run starts one) resets when its last client
+    /// leaves, and a window start that met such a reset crashed (as the tests' servers did before
+    /// they ran with -noreset). The check must not be the client that leaves last.
+    /// </summary>
+    public static string? Problem(Log? log, out IDisposable? held)
+    {
+        IDisposable? connection = null;
+        var problem = Problem(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"),
+            d => Probe(d, X11Setup.Deadline, log, out connection));
+        held = connection;
+        return problem;
+    }
 
     /// <summary>The decision, given the two variables and whether an X server listens where the display names.</summary>
     public static string? Problem(string? display, string? wayland, Func<string, bool> canOpen) =>
@@ -47,8 +66,9 @@ public static class X11Display
     /// closed in the process just before raylib opens its own made raylib's start crash now and then).
     /// A name of another shape is left for raylib to try.
     /// </summary>
-    internal static string? Probe(string display, TimeSpan deadline, Log? log)
+    internal static string? Probe(string display, TimeSpan deadline, Log? log, out IDisposable? connection)
     {
+        connection = null;
         if (XAuthority.Read(out var authority) is not { } file)
         {
             return authority;
@@ -60,7 +80,7 @@ public static class X11Display
         try
         {
             var cookie = file.Length > 0 ? XAuthority.Find(file, where, System.Net.Dns.GetHostName()) : null;
-            X11Setup.Open(where, cookie, deadline).Socket.Dispose();
+            connection = X11Setup.Open(where, cookie, deadline).Socket;
             return null;
         }
         catch (X11SetupException e) when (e.Failure is X11SetupFailure.Refused or X11SetupFailure.Closed)
