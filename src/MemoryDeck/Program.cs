@@ -120,18 +120,25 @@ public static class Program
         {
             log.AddFileSink(Path.Combine(dataDir, LogFileName), () => DateTime.Now);
         }
+        // A lock that cannot be had is never taken for this copy's own: it runs without saving and
+        // says why on screen, since it cannot know that no other copy is saving.
+        string? notSaving = null;
+        var lockLine = folderLock?.Note;
         if (heldByOther)
         {
             Console.Error.WriteLine($"MemoryDeck: another copy of Memory Deck is using the data folder {dataDir}; this one runs without saving progress.");
+            notSaving = "another copy of Memory Deck is using this data folder";
+            lockLine = $"Another copy of Memory Deck is using the data folder {dataDir}; this copy does not save.";
         }
         else if (folderLock is null)
         {
-            log.Warning($"Cannot lock the data folder {dataDir}: {lockProblem}");
+            notSaving = $"the data folder cannot be locked: {lockProblem}";
+            lockLine = $"Cannot lock the data folder {dataDir}: {lockProblem}; this copy does not save.";
         }
 
         try
         {
-            return Run(options, scenes, decks, assetRoot, dataDir, heldByOther, localeProblem, log, () =>
+            return Run(options, scenes, decks, assetRoot, dataDir, notSaving, lockLine, localeProblem, log, () =>
             {
                 windowUp = true;
                 foreach (var line in early)
@@ -149,19 +156,18 @@ public static class Program
         }
     }
 
-    private static int Run(CommandLine options, Engine.Core.SceneRegistry scenes, DeckShelf decks, string assetRoot, string dataDir, bool readOnly, string? localeProblem, Log log, Action windowOpened)
+    private static int Run(CommandLine options, Engine.Core.SceneRegistry scenes, DeckShelf decks, string assetRoot, string dataDir, string? notSaving, string? lockLine, string? localeProblem, Log log, Action windowOpened)
     {
         log.Info($"Memory Deck {Version} starting; data folder {dataDir}.");
         if (localeProblem is not null)
         {
             log.Warning(localeProblem);
         }
-        if (readOnly)
+        if (lockLine is not null)
         {
-            log.Warning($"Another copy of Memory Deck is using the data folder {dataDir}; this copy does not save.");
+            log.Warning(lockLine);
         }
-        var preferences = Preferences.Open(
-            Path.Combine(dataDir, Preferences.FileName), log, readOnly ? "another copy of Memory Deck is using this data folder" : null);
+        var preferences = Preferences.Open(Path.Combine(dataDir, Preferences.FileName), log, notSaving);
         // The player's own pictures are one more deck, read from the data folder when it is chosen.
         var pictures = DesktopHost.PlayerPictures(DataFolder.Pictures(dataDir), log);
         decks.Add(new PlayerDeck(pictures));

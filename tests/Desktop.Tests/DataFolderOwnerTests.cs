@@ -39,6 +39,37 @@ public sealed class DataFolderOwnerTests : IClassFixture<VirtualDisplay>, IDispo
     }
 
     [WindowFact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void A_copy_that_cannot_lock_the_folder_saves_nothing_and_says_why_and_one_that_can_sets_the_odd_lock_aside()
+    {
+        // A FIFO where the lock goes, in a folder the player may not change: root's, or (when the
+        // tests are not root) one they may only read.
+        File.WriteAllText(Prefs, Stored);
+        var lockFile = Path.Combine(_folder.Path, "memorydeck.lock");
+        Assert.Equal(0, GameExecutable.Run("mkfifo", [lockFile], null, TimeSpan.FromSeconds(10)).ExitCode);
+        var root = Environment.IsPrivilegedProcess;
+        File.SetUnixFileMode(_folder.Path, (UnixFileMode)(root ? 0b111_101_101 : 0b101_101_101));
+        string[] args = [GameExecutable.EnsureBuilt(), "--data-dir", _folder.Path, "--scene", "Menu", "--frames", "30"];
+        var environment = new Dictionary<string, string?>(_display.Environment) { ["HOME"] = Path.GetTempPath() };
+
+        var player = root
+            ? GameExecutable.Run("setpriv", ["--reuid=65534", "--regid=65534", "--clear-groups", "--", "dotnet", .. args], environment, TimeSpan.FromSeconds(60))
+            : GameExecutable.Run("dotnet", args, environment, TimeSpan.FromSeconds(60));
+
+        Assert.True(player.ExitCode == 0, $"exit {player.ExitCode}\n{player.Stderr}");
+        Assert.Single(player.StderrLines, l => l.EndsWith($"Cannot lock the data folder {_folder.Path}: memorydeck.lock is a FIFO and cannot be moved aside (Permission denied); this copy does not save.", StringComparison.Ordinal));
+        Assert.Equal(Stored, File.ReadAllText(Prefs));
+
+        // Where the folder may be changed, the FIFO is set aside and the copy owns a fresh lock.
+        File.SetUnixFileMode(_folder.Path, (UnixFileMode)0b111_101_101);
+        var owner = GameExecutable.Run("dotnet", args, environment, TimeSpan.FromSeconds(60));
+        Assert.True(owner.ExitCode == 0, $"exit {owner.ExitCode}\n{owner.Stderr}");
+        Assert.Single(owner.StderrLines, l => l.EndsWith($"The lock file {lockFile} was a FIFO; it was kept as {lockFile}.bad; a fresh one was made.", StringComparison.Ordinal));
+        Assert.NotEqual(Stored, File.ReadAllText(Prefs));
+        Assert.True(File.Exists(lockFile));
+    }
+
+    [WindowFact]
     public void A_closed_terminal_is_a_normal_quit_with_its_save()
     {
         using var game = GameWindow.Start(_display, _folder.Path, "--scene", "Menu");

@@ -1,0 +1,158 @@
+using System.Runtime.Versioning;
+using MemoryDeck.Engine.Storage;
+using MemoryDeck.Reliability.Tests.Fixtures;
+using MemoryDeck.TestSupport;
+
+namespace MemoryDeck.Reliability.Tests;
+
+/// <summary>
+/// The data folder's lock file and the save's temporary file replaced by things that are not files,
+/// as root and as an ordinary user (for whom a file's mode forbids what root may do): a lock that
+/// cannot be had never counts as this copy's own, and a save follows and opens nothing it finds.
+/// </summary>
+[SupportedOSPlatform("linux")]
+public sealed class OddStoreFilesTests : IDisposable
+{
+    private readonly TempFolder _folder = new("memorydeck-odd-");
+
+    public OddStoreFilesTests()
+    {
+        // The ordinary user must reach the data folder inside.
+        File.SetUnixFileMode(_folder.Path, (UnixFileMode)0b111_101_101);
+        Directory.CreateDirectory(Data);
+        File.SetUnixFileMode(Data, (UnixFileMode)0b111_101_101);
+    }
+
+    private string Data => _folder.File("data");
+
+    private string Lock => Path.Combine(Data, DataFolderLock.FileName);
+
+    public void Dispose()
+    {
+        if (!OrdinaryUser.TestsRunAsRoot)
+        {
+            File.SetUnixFileMode(Data, (UnixFileMode)0b111_101_101 | UnixFileMode.UserWrite);
+        }
+        _folder.Dispose();
+    }
+
+    /// <summary>
+    /// What is put where the lock file goes, and what one copy then does as root and as an ordinary
+    /// user: takes the lock ("taken"), sets aside what was there (its kind) and takes a fresh one,
+    /// or finds no lock to be had ("no lock") and must not save.
+    /// </summary>
+    public static TheoryData<string, string, string> Locks => new()
+    {
+        { "nothing", "taken", "taken" },
+        { "a plain file of root's", "taken", "taken" },
+        { "a FIFO", "a FIFO", "a FIFO" },
+        { "a folder", "a folder", "a folder" },
+        { "a link to /dev/zero", "a symbolic link", "a symbolic link" },
+        { "a dangling link", "a symbolic link", "a symbolic link" },
+        { "a file of mode 000", "taken", "a file this user may not open" },
+        { "root's file of mode 444", "taken", "taken" },
+        { "a FIFO in a folder only root may change", "a FIFO", "no lock" },
+        { "nothing in a folder only root may change", "taken", "no lock" },
+    };
+
+    [LinuxTheory(asRoot: true)]
+    [MemberData(nameof(Locks))]
+    public void As_root_a_lock_file_that_can_lock_nothing_never_lets_two_copies_save(string what, string asRoot, string asUser)
+    {
+        _ = asUser;
+        TakeTwice(what, asUser: false, asRoot);
+    }
+
+    [LinuxTheory(asRoot: false)]
+    [MemberData(nameof(Locks))]
+    public void As_a_user_a_lock_file_that_can_lock_nothing_never_lets_two_copies_save(string what, string asRoot, string asUser)
+    {
+        _ = asRoot;
+        TakeTwice(what, asUser: true, asUser);
+    }
+
+    private void TakeTwice(string what, bool asUser, string expected)
+    {
+        MakeLock(what, asUser);
+
+        var first = OrdinaryUser.StartChild(asUser, "--lock", Data);
+        try
+        {
+            var line = OrdinaryUser.FirstLine(first);
+            var second = OrdinaryUser.StartChild(asUser, "--lock", Data);
+            var secondLine = OrdinaryUser.FirstLine(second);
+            OrdinaryUser.Finish(second);
+            if (expected == "no lock")
+            {
+                // Neither copy may take this for its own: both run without saving and say why.
+                Assert.StartsWith("unavailable: ", line, StringComparison.Ordinal);
+                Assert.StartsWith("unavailable: ", secondLine, StringComparison.Ordinal);
+                return;
+            }
+            Assert.Equal(expected == "taken" ? "taken" : $"taken: The lock file {Lock} was {expected}; it was kept as {Lock}.bad; a fresh one was made.", line);
+            Assert.Equal("held: another copy of Memory Deck is using it", secondLine);
+            Assert.Equal(EntryKind.Regular, RegularFile.Calls.KindOf(Lock));
+        }
+        finally
+        {
+            OrdinaryUser.Finish(first);
+        }
+        Assert.False(Path.Exists(_folder.File("gone")), "the dangling link's target was made");
+    }
+
+    private void MakeLock(string what, bool asUser)
+    {
+        var onlyRoot = what.EndsWith("in a folder only root may change", StringComparison.Ordinal);
+        if (asUser && !onlyRoot)
+        {
+            OrdinaryUser.Own(Data);
+        }
+        switch (what.Replace(" in a folder only root may change", "", StringComparison.Ordinal))
+        {
+            case "a plain file of root's":
+                File.WriteAllText(Lock, "");
+                break;
+            case "a FIFO":
+                OrdinaryUser.Run("mkfifo", Lock);
+                break;
+            case "a folder":
+                Directory.CreateDirectory(Lock);
+                break;
+            case "a link to /dev/zero":
+                File.CreateSymbolicLink(Lock, "/dev/zero");
+                break;
+            case "a dangling link":
+                File.CreateSymbolicLink(Lock, _folder.File("gone"));
+                break;
+            case "a file of mode 000":
+                File.WriteAllText(Lock, "");
+                File.SetUnixFileMode(Lock, UnixFileMode.None);
+                break;
+            case "root's file of mode 444":
+                File.WriteAllText(Lock, "");
+                File.SetUnixFileMode(Lock, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+                break;
+        }
+        if (onlyRoot && !OrdinaryUser.TestsRunAsRoot)
+        {
+            // Not root, the test is the ordinary user: a folder it may not write stands for root's.
+            File.SetUnixFileMode(Data, (UnixFileMode)0b101_101_101);
+        }
+    }
+
+    /// <summary>Linux only (FIFOs, modes, setpriv); the root cases also need the tests to run as root.</summary>
+    private sealed class LinuxTheoryAttribute : TheoryAttribute
+    {
+        public LinuxTheoryAttribute(bool asRoot)
+        {
+            if (!OperatingSystem.IsLinux())
+            {
+                Skip = "Skipped: FIFOs, modes and setpriv are Linux's.";
+            }
+            else if (asRoot && !OrdinaryUser.TestsRunAsRoot)
+            {
+                Skip = "Skipped: the tests do not run as root (the ordinary user's cases run as this user).";
+            }
+        }
+    }
+}
