@@ -1,4 +1,5 @@
 using System.Runtime.Versioning;
+using MemoryDeck.Engine.Diagnostics;
 using MemoryDeck.Engine.Storage;
 using MemoryDeck.Reliability.Tests.Fixtures;
 using MemoryDeck.TestSupport;
@@ -26,6 +27,8 @@ public sealed class OddStoreFilesTests : IDisposable
     private string Data => _folder.File("data");
 
     private string Lock => Path.Combine(Data, DataFolderLock.FileName);
+
+    private string Prefs => Path.Combine(Data, Preferences.FileName);
 
     public void Dispose()
     {
@@ -138,6 +141,72 @@ public sealed class OddStoreFilesTests : IDisposable
             // Not root, the test is the ordinary user: a folder it may not write stands for root's.
             File.SetUnixFileMode(Data, (UnixFileMode)0b101_101_101);
         }
+    }
+
+    /// <summary>What is put at the name earlier saves used for their temporary file, beside the preferences.</summary>
+    public static TheoryData<string> Temporaries => new()
+    {
+        "a link to another file",
+        "a link to /dev/null",
+        "a FIFO",
+        "a dangling link",
+        "a folder",
+    };
+
+    [LinuxTheory(asRoot: true)]
+    [MemberData(nameof(Temporaries))]
+    public void As_root_a_save_follows_and_opens_nothing_at_the_temporary_name(string what) => SaveOver(what, asUser: false);
+
+    [LinuxTheory(asRoot: false)]
+    [MemberData(nameof(Temporaries))]
+    public void As_a_user_a_save_follows_and_opens_nothing_at_the_temporary_name(string what) => SaveOver(what, asUser: true);
+
+    private void SaveOver(string what, bool asUser)
+    {
+        File.WriteAllText(Prefs, """{"version":1,"ints":{"FinalScore":30}}""");
+        // Root's, outside the data folder: what a link at the temporary name would have the save write.
+        var victim = _folder.File("victim");
+        File.WriteAllText(victim, "keep me");
+        var temp = Prefs + ".tmp";
+        switch (what)
+        {
+            case "a link to another file":
+                File.CreateSymbolicLink(temp, victim);
+                break;
+            case "a link to /dev/null":
+                File.CreateSymbolicLink(temp, "/dev/null");
+                break;
+            case "a FIFO":
+                OrdinaryUser.Run("mkfifo", temp);
+                break;
+            case "a dangling link":
+                File.CreateSymbolicLink(temp, _folder.File("gone"));
+                break;
+            case "a folder":
+                Directory.CreateDirectory(temp);
+                break;
+        }
+        if (asUser)
+        {
+            OrdinaryUser.Own(Data);
+            OrdinaryUser.Own(Prefs);
+        }
+
+        var child = OrdinaryUser.StartChild(asUser, "--save-once", Prefs, "50");
+        var line = OrdinaryUser.FirstLine(child);
+        OrdinaryUser.Finish(child);
+
+        Assert.Equal("saved", line);
+        Assert.Equal("keep me", File.ReadAllText(victim));
+        Assert.False(Path.Exists(_folder.File("gone")), "the dangling link's target was made");
+        Assert.Equal(EntryKind.CharacterDevice, RegularFile.Calls.KindOf("/dev/null"));
+        Assert.Equal(EntryKind.Regular, RegularFile.Calls.KindOf(Prefs));
+        var log = new Log();
+        Assert.Equal(50, Preferences.Open(Prefs, log).GetInt("FinalScore"));
+        Assert.Empty(log.Lines);
+        // No temporary of a save is left behind; a folder of that name is not the save's to remove.
+        string[] left = what == "a folder" ? [Preferences.FileName, Preferences.FileName + ".tmp"] : [Preferences.FileName];
+        Assert.Equal(left, Directory.GetFileSystemEntries(Data).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
     /// <summary>Linux only (FIFOs, modes, setpriv); the root cases also need the tests to run as root.</summary>

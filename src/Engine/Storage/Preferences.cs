@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Security.Cryptography;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -188,14 +189,13 @@ public sealed class Preferences
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
             // A link is written through to its target, so the link stays and the data is not forked.
             var target = WriteTarget(FilePath);
-            temp = target + ".tmp";
             var bytes = Serialize();
             if (bytes.Length > MaxFileBytes)
             {
                 // Written, it would be refused at the next start and the total read as 0.
                 throw new IOException($"the preferences would take {bytes.Length} bytes, more than the game reads back ({MaxFileBytes} bytes)");
             }
-            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var file = CreateTemporary(target, out temp))
             {
                 var stream = WriteFilter?.Invoke(file) ?? file;
                 stream.Write(bytes);
@@ -216,6 +216,64 @@ public sealed class Preferences
                 TryDelete(temp);
             }
             return false;
+        }
+    }
+
+    /// <summary>
+    /// A temporary file of this save's own beside <paramref name="target"/>: a fresh name, created
+    /// exclusively, so nothing already there (a link, a FIFO, a leftover of another save) is
+    /// followed, opened or written through. <paramref name="temp"/> is written only once it is made.
+    /// </summary>
+    private static FileStream CreateTemporary(string target, out string temp)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            var name = $"{target}.{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(4))}{TemporarySuffix}";
+            try
+            {
+                // O_CREAT | O_EXCL: fails on any entry at the name, a dangling link included.
+                var stream = new FileStream(name, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+                temp = name;
+                return stream;
+            }
+            catch (IOException) when (attempt < 5 && RegularFile.Calls.KindOf(name) != EntryKind.Missing)
+            {
+            }
+        }
+    }
+
+    private const string TemporarySuffix = ".tmp";
+
+    /// <summary>
+    /// Removes what a crash mid-save left beside the file: temporaries of this game's saves, and the
+    /// single ".tmp" name earlier versions used. Unlinking follows nothing, so a link there goes and
+    /// its target stays; a folder is left alone.
+    /// </summary>
+    private static void ClearLeftovers(string path)
+    {
+        try
+        {
+            var target = WriteTarget(path);
+            var folder = Path.GetDirectoryName(target);
+            if (folder is null || !Directory.Exists(folder))
+            {
+                return;
+            }
+            var name = Path.GetFileName(target);
+            foreach (var entry in Directory.EnumerateFileSystemEntries(folder, name + "*" + TemporarySuffix))
+            {
+                // "preferences.json.tmp", or "preferences.json." + 8 hex digits + ".tmp".
+                var rest = Path.GetFileName(entry).AsSpan(name.Length);
+                var ours = rest.SequenceEqual(TemporarySuffix)
+                    || (rest.Length == 9 + TemporarySuffix.Length && rest[0] == '.' && !rest[1..9].ContainsAnyExcept("0123456789abcdef") && rest[9..].SequenceEqual(TemporarySuffix));
+                if (ours && RegularFile.Calls.KindOf(entry) != EntryKind.Folder)
+                {
+                    TryDelete(entry);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
         }
     }
 
@@ -276,6 +334,10 @@ public sealed class Preferences
     private void Load()
     {
         var path = FilePath!;
+        if (SavesRefused is null)
+        {
+            ClearLeftovers(path);
+        }
         // Only a regular file is read, and no further than the limit: a FIFO, a device or a folder
         // in its place is set aside like a damaged file rather than hanging or filling memory.
         var read = RegularFile.Read(path, MaxFileBytes);
