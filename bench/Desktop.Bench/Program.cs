@@ -9,7 +9,7 @@ using MemoryDeck.Engine.Storage;
 using Raylib_cs;
 
 // Side-by-side figures for the desktop backend under one display (Xvfb in CI):
-//   xvfb-run -a dotnet run -c Release --project bench/Desktop.Bench [-- scenes|changes|cards|startup]
+//   xvfb-run -a dotnet run -c Release --project bench/Desktop.Bench [-- scenes|changes|cards|startup|idle]
 // The game's real scenes run through the desktop host; the bare side is a plain raylib loop
 // drawing what the same scene shows. Frames are timed whole (EndDrawing included) on the main
 // thread's CPU clock, engine and bare in alternating blocks (ABAB), and the medians compared.
@@ -18,7 +18,7 @@ const int StartupRuns = 5;
 
 var mode = args.Length > 0 ? args[0] : "all";
 var assetRoot = Path.Combine(Path.GetTempPath(), "memorydeck-bench-assets");
-if (mode is "all" or "scenes" or "changes" or "cards" or "startup")
+if (mode is "all" or "scenes" or "changes" or "cards" or "startup" or "idle")
 {
     if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
     {
@@ -44,6 +44,10 @@ if (mode is "all" or "scenes" or "changes" or "cards" or "startup")
     {
         CardScaling.Headless();
         CardScaling.Run();
+    }
+    if (mode is "all" or "idle")
+    {
+        IdleScreens.Run();
     }
     return 0;
 }
@@ -74,7 +78,7 @@ if (mode == "startup-engine")
     Console.WriteLine(SinceProcessStart().ToString(CultureInfo.InvariantCulture));
     return 0;
 }
-Console.Error.WriteLine($"Desktop.Bench: unknown mode \"{mode}\" (all, scenes, changes, cards, startup).");
+Console.Error.WriteLine($"Desktop.Bench: unknown mode \"{mode}\" (all, scenes, changes, cards, startup, idle).");
 return 2;
 
 static void Startup(string assetRoot)

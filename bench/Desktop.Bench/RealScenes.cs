@@ -39,8 +39,10 @@ public sealed class RealScenes : IDisposable
             new DesktopSettings { Log = log, Preferences = Preferences.InMemory(log), AssetRoot = AssetRoot() },
             scenes,
             out var failure) ?? throw new InvalidOperationException(failure);
-        // Frames as fast as they come: the bench measures what a frame costs, not the display's pace.
-        Raylib.SetTargetFPS(0);
+        // Frames as fast as they come, each one drawn: the bench measures what drawing a frame costs,
+        // not the display's pace (the idle figures put both back).
+        host.FrameRate = 0;
+        host.PresentEveryFrame = true;
         // The game's pictures decode in the background while the intro plays (over six seconds).
         var waited = System.Diagnostics.Stopwatch.StartNew();
         while (!host.Textures.PreloadFinished && waited.Elapsed.TotalSeconds < 30)

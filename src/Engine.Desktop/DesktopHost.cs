@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using MemoryDeck.Engine.Core;
 using MemoryDeck.Engine.Diagnostics;
@@ -40,6 +41,11 @@ public sealed class DesktopHost : IDisposable
     private bool _disposed;
     private bool _fullscreen;
     private bool _hadFocus;
+    private Shown _shown;
+    // Counts the times the window may have lost what it showed (focus back, restored): each one redraws.
+    private long _exposures;
+    private long _frameEnd;
+    private float _lastFrameTime;
 
     private DesktopHost(DesktopSettings settings, SceneRegistry scenes)
     {
@@ -97,8 +103,17 @@ public sealed class DesktopHost : IDisposable
 
     public SceneRenderer Renderer => _renderer;
 
-    /// <summary>Frames drawn so far.</summary>
-    public long FramesDrawn { get; private set; }
+    /// <summary>Frames run so far, presented or not.</summary>
+    public long FramesRun { get; private set; }
+
+    /// <summary>Frames drawn and presented so far: only those that showed something new.</summary>
+    public long FramesPresented { get; private set; }
+
+    /// <summary>Frames a second the loop keeps; 0 runs them as fast as they come (tests, benchmarks).</summary>
+    public int FrameRate { get; set; } = 60;
+
+    /// <summary>Draws and presents every frame, changed or not: for the benchmarks' figures of drawing.</summary>
+    public bool PresentEveryFrame { get; set; }
 
     /// <summary>
     /// Opens the window. Returns null with a one-line reason when there is no display to open it on
@@ -163,7 +178,8 @@ public sealed class DesktopHost : IDisposable
         FitToMonitor(settings.CanvasSize);
         RestoreSize(settings.WindowSize);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
-        Raylib.SetTargetFPS(60);
+        // The host keeps the frame rate itself (FrameRate): it must also wait in frames it does not present.
+        Raylib.SetTargetFPS(0);
         // raylib stops the loop inside the frame that sees the window minimised, before the game
         // could pause the round; the game lets it stop only once the minimise has been reported.
         Raylib.SetWindowState(ConfigFlags.AlwaysRunWindow);
@@ -359,11 +375,15 @@ public sealed class DesktopHost : IDisposable
                 Runtime.Quit();
                 break;
             }
-            RunOneFrame(MathF.Min(Raylib.GetFrameTime(), MaxDelta));
+            RunOneFrame(MathF.Min(_lastFrameTime, MaxDelta));
         }
     }
 
-    /// <summary>One update and one drawn frame.</summary>
+    /// <summary>
+    /// One update, then one frame drawn and presented if anything on the screen changed; a frame
+    /// that would look like the last one presented only reads the window's events. Either way the
+    /// loop then waits out the rest of its time (see <see cref="FrameRate"/>).
+    /// </summary>
     public void RunOneFrame(float delta)
     {
         Runtime.Camera.FitTo(new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
@@ -380,32 +400,19 @@ public sealed class DesktopHost : IDisposable
             ReleaseUnused();
         }
 
-        Raylib.BeginDrawing();
-        // Draw in framebuffer pixels: undo raylib's own high-DPI scale, the camera already fits the render size.
-        Rlgl.LoadIdentity();
-        Raylib.ClearBackground(Color.Black);
-        _renderer.Draw(Runtime);
-        if (Runtime.Mixer.Muted)
-        {
-            _renderer.DrawCanvasPicture(MutedIcon, MutedIconAt, MutedIconSize);
-        }
-        FramesDrawn++;
-        if (FramesDrawn == 1)
-        {
-            _textures.StartPreloading();
-        }
-        var last = _settings.FrameLimit is { } limit && FramesDrawn >= limit;
+        FramesRun++;
+        var last = _settings.FrameLimit is { } limit && FramesRun >= limit;
         var shot = _requestedScreenshot;
-        if (shot is not null)
+        if (shot is not null || (last && _settings.ScreenshotPath is not null) || PresentEveryFrame || ShownState() != _shown)
         {
-            _requestedScreenshot = null;
-            Capture(shot);
+            Present(shot, last);
         }
-        else if (last && _settings.ScreenshotPath is { } finalShot)
+        else
         {
-            ScreenshotFailed = !Capture(finalShot);
+            // What the window shows is still right: read its events, as presenting does, and draw nothing.
+            Raylib.PollInputEvents();
         }
-        Raylib.EndDrawing();
+        Pace();
         // The window's events were just read.
         WatchFocus();
 
@@ -424,6 +431,72 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
+    private void Present(string? shot, bool last)
+    {
+        Raylib.BeginDrawing();
+        // Draw in framebuffer pixels: undo raylib's own high-DPI scale, the camera already fits the render size.
+        Rlgl.LoadIdentity();
+        Raylib.ClearBackground(Color.Black);
+        _renderer.Draw(Runtime);
+        if (Runtime.Mixer.Muted)
+        {
+            _renderer.DrawCanvasPicture(MutedIcon, MutedIconAt, MutedIconSize);
+        }
+        FramesPresented++;
+        if (FramesPresented == 1)
+        {
+            _textures.StartPreloading();
+        }
+        if (shot is not null)
+        {
+            _requestedScreenshot = null;
+            Capture(shot);
+        }
+        else if (last && _settings.ScreenshotPath is { } finalShot)
+        {
+            ScreenshotFailed = !Capture(finalShot);
+        }
+        Raylib.EndDrawing();
+        // Taken after drawing: drawing may itself replace a texture (mipmaps made on first need).
+        _shown = ShownState();
+    }
+
+    /// <summary>Everything a drawn frame depends on, beside the objects' own looks.</summary>
+    private Shown ShownState() => new(Runtime.LookVersion, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(),
+        _textures.Generation, Runtime.Mixer.Muted, _exposures);
+
+    private readonly record struct Shown(long Look, int Width, int Height, int Textures, bool Muted, long Exposures);
+
+    /// <summary>
+    /// Waits out the rest of the frame's share of a second, measured from the end of the last
+    /// frame as raylib's own frame timing does, and takes the time the frame took for the next.
+    /// </summary>
+    private void Pace()
+    {
+        var now = Stopwatch.GetTimestamp();
+        if (FrameRate > 0 && _frameEnd != 0)
+        {
+            var left = Stopwatch.GetElapsedTime(now, _frameEnd + (Stopwatch.Frequency / FrameRate));
+            if (left > TimeSpan.Zero)
+            {
+                // Asleep for the whole milliseconds; raylib's wait, which spins its last twentieth, for the rest.
+                var wholeMs = (int)left.TotalMilliseconds - 1;
+                if (wholeMs > 0)
+                {
+                    Thread.Sleep(wholeMs);
+                }
+                var rest = Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), _frameEnd + (Stopwatch.Frequency / FrameRate));
+                if (rest > TimeSpan.Zero)
+                {
+                    Raylib.WaitTime(rest.TotalSeconds);
+                }
+                now = Stopwatch.GetTimestamp();
+            }
+        }
+        _lastFrameTime = _frameEnd == 0 ? 0 : (float)Stopwatch.GetElapsedTime(_frameEnd, now).TotalSeconds;
+        _frameEnd = now;
+    }
+
     private void WatchFocus()
     {
         bool minimised = Raylib.IsWindowMinimized();
@@ -432,6 +505,11 @@ public sealed class DesktopHost : IDisposable
         {
             Runtime.Log.Info(minimised ? "Window minimised." : "Window lost the focus.");
             FocusLost?.Invoke();
+        }
+        else if (!_hadFocus && focused)
+        {
+            // Raised or restored: without a compositor what covered the window is gone from it.
+            _exposures++;
         }
         _hadFocus = focused;
         // Reported (the round is paused): now raylib may hold the loop, without drawing, until the

@@ -217,7 +217,7 @@ public static class Program
 
         host.Runtime.StartWith(options.Scene ?? Content.GameContent.FirstScene(preferences));
         host.Run();
-        log.Info($"Memory Deck quit after {host.FramesDrawn} frames.");
+        log.Info($"Memory Deck quit after {host.FramesRun} frames.");
         // The error line said why; a script waiting on the picture must not take the run for a success.
         return host.ScreenshotFailed ? 1 : 0;
     }

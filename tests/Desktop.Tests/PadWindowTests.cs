@@ -83,7 +83,7 @@ public sealed class PadWindowTests(VirtualDisplay display) : IClassFixture<Virtu
         };
         using var host = DesktopHost.TryOpen(settings, GameContent.Register(new SceneRegistry()), out var failure)
             ?? throw new InvalidOperationException($"No window: {failure}");
-        Raylib.SetTargetFPS(0);
+        host.FrameRate = 0;
         host.Runtime.StartWith(SceneNames.Logo);
         Frames(host, 3);
         string[] PadLines() => [.. log.Lines.Select(l => l.Text).Where(t => t.StartsWith("Gamepad", StringComparison.Ordinal))];

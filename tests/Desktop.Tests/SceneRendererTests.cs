@@ -33,7 +33,7 @@ public sealed class SceneRendererTests(VirtualDisplay display) : IDisposable
             },
             new SceneRegistry().Add("Test", build),
             out var failure) ?? throw new InvalidOperationException($"No window: {failure}");
-        Raylib_cs.Raylib.SetTargetFPS(0);
+        host.FrameRate = 0;
         host.Runtime.StartWith("Test");
         return host;
     }

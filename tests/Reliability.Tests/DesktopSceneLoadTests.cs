@@ -56,7 +56,7 @@ public sealed class DesktopSceneLoadTests(VirtualDisplay display, ITestOutputHel
         using var host = DesktopHost.TryOpen(settings, GameContent.Register(new Engine.Core.SceneRegistry()), out var failure)
             ?? throw new InvalidOperationException($"No window: {failure}");
         // Frames as fast as they come: nothing here depends on their pace.
-        Raylib_cs.Raylib.SetTargetFPS(0);
+        host.FrameRate = 0;
         host.Runtime.StartWith(SceneNames.Menu);
         Draw(host);
 

@@ -46,6 +46,23 @@ public abstract class Component
 
     internal void Bind(SceneObject sceneObject) => _object = sceneObject;
 
+    /// <summary>
+    /// Called by a setter of something the backend draws when its value really changed, so a
+    /// window that shows nothing new can skip presenting (before the component is attached there
+    /// is nothing drawn yet).
+    /// </summary>
+    protected void NoteLookChanged() => _object?.Runtime.NoteLookChanged();
+
+    /// <summary>Sets a drawn value, noting a change when it is a different one.</summary>
+    protected void SetLook<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            NoteLookChanged();
+        }
+    }
+
     protected internal virtual void OnCreated()
     {
     }

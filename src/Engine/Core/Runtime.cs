@@ -143,6 +143,13 @@ public sealed class Runtime
     /// <summary>Counts changes of anything that moves, appears or hides; caches of positions compare against it.</summary>
     public long LayoutVersion { get; private set; }
 
+    /// <summary>
+    /// Counts changes of anything drawn: every layout change, and tints, sprites, texts, sizes,
+    /// hover and press states, slider values and video time. A frame that leaves it where it was
+    /// looks exactly like the one before, so the backend need not present it.
+    /// </summary>
+    public long LookVersion { get; private set; }
+
     /// <summary>Number of scenes built so far.</summary>
     public int ScenesLoaded { get; private set; }
 
@@ -212,7 +219,13 @@ public sealed class Runtime
         }
     }
 
-    internal void NoteLayoutChanged() => LayoutVersion++;
+    internal void NoteLayoutChanged()
+    {
+        LayoutVersion++;
+        LookVersion++;
+    }
+
+    internal void NoteLookChanged() => LookVersion++;
 
     /// <summary>The first component of type <typeparamref name="T"/> on an active object, or null.</summary>
     public T? FindFirst<T>() where T : class

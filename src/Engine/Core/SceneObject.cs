@@ -81,8 +81,12 @@ public sealed class SceneObject
         get => _localPosition;
         set
         {
-            _localPosition = value;
-            Runtime.NoteLayoutChanged();
+            // Many hooks set a place every frame; only a real move counts as one.
+            if (_localPosition != value)
+            {
+                _localPosition = value;
+                Runtime.NoteLayoutChanged();
+            }
         }
     }
 
@@ -107,8 +111,11 @@ public sealed class SceneObject
         get => _localScale;
         set
         {
-            _localScale = value;
-            Runtime.NoteLayoutChanged();
+            if (_localScale != value)
+            {
+                _localScale = value;
+                Runtime.NoteLayoutChanged();
+            }
         }
     }
 

@@ -8,7 +8,7 @@ public sealed class Button : Widget
     /// <summary>The click event; handlers run in order of subscription.</summary>
     public event Action? Clicked;
 
-    public ButtonLook? Look { get; set; }
+    public ButtonLook? Look { get; set => SetLook(ref field, value); }
 
     /// <summary>The picture for the button's current state.</summary>
     public Sprite? CurrentSprite => Look is null

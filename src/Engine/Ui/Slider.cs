@@ -12,19 +12,19 @@ public sealed class Slider : Widget
 {
     private float _value;
 
-    public float Min { get; set; }
+    public float Min { get; set => SetLook(ref field, value); }
 
-    public float Max { get; set; } = 1;
+    public float Max { get; set => SetLook(ref field, value); } = 1;
 
     /// <summary>How far one keyboard step moves the knob, as a share of the groove.</summary>
     public float KeyStep { get; set; } = 0.05f;
 
-    public SliderCurve Curve { get; set; } = SliderCurve.Linear;
+    public SliderCurve Curve { get; set => SetLook(ref field, value); } = SliderCurve.Linear;
 
     /// <summary>Drawn size of the knob in world units before the object's scale; zero lets the look decide.</summary>
-    public Vector2 KnobSize { get; set; }
+    public Vector2 KnobSize { get; set => SetLook(ref field, value); }
 
-    public SliderLook? Look { get; set; }
+    public SliderLook? Look { get; set => SetLook(ref field, value); }
 
     public event Action<float>? ValueChanged;
 
@@ -42,12 +42,13 @@ public sealed class Slider : Widget
                 return;
             }
             _value = clamped;
+            NoteLookChanged();
             ValueChanged?.Invoke(_value);
         }
     }
 
     /// <summary>Sets the value (clamped) without raising the event, for building scenes.</summary>
-    public void SetValueSilently(float value) => _value = Math.Clamp(value, MathF.Min(Min, Max), MathF.Max(Min, Max));
+    public void SetValueSilently(float value) => SetLook(ref _value, Math.Clamp(value, MathF.Min(Min, Max), MathF.Max(Min, Max)));
 
     /// <summary>Where the knob sits along the slider, 0 at the left end and 1 at the right.</summary>
     public float Fraction => Curve.PositionOf(_value, Min, Max);

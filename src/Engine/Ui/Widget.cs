@@ -10,15 +10,15 @@ namespace MemoryDeck.Engine.Ui;
 public abstract class Widget : Component
 {
     /// <summary>Hit area in world units before the object's scale, centred on the object.</summary>
-    public Vector2 Size { get; set; } = new(200, 60);
+    public Vector2 Size { get; set => SetLook(ref field, value); } = new(200, 60);
 
-    public bool Interactable { get; set; } = true;
+    public bool Interactable { get; set => SetLook(ref field, value); } = true;
 
     /// <summary>The pointer is over the widget and lights it; never while the keyboard has the focus.</summary>
-    public bool IsHovered { get; internal set; }
+    public bool IsHovered { get; internal set => SetLook(ref field, value); }
 
     /// <summary>A press that began on the widget is still held.</summary>
-    public bool IsHeld { get; internal set; }
+    public bool IsHeld { get; internal set => SetLook(ref field, value); }
 
     /// <summary>The keyboard focus rests on this widget's object (see <see cref="FocusNavigator"/>).</summary>
     public bool IsFocused => Object.Get<Focusable>() is { IsFocused: true };

@@ -17,7 +17,7 @@ public sealed class VideoPlayer : Component
 
     private long _playedInFrame = -1;
 
-    public VideoClip? Clip { get; set; }
+    public VideoClip? Clip { get; set => SetLook(ref field, value); }
 
     public bool Loop { get; set; }
 
@@ -27,14 +27,14 @@ public sealed class VideoPlayer : Component
     public SoundSource? Soundtrack { get; set; }
 
     /// <summary>Drawn size in world units.</summary>
-    public System.Numerics.Vector2 Size { get; set; } = new(1280, 720);
+    public System.Numerics.Vector2 Size { get; set => SetLook(ref field, value); } = new(1280, 720);
 
-    public Rgba Color { get; set; } = Rgba.White;
+    public Rgba Color { get; set => SetLook(ref field, value); } = Rgba.White;
 
     public bool IsPlaying { get; private set; }
 
     /// <summary>Playback time in seconds; 0 before playback has begun.</summary>
-    public double Time { get; private set; }
+    public double Time { get; private set => SetLook(ref field, value); }
 
     protected internal override void OnStarted()
     {
