@@ -54,28 +54,85 @@ public sealed class SceneRenderer : IDisposable
         {
             DrawTree(roots[i], Vector2.Zero, Vector3.One);
         }
-        CoverBars();
+        CoverBars(runtime);
     }
 
+    // The bars show the table a shade darker than the canvas, so the canvas's own frame stays what
+    // the eye takes as the edge of play.
+    private static readonly Color BarShade = new(130, 130, 130, 255);
+
+    // A backdrop's outer edge is its frame; the bars take the table from inside it.
+    private const float BackdropFrame = 0.06f;
+
     /// <summary>
-    /// Paints the letterbox bars black over anything that spilled past the canvas. Cheaper than a
-    /// scissor, which would flush the draw batch twice a frame.
+    /// Paints the bars of a window that is not the canvas's shape, over anything that spilled past
+    /// the canvas (cheaper than a scissor, which would flush the draw batch twice a frame): with the
+    /// scene's backdrop (a picture that covers the canvas), extended to fill the window, else black.
     /// </summary>
-    private void CoverBars()
+    private void CoverBars(Runtime runtime)
     {
         var offset = _camera.Offset;
+        if (offset.X <= 0 && offset.Y <= 0)
+        {
+            return;
+        }
         var canvas = _camera.CanvasSize * _camera.Scale;
         var screen = canvas + offset * 2;
+        Rectangle first, second;
         if (offset.Y > 0)
         {
-            Raylib.DrawRectangleRec(new Rectangle(0, 0, screen.X, offset.Y), Color.Black);
-            Raylib.DrawRectangleRec(new Rectangle(0, offset.Y + canvas.Y, screen.X, screen.Y - offset.Y - canvas.Y + 1), Color.Black);
+            first = new Rectangle(0, 0, screen.X, offset.Y);
+            second = new Rectangle(0, offset.Y + canvas.Y, screen.X, screen.Y - offset.Y - canvas.Y + 1);
         }
-        if (offset.X > 0)
+        else
         {
-            Raylib.DrawRectangleRec(new Rectangle(0, 0, offset.X, screen.Y), Color.Black);
-            Raylib.DrawRectangleRec(new Rectangle(offset.X + canvas.X, 0, screen.X - offset.X - canvas.X + 1, screen.Y), Color.Black);
+            first = new Rectangle(0, 0, offset.X, screen.Y);
+            second = new Rectangle(offset.X + canvas.X, 0, screen.X - offset.X - canvas.X + 1, screen.Y);
         }
+        if (Backdrop(runtime) is not { } backdrop)
+        {
+            Raylib.DrawRectangleRec(first, Color.Black);
+            Raylib.DrawRectangleRec(second, Color.Black);
+            return;
+        }
+        var texture = TextureOf(backdrop, backdrop.Sprite!, backdrop.Size);
+        // The inside of the backdrop, scaled to cover the whole window and centred on it.
+        var margin = new Vector2(texture.Width, texture.Height) * BackdropFrame;
+        var inner = new Vector2(texture.Width, texture.Height) - margin * 2;
+        var scale = MathF.Max(screen.X / inner.X, screen.Y / inner.Y);
+        var origin = (screen - inner * scale) / 2;
+        DrawBar(texture, first, margin, origin, scale);
+        DrawBar(texture, second, margin, origin, scale);
+    }
+
+    private static void DrawBar(Texture2D texture, Rectangle bar, Vector2 margin, Vector2 origin, float scale)
+    {
+        var source = new Rectangle(margin.X + (bar.X - origin.X) / scale, margin.Y + (bar.Y - origin.Y) / scale, bar.Width / scale, bar.Height / scale);
+        Raylib.DrawTexturePro(texture, source, bar, Vector2.Zero, 0, BarShade);
+    }
+
+    /// <summary>The scene's backdrop: the first picture at the root that covers the whole canvas, if any.</summary>
+    private Image? Backdrop(Runtime runtime)
+    {
+        var roots = runtime.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            var o = roots[i];
+            if (!o.ActiveSelf || o.IsDestroyed)
+            {
+                continue;
+            }
+            var components = o.Components;
+            for (var j = 0; j < components.Count; j++)
+            {
+                if (components[j] is Image { Sprite: not null } image && image.Color.A > 0.99f
+                    && MathF.Abs(image.Size.X * o.LocalScale.X) >= _camera.CanvasSize.X && MathF.Abs(image.Size.Y * o.LocalScale.Y) >= _camera.CanvasSize.Y)
+                {
+                    return image;
+                }
+            }
+        }
+        return null;
     }
 
     /// <summary>Draws a picture on the canvas (world units) over the scene, for the shell's own marks.</summary>

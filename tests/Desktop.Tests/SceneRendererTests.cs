@@ -158,4 +158,43 @@ public sealed class SceneRendererTests(VirtualDisplay display) : IDisposable
         Frame(host);
         Assert.Equal(2, host.Renderer.DrawCalls);
     }
+
+    [WindowFact]
+    public void A_window_of_another_shape_shows_the_backdrop_in_its_bars_and_black_without_one()
+    {
+        SceneObject backdrop = null!;
+        using var env = new NativeEnvironment(display.Environment);
+        using var host = Open(display, rt =>
+        {
+            backdrop = rt.Create("Background", new Vector2(640, 360));
+            backdrop.Add<Image>(i =>
+            {
+                i.Sprite = new Sprite("images/backgrounds/table.png");
+                i.Size = new Vector2(1280, 720);
+            });
+        });
+        try
+        {
+            // 800 × 600: the canvas is 800 × 450, with bars of 75 px above and below.
+            Raylib_cs.Raylib.SetWindowSize(800, 600);
+            var shot = Frame(host);
+            for (var i = 0; i < 300 && (shot.Width != 800 || shot.Height != 600); i++)
+            {
+                shot = Frame(host);
+            }
+            Assert.Equal((800, 600), (shot.Width, shot.Height));
+            int Lit(Screenshot s) => Enumerable.Range(0, 800).Count(x => s.At(x, 30).Red + s.At(x, 30).Green + s.At(x, 30).Blue > 30)
+                + Enumerable.Range(0, 800).Count(x => s.At(x, 570).Red + s.At(x, 570).Green + s.At(x, 570).Blue > 30);
+            Assert.True(Lit(shot) > 1200, $"the bars show {Lit(shot)} lit pixels of 1600 on two rows: not the table");
+
+            backdrop.SetActive(false);
+            var bare = Frame(host);
+            Assert.Equal(0, Lit(bare));
+        }
+        finally
+        {
+            Raylib_cs.Raylib.SetWindowSize(1280, 720);
+            Frame(host);
+        }
+    }
 }
