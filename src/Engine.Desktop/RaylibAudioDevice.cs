@@ -32,6 +32,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     /// <summary>Opens the default sound device; one warning and a silent device when there is none.</summary>
     public static RaylibAudioDevice Open(Log log)
     {
+        AlsaMessages.Quiet();
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
