@@ -69,32 +69,23 @@ public sealed class CardColliderTests
         Assert.Equal(GalleryScene.SpriteOf(0), g.Shown);
     }
 
-    [Fact]
-    public void Tile_locked_at_start_stays_red_but_opens_once_unlocked()
+    // The tint shows the state the tile started with; a tap asks the state now. Thresholds 0, 50,
+    // 51 with a total of 50 at start, then the total changed under the open gallery.
+    [Theory]
+    [InlineData(2, 51, "red", true)] // locked at start, unlocked since: opens while still red
+    [InlineData(1, 10, "white", false)] // unlocked at start, locked since: logs its line
+    public void A_tile_keeps_its_start_tint_but_a_tap_asks_the_state_now(int card, int totalNow, string tint, bool opens)
     {
-        using var host = GalleryScene.Open(out var g, total: 50, [0, 50, 51], sprites: 3, 2);
-        ScoreHolder.Instance!.SetFinalScore(51);
+        using var host = GalleryScene.Open(out var g, total: 50, [0, 50, 51], sprites: 3, card);
+        ScoreHolder.Instance!.SetFinalScore(totalNow);
 
         host.TapOn(g.Tiles[0]);
         host.Step(frames: 2);
 
-        Assert.Equal(Rgba.Red, g.TintOf(0));
-        Assert.Equal(GalleryScene.SpriteOf(2), g.Shown);
-        Assert.Equal(0, host.Log.Count(Locked));
-    }
-
-    [Fact]
-    public void White_tile_whose_card_became_locked_logs_its_line()
-    {
-        using var host = GalleryScene.Open(out var g, total: 50, [0, 50, 51], sprites: 3, 1);
-        ScoreHolder.Instance!.SetFinalScore(10);
-
-        host.TapOn(g.Tiles[0]);
-        host.Step(frames: 2);
-
-        Assert.Equal(Rgba.White, g.TintOf(0));
-        Assert.Equal(1, host.Log.Count(Locked));
-        Assert.False(g.Panel.ActiveSelf);
+        Assert.Equal(tint == "white" ? Rgba.White : Rgba.Red, g.TintOf(0));
+        Assert.Equal(opens, g.Panel.ActiveSelf);
+        Assert.Equal(opens ? GalleryScene.SpriteOf(card) : null, g.Shown);
+        Assert.Equal(opens ? 0 : 1, host.Log.Count(Locked));
     }
 
     [Fact]
