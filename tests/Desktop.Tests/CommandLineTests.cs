@@ -6,17 +6,47 @@ namespace MemoryDeck.Desktop.Tests;
 /// <summary>The executable's answers to its command line, before any window opens.</summary>
 public sealed class CommandLineTests
 {
+    // Each row: the arguments and the one line the parser refuses them with.
+    public static TheoryData<string[], string> Refused => new()
+    {
+        { ["--bogus"], "unknown option \"--bogus\" (try --help)." },
+        { ["--frames", "abc"], "--frames needs a whole number of at least 1, not \"abc\"." },
+        { ["--frames", "0"], "--frames needs a whole number of at least 1, not \"0\"." },
+        { ["--seed"], "--seed needs a value." },
+        { ["--seed", "1.5"], "--seed needs a whole number, not \"1.5\"." },
+        { ["--screenshot", "x.png"], "--screenshot needs --frames N (the frame to take it in)." },
+        { ["--data-dir", "--mute"], "--data-dir needs a value." },
+        { ["--data-dir", ""], "--data-dir needs a path, not an empty one." },
+        { ["--screenshot", "", "--frames", "1"], "--screenshot needs a path, not an empty one." },
+        { ["--screenshot-on-signal", ""], "--screenshot-on-signal needs a path, not an empty one." },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refused))]
+    public void Bad_options_are_refused_with_one_line_saying_what_is_wrong(string[] args, string message)
+    {
+        var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));
+        Assert.Equal(message, e.Message);
+    }
+
+    [Fact]
+    public void Good_options_are_read_and_the_last_of_two_opposites_wins()
+    {
+        var o = CommandLine.Parse(["--data-dir", "d", "--fullscreen", "--windowed", "--no-antialias", "--antialias", "--mute",
+            "--scene", "Menu", "--seed", "-7", "--frames", "30", "--screenshot", "s.png", "--screenshot-on-signal", "t.png"]);
+
+        Assert.Equal(("d", false, true, true, "Menu", -7, 30, "s.png", "t.png"),
+            (o.DataDir, o.Fullscreen, o.Antialias, o.Mute, o.Scene, o.Seed, o.Frames, o.Screenshot, o.ScreenshotOnSignal));
+        Assert.False(o.Help || o.Version);
+        var none = CommandLine.Parse([]);
+        Assert.Equal((null, null, false, null, null), (none.Fullscreen, none.Antialias, none.Mute, none.Seed, none.Frames));
+    }
+
+    // The process's side of a refusal: exit 2 and the one line, for a bad option and for a scene
+    // the executable itself does not have.
     [Theory]
     [InlineData("--bogus")]
-    [InlineData("--frames", "abc")]
-    [InlineData("--frames", "0")]
-    [InlineData("--seed")]
     [InlineData("--scene", "NoSuchScene")]
-    [InlineData("--screenshot", "x.png")]
-    [InlineData("--data-dir", "--mute")]
-    [InlineData("--data-dir", "")]
-    [InlineData("--screenshot", "", "--frames", "1")]
-    [InlineData("--screenshot-on-signal", "")]
     public void Bad_options_give_exit_code_2_and_one_line(params string[] args)
     {
         var result = GameExecutable.RunGame(args, new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
