@@ -38,6 +38,10 @@ public sealed class DataFolderOwnerTests : IClassFixture<VirtualDisplay>, IDispo
         Assert.NotEqual(Stored, File.ReadAllText(Prefs));
     }
 
+    // "Scene loaded" is logged before the scene's first frame, and that frame does the start-up's
+    // heavy work (the font, the first pictures, the first calls compiled): a signal sent then,
+    // with 20 s for all the rest, timed the start-up on a busy machine. The game is up once it
+    // draws frames, and says when it has quit.
     [WindowFact]
     [System.Runtime.Versioning.SupportedOSPlatform("linux")]
     public void A_copy_that_cannot_lock_the_folder_saves_nothing_and_says_why_and_one_that_can_sets_the_odd_lock_aside()
@@ -74,12 +78,13 @@ public sealed class DataFolderOwnerTests : IClassFixture<VirtualDisplay>, IDispo
     {
         using var game = GameWindow.Start(_display, _folder.Path, "--scene", "Menu");
         game.WaitForLog("Scene \"Menu\" loaded.");
+        game.WaitForFrames(3);
 
         System.Diagnostics.Process.Start("kill", ["-HUP", game.Process.Id.ToString()])!.WaitForExit();
-        var result = GameExecutable.Finish(game.Process, TimeSpan.FromSeconds(20));
+        game.WaitForLog("Memory Deck quit after", seconds: 60);
+        var result = GameExecutable.Finish(game.Process, TimeSpan.FromSeconds(30));
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Stderr}");
-        game.WaitForLog("Memory Deck quit after");
         Assert.True(File.Exists(Prefs));
     }
 }

@@ -79,7 +79,8 @@ public sealed class DrivenGame : IDisposable
         var deadline = DateTime.UtcNow.AddSeconds(seconds);
         while (LogCount(text) < times)
         {
-            Assert.False(_process.HasExited, $"The game quit while waiting for \"{text}\".");
+            // Read again once it has ended: the line may have come just before the end.
+            Assert.False(_process.HasExited && LogCount(text) < times, $"The game quit while waiting for \"{text}\".");
             Assert.True(DateTime.UtcNow < deadline, $"The log never said \"{text}\" {times} time(s) within {seconds} s.");
             Thread.Sleep(40);
         }

@@ -74,11 +74,14 @@ public sealed class GameWindow : IDisposable
         var deadline = DateTime.UtcNow.AddSeconds(seconds);
         while (DateTime.UtcNow < deadline)
         {
+            // Whether it has ended is asked before the log is read: a game that writes the line
+            // and ends in between is not taken for one that ended without it.
+            var ended = Process.HasExited;
             if (LogCount(text) >= times)
             {
                 return;
             }
-            Assert.False(Process.HasExited, $"The game quit while waiting for \"{text}\":\n{string.Join('\n', LogLines())}");
+            Assert.False(ended, $"The game quit while waiting for \"{text}\":\n{string.Join('\n', LogLines())}");
             Thread.Sleep(40);
         }
         Assert.Fail($"The log never said \"{text}\" {times} time(s) within {seconds} s:\n{string.Join('\n', LogLines())}");
