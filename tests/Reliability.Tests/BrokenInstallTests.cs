@@ -310,8 +310,11 @@ public sealed class BrokenInstallTests(VirtualDisplay display, ITestOutputHelper
     {
         _display.EnsureRunning();
         using var install = new InstallCopy();
-        // A folder where the save's temporary file goes: every save fails, for root too.
-        Directory.CreateDirectory(Path.Combine(install.DataDir, "preferences.json.tmp", "in-the-way"));
+        // The file a link whose target lies under a regular file: every save fails, for root too.
+        Directory.CreateDirectory(install.DataDir);
+        var plain = Path.Combine(install.DataDir, "plain-file");
+        File.WriteAllText(plain, "");
+        File.CreateSymbolicLink(Path.Combine(install.DataDir, "preferences.json"), Path.Combine(plain, "preferences.json"));
 
         var result = install.Run(["--scene", "Menu", "--frames", "20"], _display.Environment);
 
