@@ -1,5 +1,6 @@
 using MemoryDeck.Content.Scenes;
 using MemoryDeck.Game.CardPlay;
+using MemoryDeck.Engine.Ui;
 using MemoryDeck.Game.Decor;
 
 namespace MemoryDeck.Content.Tests;
@@ -75,5 +76,112 @@ public sealed class RoundLifeTests : IDisposable
         Assert.All(cards, c => Assert.Equal(new Drawn(1, 1, 0, 1, 1), Look(c)));
         game.Wait(5.2f);
         Assert.All(cards, c => Assert.Equal(new Drawn(1, 1, 1, 0, 0), Look(c)));
+    }
+
+    [Fact]
+    public void A_match_glows_on_its_pair_and_its_points_fly_to_the_total_and_a_mismatch_gets_nothing()
+    {
+        using var game = new GameSession(PrefsPath, SceneNames.Round);
+        game.Host.Step(Frame);
+        game.Wait(5.5f);
+        var reward = game.Host.Find<MatchReward>();
+        var pairs = game.Host.Find<CardPairManager>().cardPairs;
+        var points = game.Host.Object(RoundScene.MatchPointsName);
+        var total = game.Host.Object("Score");
+        Outline Glow(CardReveal c) => game.Host.Object(c.Object.Name + " glow").Get<Outline>()!;
+
+        game.Mismatch();
+        Assert.Equal(-1, reward.Age);
+        Assert.All(game.Host.FindAll<CardReveal>(), c => Assert.Equal(0, Glow(c).Color.A));
+
+        var (a, b) = (pairs[2].card1!, pairs[2].card2!);
+        game.Host.PressOn(a.Object);
+        game.Host.Step(Frame, 2);
+        game.Host.PressOn(b.Object);
+        Assert.True(game.Host.StepUntil(() => reward.Age >= 0, Frame, 120), "no reward for the match");
+        Assert.Equal(2, reward.LastPair);
+        Assert.Equal("+10", points.Get<Label>()!.Text);
+        var from = (a.Object.Position2D + b.Object.Position2D) / 2;
+        Assert.Equal(from, points.Position2D);
+
+        float brightest = 0, largest = 0;
+        var others = game.Host.FindAll<CardReveal>().Where(c => c != a && c != b).ToList();
+        var path = new List<System.Numerics.Vector2>();
+        while (reward.Age >= 0)
+        {
+            game.Host.Step(Frame);
+            brightest = MathF.Max(brightest, MathF.Min(Glow(a).Color.A, Glow(b).Color.A));
+            largest = MathF.Max(largest, total.LocalScale.X);
+            Assert.All(others, c => Assert.Equal(0, Glow(c).Color.A));
+            if (points.ActiveSelf)
+            {
+                path.Add(points.Position2D);
+            }
+        }
+        Assert.True(brightest > 0.8f, $"the glow reached only {brightest}");
+        Assert.InRange(largest, 1.2f, 1 + MatchReward.PulseGrowth);
+        // From between the pair to the total, getting nearer all the way.
+        var distances = path.Select(p => System.Numerics.Vector2.Distance(p, total.Position2D)).ToList();
+        Assert.True(distances[^1] < 40, $"the points stopped {distances[^1]} from the total");
+        Assert.True(distances.Zip(distances.Skip(1)).All(d => d.Second <= d.First + 0.01f));
+        Assert.False(points.ActiveSelf);
+        Assert.Equal(1, total.LocalScale.X);
+        Assert.Equal(0, Glow(a).Color.A);
+        Assert.Equal("10", game.LabelText("Score"));
+    }
+
+    [Theory]
+    [InlineData("Classic")]
+    [InlineData("Large")]
+    public void In_the_last_ten_seconds_the_readout_turns_rose_and_swells_with_a_tick_each_second(string id)
+    {
+        var board = Boards.All.Single(b => b.Id == id);
+        using var game = new GameSession(PrefsPath, board.SceneName);
+        game.Host.Step(Frame);
+        var pressure = game.Host.Find<TimePressure>();
+        var readout = game.Host.Object("Timer");
+        var calm = readout.Get<Label>()!.Color;
+
+        game.Wait(board.Seconds - 10.5f);
+        Assert.False(pressure.IsPressing);
+        Assert.Equal(0, pressure.Ticks);
+        Assert.Equal(calm, readout.Get<Label>()!.Color);
+
+        float largest = 0;
+        var ticking = 0;
+        for (var i = 0; i < (int)(11 / Frame); i++)
+        {
+            game.Host.Step(Frame);
+            largest = MathF.Max(largest, readout.LocalScale.X);
+            ticking += pressure.tick!.IsPlaying ? 1 : 0;
+        }
+        Assert.True(game.IsShown("Loss panel"));
+        // 10, 9, … 1: the loss at nought has its own sound.
+        Assert.Equal(10, pressure.Ticks);
+        Assert.Equal(Kit.Palette.Rose, readout.Get<Label>()!.Color);
+        Assert.InRange(largest, 1.2f, 1 + TimePressure.PulseGrowth);
+        Assert.Equal(1, readout.LocalScale.X);
+        Assert.True(ticking > 0);
+        Assert.Equal(Engine.Audio.MixerGroup.Effects, pressure.tick!.Group);
+    }
+
+    [Fact]
+    public void A_round_won_before_the_last_seconds_never_ticks_and_a_pause_holds_the_ticks()
+    {
+        using (var won = new GameSession(PrefsPath, SceneNames.Round))
+        {
+            won.WinRound();
+            won.Wait(60);
+            Assert.Equal(0, won.Host.Find<TimePressure>().Ticks);
+        }
+
+        using var game = new GameSession(PrefsPath, SceneNames.Round);
+        game.Host.Step(Frame);
+        game.Wait(52.5f);
+        var pressure = game.Host.Find<TimePressure>();
+        Assert.Equal(3, pressure.Ticks);
+        game.Runtime.TimeScale = 0;
+        game.Host.Step(Frame, 300);
+        Assert.Equal(3, pressure.Ticks);
     }
 }

@@ -22,6 +22,7 @@ public static class AssetPaths
     public const string SliderFill = "images/ui/slider_fill.png";
     public const string SliderKnob = "images/ui/slider_knob.png";
     public const string FocusRing = "images/ui/focus_ring.png";
+    public const string Sparkle = "images/ui/sparkle.png";
 
     public const string RevealSound = "audio/sfx/reveal.wav";
     public const string MismatchSound = "audio/sfx/mismatch.wav";

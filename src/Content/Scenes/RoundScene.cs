@@ -99,6 +99,7 @@ public static class RoundScene
         var scoreLabel = Readout(rt, "Score", "total.caption", new Vector2(1110, 52));
         var roundPoints = UiKit.Value(rt, "Round points", "", new Vector2(1110, 102), 20, Palette.Dim);
         UiKit.Text(rt, "Hint", "round.hint", new Vector2(640, 660), 24, Palette.Dim);
+        MatchRewardFor(rt, board, pairs, cards, scoreLabel);
 
         var buttons = rt.Create("Round buttons").Add<GameUIManager>(g =>
         {
@@ -177,6 +178,17 @@ public static class RoundScene
                 openButton = open.Object,
             });
         }
+
+        var tick = sounds.Add<SoundSource>(s => s.Clip = rt.LoadSound(AssetPaths.TickSound));
+        rt.Create("Time pressure").Add<TimePressure>(p =>
+        {
+            p.label = timerLabel;
+            p.seconds = board.Seconds;
+            p.pressingColor = Palette.Rose;
+            p.tick = tick;
+            p.winPanel = win.Root;
+            p.lossPanel = loss.Root;
+        });
 
         if (board.Seconds >= 65)
         {
@@ -276,6 +288,35 @@ public static class RoundScene
             t.faces = shown;
         });
         return play;
+    }
+
+    public const string MatchPointsName = "Match points";
+
+    // Above the cards, beneath the end panels: a glow ring on each card, a few sparkles and the
+    // pair's points, all idle until a pair is matched.
+    private static void MatchRewardFor(Runtime rt, Board board, CardPairManager pairs, List<CardReveal> cards, Label total)
+    {
+        var radius = 12 * board.CardSize.X / CardFace.CardWidth;
+        var glows = cards.Select(c => rt.Create(c.Object.Name + " glow", c.Object).Add<Outline>(o =>
+        {
+            o.Size = board.CardSize + new Vector2(4, 4);
+            o.CornerRadius = radius;
+            o.Thickness = 3;
+            o.Glow = 16;
+            o.Color = Palette.GoldLight.WithAlpha(0);
+        })).ToArray();
+        var sparkles = Enumerable.Range(0, 10).Select(k => UiKit.Picture(rt, $"Match sparkle {k}", AssetPaths.Sparkle, Vector2.Zero, new Vector2(30 + 6 * (k % 3), 30 + 6 * (k % 3)))).ToArray();
+        var points = UiKit.Text(rt, MatchPointsName, t => t.Format("round.pair_points", Tuning.PointsPerPair), Vector2.Zero, 40, Palette.GoldLight);
+        rt.Create("Match reward").Add<MatchReward>(m =>
+        {
+            m.pairs = pairs;
+            m.cards = [.. cards];
+            m.glows = glows;
+            m.glowColor = Palette.GoldLight;
+            m.sparkles = sparkles;
+            m.points = points;
+            m.total = total.Object;
+        });
     }
 
     /// <summary>The object of card <paramref name="slot"/> that turns over: the back and the drawn face.</summary>

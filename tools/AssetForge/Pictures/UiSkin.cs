@@ -39,7 +39,21 @@ public static class UiSkin
         Art.Render(Path.Combine(dir, "hud_plate.png"), 240, 64, HudPlate);
         Art.Render(Path.Combine(dir, "focus_ring.png"), 170, 230, FocusRing);
         Art.Render(Path.Combine(dir, "lock.png"), 56, 56, Lock);
-        return count + 9;
+        Art.Render(Path.Combine(dir, "sparkle.png"), 48, 48, Sparkle);
+        return count + 10;
+    }
+
+    /// <summary>A matched pair's sparkle: a slim four-pointed gold star in a soft glow.</summary>
+    private static void Sparkle(SKCanvas c)
+    {
+        Art.Glow(c, 24, 24, 22, Palette.GoldLight.Sk(), 0.55f);
+        using var star = Art.StarPath(24, 24, 4, 22, 4.5f);
+        using (var fill = Art.Fill(Palette.StarWhite.Sk()))
+        {
+            c.DrawPath(star, fill);
+        }
+        using var rim = Art.Stroke(Palette.Gold.Sk(), 1.2f);
+        c.DrawPath(star, rim);
     }
 
     private static void Button(SKCanvas c, SKRect bounds, ButtonState state, bool round)
