@@ -6,7 +6,7 @@ using MemoryDeck.Game.Comfort;
 
 namespace MemoryDeck.Content;
 
-/// <summary>The game's scenes; the intro comes first, so the game starts there.</summary>
+/// <summary>The game's scenes; where a run starts is <see cref="FirstScene"/>'s (or --scene).</summary>
 public static class GameContent
 {
     public static SceneRegistry Register(SceneRegistry scenes) => Register(scenes, DeckShelf.BuiltIn());

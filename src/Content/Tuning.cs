@@ -28,9 +28,9 @@ public static class Tuning
     public static readonly BoardNumbers LargeBoard = new(Pairs: 12, Columns: 8, Seconds: 150, CardSize: new(112, 157), Spacing: new(130, 172));
 
     /// <summary>
-    /// Running total at which each collectible card unlocks. A won round with every pair matched
-    /// is worth 60, so the first card is there from the start and the last comes after about
-    /// twenty good rounds.
+    /// Running total at which each collectible card unlocks. A won classic round is worth 60 (the
+    /// larger boards more), so the first card is there from the start and the last comes after
+    /// about twenty good classic rounds.
     /// </summary>
     public static readonly int[] UnlockThresholds = [0, 20, 50, 90, 140, 200, 280, 380, 500, 650, 850, 1100];
 
