@@ -1,17 +1,16 @@
 using System.Diagnostics;
 using System.Numerics;
 using MemoryDeck.Engine.Core;
-using MemoryDeck.Engine.Diagnostics;
 using MemoryDeck.Engine.Input;
-using MemoryDeck.Engine.Storage;
 using MemoryDeck.Engine.Video;
 using Raylib_cs;
 
 namespace MemoryDeck.Engine.Desktop;
 
 /// <summary>
-/// The real backend: one window, the main loop, drawing, and the raylib and SkiaSharp devices
-/// behind the engine's seams. Open it with <see cref="TryOpen"/>, start a scene, then <see cref="Run"/>.
+/// The real backend: the main loop in the window (<see cref="WindowShell"/> opens and shapes it),
+/// drawing, and the raylib and SkiaSharp devices behind the engine's seams. Open it with
+/// <see cref="TryOpen"/>, start a scene, then <see cref="Run"/>.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
@@ -116,77 +115,16 @@ public sealed class DesktopHost : IDisposable
     public bool PresentEveryFrame { get; set; }
 
     /// <summary>
-    /// Opens the window. Returns null with a one-line reason when there is no display to open it on
-    /// (on Linux: no X display set or none answering, a Wayland session without X11, or the window
-    /// system refused).
+    /// Opens the window and the devices behind it. Returns null with a one-line reason when there
+    /// is no display to open the window on (see <see cref="WindowShell.Open"/>).
     /// </summary>
     public static DesktopHost? TryOpen(DesktopSettings settings, SceneRegistry scenes, out string? failure)
     {
-        failure = null;
-        IDisposable? checkedConnection = null;
-        var problem = OperatingSystem.IsLinux() ? X11Display.Problem(settings.Log, out checkedConnection) : null;
-        // Closed once the window is up, not before (see X11Display.Problem).
-        using var held = checkedConnection;
-        if (problem is not null)
+        if (WindowShell.Open(settings, out failure) is not { } window)
         {
-            failure = problem;
             return null;
         }
-        RaylibLog.RouteTo(settings.Log, settings.VerboseNativeLog);
-        var chosen = ChosenMultisampling(settings);
-        var multisampling = chosen ?? WantsMultisampling(settings.Preferences, GlRenderer.LikelySoftware);
-        // High-DPI: the framebuffer gets the screen's real pixels; everything is drawn and hit-tested in them.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow;
-        Raylib.SetConfigFlags(multisampling ? flags | ConfigFlags.Msaa4xHint : flags);
-        var linesBefore = settings.Log.Lines.Count;
-        string Refusal() => GlRefusal(settings.Log, linesBefore) ?? "no display to open the window on (the window system refused to open it"
-            + RefusalReason(settings.Log, linesBefore) + ").";
-        // What Mesa and Xlib print while the window opens goes to the log, not the player's terminal.
-        using var nativeLines = NativeStderr.Hold();
-        RaylibLog.OnPlatformFailure = null;
-        if (settings.WindowRefused is { } refused)
-        {
-            RaylibLog.OnPlatformFailure = _ =>
-            {
-                nativeLines?.Release(settings.Log);
-                refused(Refusal());
-            };
-        }
-        try
-        {
-            Raylib.InitWindow((int)settings.CanvasSize.X, (int)settings.CanvasSize.Y, settings.Title);
-        }
-        finally
-        {
-            RaylibLog.OnPlatformFailure = null;
-            nativeLines?.Release(settings.Log);
-        }
-        if (!Raylib.IsWindowReady())
-        {
-            failure = Refusal();
-            return null;
-        }
-        var renderer = GlRenderer.Current();
-        var software = GlRenderer.IsSoftware(renderer);
-        settings.Preferences.SetInt(WindowPreferences.SoftwareRenderer, software ? 1 : 0);
-        settings.Log.Info($"Renderer: {renderer ?? "unknown"}; multisampling {(multisampling ? "4×" : "off")}"
-            + (chosen is not null ? "."
-                : software && !multisampling ? " (a software renderer draws on the CPU; --antialias turns it on)."
-                : software ? " for this run; from the next start off (a software renderer draws on the CPU; --antialias keeps it)."
-                : !multisampling ? " for this run; from the next start 4× (the renderer is not a software one)."
-                : "."));
-        FitToMonitor(settings.CanvasSize);
-        RestoreSize(settings.WindowSize);
-        Raylib.SetWindowMinSize(MinWidth, MinHeight);
-        // The host keeps the frame rate itself (FrameRate): it must also wait in frames it does not present.
-        Raylib.SetTargetFPS(0);
-        // raylib stops the loop inside the frame that sees the window minimised, before the game
-        // could pause the round; the game lets it stop only once the minimise has been reported.
-        Raylib.SetWindowState(ConfigFlags.AlwaysRunWindow);
-        // Escape belongs to the game (pause, back), not to raylib's quit shortcut.
-        Raylib.SetExitKey(KeyboardKey.Null);
-        SetWindowIcon(settings);
-        var host = new DesktopHost(settings, scenes) { Multisampling = multisampling, GlRendererName = renderer };
+        var host = new DesktopHost(settings, scenes) { Multisampling = window.Multisampling, GlRendererName = window.GlRenderer };
         if (settings.Fullscreen)
         {
             // A command line choice is for this run; only the player's own toggles are remembered.
@@ -196,145 +134,11 @@ public sealed class DesktopHost : IDisposable
         return host;
     }
 
-    /// <summary>
-    /// The one line for a window start that failed for want of OpenGL, with what GLFW said and what
-    /// to install; null when the failure was something else.
-    /// </summary>
-    private static string? GlRefusal(Log log, int linesBefore)
-    {
-        var lines = log.Lines;
-        var first = lines.Count >= linesBefore ? linesBefore : Math.Max(0, lines.Count - 20);
-        for (var i = first; i < lines.Count; i++)
-        {
-            var text = lines[i].Text;
-            if (RaylibLog.IsGlFailure(text))
-            {
-                var said = text.IndexOf("Description: ", StringComparison.Ordinal) is var at and >= 0 ? text[(at + 13)..] : text;
-                return GlProblem(said);
-            }
-        }
-        return null;
-    }
-
-    /// <summary>What the player reads when OpenGL cannot start: GLFW's reason and the package that brings a driver.</summary>
-    public static string GlProblem(string said) =>
-        $"OpenGL could not start ({said.TrimEnd('.')}); "
-        + (OperatingSystem.IsLinux()
-            ? "install an OpenGL driver (Debian and Ubuntu: libgl1-mesa-dri; Fedora: mesa-dri-drivers)."
-            : "install or update the graphics driver.");
-
-    /// <summary>What the window system said when it refused, from raylib's own lines: ": GLFW: …; GLFW: …", or nothing.</summary>
-    private static string RefusalReason(Log log, int linesBefore)
-    {
-        var lines = log.Lines;
-        // The history drops its oldest lines when full; then the last few are the ones to look at.
-        var first = lines.Count >= linesBefore ? linesBefore : Math.Max(0, lines.Count - 20);
-        var said = new List<string>();
-        for (var i = first; i < lines.Count; i++)
-        {
-            if (lines[i].Level != LogLevel.Info && lines[i].Text.Contains("GLFW", StringComparison.Ordinal))
-            {
-                said.Add(lines[i].Text);
-            }
-        }
-        return said.Count == 0 ? "" : ": " + string.Join("; ", said);
-    }
-
-    /// <summary>Multisampling as the command line or the player's setting decides it; null leaves it to the renderer.</summary>
-    public static bool? ChosenMultisampling(DesktopSettings settings) => settings.Antialiasing
-        ?? (settings.Preferences.HasKey(WindowPreferences.Antialiasing) ? settings.Preferences.GetInt(WindowPreferences.Antialiasing, 1) != 0 : null);
-
-    /// <summary>
-    /// Multisampling when nobody chose: off under a software renderer. It is fixed when the window
-    /// opens, and opening a second window in one run is not reliable, so this goes by what the
-    /// last run found, else (a first start) by <paramref name="likelySoftware"/>.
-    /// </summary>
-    public static bool WantsMultisampling(Preferences preferences, Func<bool> likelySoftware) =>
-        preferences.HasKey(WindowPreferences.SoftwareRenderer)
-            ? preferences.GetInt(WindowPreferences.SoftwareRenderer, 0) != 1
-            : !likelySoftware();
-
     /// <summary>The window was opened with 4× multisampling.</summary>
     public bool Multisampling { get; private init; }
 
     /// <summary>The OpenGL renderer's name (GL_RENDERER), or null where it could not be read.</summary>
     public string? GlRendererName { get; private init; }
-
-    /// <summary>
-    /// The smallest window the game opens, remembers or lets the player make: half the canvas, where
-    /// the smallest labels are still about 8 px tall.
-    /// </summary>
-    public const int MinWidth = 640;
-
-    public const int MinHeight = 360;
-
-    private static void RestoreSize(Vector2? size)
-    {
-        if (size is not { } s)
-        {
-            return;
-        }
-        var monitor = Raylib.GetCurrentMonitor();
-        var mw = Raylib.GetMonitorWidth(monitor);
-        var mh = Raylib.GetMonitorHeight(monitor);
-        // Below the minimum the labels are unreadable; a size from another, larger screen would
-        // open the window past this one's edges. Either way the window opens at its default size.
-        if (s.X < MinWidth || s.Y < MinHeight || (mw > 0 && s.X > mw) || (mh > 0 && s.Y > mh))
-        {
-            return;
-        }
-        Raylib.SetWindowSize((int)s.X, (int)s.Y);
-        if (mw > 0 && mh > 0)
-        {
-            Raylib.SetWindowPosition((mw - (int)s.X) / 2, (mh - (int)s.Y) / 2);
-        }
-    }
-
-    /// <summary>Name of the window icon under the asset root.</summary>
-    public const string IconAsset = "images/icon.png";
-
-    private static void SetWindowIcon(DesktopSettings settings)
-    {
-        // macOS windows carry no icon of their own (the Dock shows the application's).
-        if (OperatingSystem.IsMacOS())
-        {
-            return;
-        }
-        var path = Path.Combine(settings.AssetRoot, IconAsset);
-        if (TextureCache.ReadPicture(path, out var problem) is not { } read)
-        {
-            settings.Log.Warning($"No window icon: {path}: {problem}.");
-            return;
-        }
-        var icon = read;
-        try
-        {
-            // The window system takes 32-bit RGBA only.
-            Raylib.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
-            Raylib.SetWindowIcon(icon);
-        }
-        finally
-        {
-            Raylib.UnloadImage(icon);
-        }
-    }
-
-    private static void FitToMonitor(Vector2 canvas)
-    {
-        var monitor = Raylib.GetCurrentMonitor();
-        var mw = Raylib.GetMonitorWidth(monitor);
-        var mh = Raylib.GetMonitorHeight(monitor);
-        if (mw <= 0 || mh <= 0 || (canvas.X <= mw && canvas.Y <= mh))
-        {
-            return;
-        }
-        // Leave room for the window frame and the panels of the desktop.
-        var scale = MathF.Min(mw * 0.9f / canvas.X, mh * 0.9f / canvas.Y);
-        var w = (int)(canvas.X * scale);
-        var h = (int)(canvas.Y * scale);
-        Raylib.SetWindowSize(w, h);
-        Raylib.SetWindowPosition((mw - w) / 2, (mh - h) / 2);
-    }
 
     /// <summary>Switches between the window and borderless fullscreen, and remembers the choice.</summary>
     public void ToggleFullscreen(bool remember = true)
@@ -388,7 +192,7 @@ public sealed class DesktopHost : IDisposable
     {
         Runtime.Camera.FitTo(new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
         // A window forced below the minimum (a window manager that ignores it) is not remembered.
-        if (Raylib.IsWindowResized() && !_fullscreen && Raylib.GetScreenWidth() >= MinWidth && Raylib.GetScreenHeight() >= MinHeight)
+        if (Raylib.IsWindowResized() && !_fullscreen && Raylib.GetScreenWidth() >= WindowShell.MinWidth && Raylib.GetScreenHeight() >= WindowShell.MinHeight)
         {
             Runtime.Preferences.SetInt(WindowPreferences.WindowWidth, Raylib.GetScreenWidth());
             Runtime.Preferences.SetInt(WindowPreferences.WindowHeight, Raylib.GetScreenHeight());
@@ -551,20 +355,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The picture --screenshot asked for at the frame limit could not be written.</summary>
     public bool ScreenshotFailed { get; private set; }
 
-    private bool Capture(string path)
-    {
-        // Read the back buffer now, before it is swapped away.
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        try
-        {
-            return ScreenshotFile.Write(image, path, Runtime.Log);
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
-    }
+    private bool Capture(string path) => WindowShell.Capture(path, Runtime.Log);
 
     public void Dispose()
     {

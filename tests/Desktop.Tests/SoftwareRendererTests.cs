@@ -44,7 +44,7 @@ public sealed class SoftwareRendererTests(VirtualDisplay display)
         }
         var settings = new DesktopSettings { Log = log, Preferences = preferences, Antialiasing = commandLine };
 
-        var multisampling = DesktopHost.ChosenMultisampling(settings) ?? DesktopHost.WantsMultisampling(preferences, () => guess);
+        var multisampling = WindowShell.ChosenMultisampling(settings) ?? WindowShell.WantsMultisampling(preferences, () => guess);
 
         Assert.Equal(expected, multisampling);
     }
@@ -62,7 +62,7 @@ public sealed class SoftwareRendererTests(VirtualDisplay display)
         Assert.True(GlRenderer.IsSoftware(host.GlRendererName), host.GlRendererName);
         Assert.True(host.Multisampling);
         Assert.Equal(1, preferences.GetInt(WindowPreferences.SoftwareRenderer, 0));
-        Assert.False(DesktopHost.WantsMultisampling(preferences, () => false));
+        Assert.False(WindowShell.WantsMultisampling(preferences, () => false));
         Assert.Contains(host.Runtime.Log.Lines, l => l.Text.Contains("from the next start off", StringComparison.Ordinal));
     }
 }

@@ -154,7 +154,7 @@ public sealed class BrokenInstallTests(VirtualDisplay display, ITestOutputHelper
                     {
                         Assert.Contains(MenuLoaded, result.Stdout);
                     }
-                    if (asset == DesktopHost.IconAsset)
+                    if (asset == WindowShell.IconAsset)
                     {
                         // The window icon is a nicety: a warning, never an error.
                         Assert.Empty(ErrorLines(result, file));
