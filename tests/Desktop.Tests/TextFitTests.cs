@@ -27,11 +27,14 @@ public sealed class TextFitTests(VirtualDisplay display)
 {
     private const float Frame = 1f / 60;
 
-    /// <summary>The pill's ends are ornaments; a caption keeps off them.</summary>
+    /// <summary>Room a caption keeps from its button's edge where the button's picture has no ornaments.</summary>
     private const float ButtonMargin = 22;
 
-    /// <summary>A panel's frame is drawn this far in from its picture's edge.</summary>
-    private const float FrameMargin = 28;
+    /// <summary>A caption keeps this many font sizes clear of its button's ornaments: room to breathe, and to spare for hinting.</summary>
+    private const float OrnamentGap = 0.5f;
+
+    /// <summary>A text keeps this far inside the gold line of its frame.</summary>
+    private const float FrameGap = 8;
 
     private readonly record struct Box(float Left, float Top, float Right, float Bottom)
     {
@@ -59,6 +62,10 @@ public sealed class TextFitTests(VirtualDisplay display)
             foreach (var (state, host) in Walk(language))
             {
                 checkedTexts += Check(window.Renderer, host.Runtime, $"{name}, {state}", problems);
+                if (Environment.GetEnvironmentVariable("MEMORYDECK_FIT_PICTURES") is { Length: > 0 } pictures)
+                {
+                    Picture(window, host.Runtime, Path.Combine(pictures, $"{name}-{string.Concat(state.Select(c => char.IsLetterOrDigit(c) ? c : '-'))}.png"));
+                }
             }
         }
         Assert.True(problems.Count == 0, $"{problems.Count} texts do not fit:\n" + string.Join("\n", problems.Distinct()));
@@ -104,6 +111,15 @@ public sealed class TextFitTests(VirtualDisplay display)
         {
             host.PressKeys(key);
             host.Step(Frame, 2);
+        }
+        void Mismatch(HeadlessHost host)
+        {
+            var pairs = host.Find<CardPairManager>().cardPairs;
+            host.PressOn(pairs[0].card1!.Object);
+            host.Step(Frame, 2);
+            host.PressOn(pairs[1].card1!.Object);
+            host.Step(Frame, 2);
+            host.StepFor(2.8f, Frame);
         }
         void Win(HeadlessHost host)
         {
@@ -164,12 +180,13 @@ public sealed class TextFitTests(VirtualDisplay display)
             Key(round, Keys.P);
             yield return ($"{board.Id} round paused", round);
             Key(round, Keys.P);
+            Mismatch(round);
             Win(round);
-            yield return ($"{board.Id} round won", round);
+            yield return ($"{board.Id} round won, the first win, two or more cards unlocked", round);
             Press(round, "Win panel restart");
             round.Step(Frame, 3);
             Win(round);
-            yield return ($"{board.Id} round won again, records broken", round);
+            yield return ($"{board.Id} round won again, all three records broken", round);
             Press(round, "Win panel restart");
             round.StepFor(board.Seconds + 1, Frame);
             yield return ($"{board.Id} round lost", round);
@@ -189,6 +206,14 @@ public sealed class TextFitTests(VirtualDisplay display)
                 gallery.Find<CardGalleryManager>().ShowNextCard();
                 gallery.Step(Frame, 2);
             }
+        }
+
+        // Every card's name on the panel, unlocked with the next one where a round's points reach both.
+        for (var card = 1; card < Tuning.UnlockThresholds.Length; card++)
+        {
+            using var round = Start(SceneNames.Round, Tuning.UnlockThresholds[card] - 1);
+            Win(round);
+            yield return ($"round won past card {card}'s threshold", round);
         }
 
         using (var records = Start(SceneNames.Records))
@@ -292,12 +317,32 @@ public sealed class TextFitTests(VirtualDisplay display)
         }
     }
 
+    // What a state looks like, for a person to judge: MEMORYDECK_FIT_PICTURES=folder draws each one
+    // through the window's renderer into that folder.
+    private static void Picture(DesktopHost window, Runtime rt, string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        rt.Camera.FitTo(new Vector2(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight()));
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Rlgl.LoadIdentity();
+        Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+        window.Renderer.Draw(rt);
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        var image = Raylib_cs.Raylib.LoadImageFromScreen();
+        Raylib_cs.Raylib.ExportImage(image, path);
+        Raylib_cs.Raylib.UnloadImage(image);
+        Raylib_cs.Raylib.EndDrawing();
+    }
+
     private static int Check(SceneRenderer renderer, Runtime rt, string state, List<string> problems)
     {
         var canvas = new Box(0, 0, 1280, 720);
         var labels = rt.FindAll<Label>().Where(l => l.Text.Length > 0 && l.Color.A > 0).ToList();
         var widgets = rt.FindAll<Widget>().Where(w => w is Button or Slider).ToList();
         var boxes = labels.Select(l => (Label: l, Box: TextBox(renderer, l))).ToList();
+        var screenFrames = rt.FindAll<Image>()
+            .Where(i => i.Object.Parent is null && i.Object.Name.EndsWith(" frame", StringComparison.Ordinal))
+            .Select(FrameOf).ToList();
         foreach (var (label, box) in boxes)
         {
             var what = $"{state}: \"{label.Object.Name}\" ({label.Text.ReplaceLineEndings(" / ")}) at {box}";
@@ -307,15 +352,29 @@ public sealed class TextFitTests(VirtualDisplay display)
             }
             if (label.Object.Parent?.Get<Button>() is { } button)
             {
-                if (!box.Inside(Box.Around(button.Object.Position2D, button.Size), ButtonMargin))
+                var edge = Edge(button.Look?.Normal.Path, 0.5f, button.Size.X) is { } ornament
+                    ? ornament + OrnamentGap * label.FontSize
+                    : ButtonMargin;
+                if (!box.Inside(Box.Around(button.Object.Position2D, button.Size), edge))
                 {
-                    problems.Add($"{what} is wider than its button ({button.Size.X:0})");
+                    problems.Add($"{what} is wider than its button ({button.Size.X:0}) inside its ornaments ({edge:0} from either end)");
                 }
                 continue;
             }
-            if (PanelFrame(label.Object) is { } frame && !box.Inside(frame, FrameMargin))
+            if (PanelFrame(label.Object) is { } frame && !box.Inside(frame.Box, frame.Margin))
             {
-                problems.Add($"{what} runs out of its panel's frame {frame}");
+                problems.Add($"{what} runs out of its panel's frame {frame.Box}");
+            }
+            // A frame drawn on the screen itself (the records table) holds what starts inside it.
+            foreach (var screenFrame in screenFrames)
+            {
+                var at = label.Object.Position2D;
+                var (outer, margin) = screenFrame;
+                if (Layer(label.Object) is null && at.X > outer.Left && at.X < outer.Right && at.Y > outer.Top && at.Y < outer.Bottom
+                    && !box.Inside(outer, margin))
+                {
+                    problems.Add($"{what} runs out of the frame {outer}");
+                }
             }
             foreach (var (other, otherBox) in boxes)
             {
@@ -335,6 +394,41 @@ public sealed class TextFitTests(VirtualDisplay display)
         }
         return boxes.Count;
     }
+
+    private static readonly Dictionary<(string, float), float> EdgeShares = [];
+
+    /// <summary>
+    /// How far in from either end a picture's ornaments or gold line reach, drawn <paramref name="width"/>
+    /// wide: read off the picture itself as the innermost gold pixel of its left tenth on the row at
+    /// <paramref name="row"/> of its height (a button's diamonds sit on its middle row, a frame's on
+    /// its sides' middles, so a frame is read a third of the way down). Null for a picture with none.
+    /// </summary>
+    private static float? Edge(string? sprite, float row, float width)
+    {
+        if (sprite is null)
+        {
+            return null;
+        }
+        if (!EdgeShares.TryGetValue((sprite, row), out var share))
+        {
+            using var picture = SkiaSharp.SKBitmap.Decode(Path.Combine(AppContext.BaseDirectory, "assets", sprite));
+            var innermost = -1;
+            for (var x = 0; x < picture.Width / 10; x++)
+            {
+                var p = picture.GetPixel(x, (int)(picture.Height * row));
+                if (p.Alpha > 128 && p.Red > 150 && p.Blue < 140)
+                {
+                    innermost = x;
+                }
+            }
+            share = (innermost + 1f) / picture.Width;
+            EdgeShares[(sprite, row)] = share;
+        }
+        return share > 0 ? share * width : null;
+    }
+
+    private static (Box Box, float Margin) FrameOf(Image frame) =>
+        (Box.Around(frame.Object.Position2D, frame.Size), (Edge(frame.Sprite?.Path, 1f / 3, frame.Size.X) ?? 0) + FrameGap);
 
     private static Box TextBox(SceneRenderer renderer, Label label)
     {
@@ -364,11 +458,11 @@ public sealed class TextFitTests(VirtualDisplay display)
         return root.Children.Any(c => c.Name.EndsWith(" frame", StringComparison.Ordinal) || c.Name.EndsWith(" veil", StringComparison.Ordinal)) ? root : null;
     }
 
-    /// <summary>The frame of the panel a text sits in, if any.</summary>
-    private static Box? PanelFrame(SceneObject o)
+    /// <summary>The frame of the panel a text sits in, if any, and how far in from its edges a text keeps.</summary>
+    private static (Box Box, float Margin)? PanelFrame(SceneObject o)
     {
         var root = Layer(o);
         var frame = root?.Children.FirstOrDefault(c => c.Name.EndsWith(" frame", StringComparison.Ordinal))?.Get<Image>();
-        return frame is null ? null : Box.Around(frame.Object.Position2D, frame.Size);
+        return frame is null ? null : FrameOf(frame);
     }
 }

@@ -14,8 +14,8 @@ public static class RecordsScene
     /// <summary>The table's columns: heading (its English words name the cells), its table key, and where its centre sits.</summary>
     public static readonly IReadOnlyList<(string Heading, string Key, float X)> Columns =
     [
-        ("Played", "records.played", 410), ("Won", "records.won", 510), ("Lost", "records.lost", 605), ("Best time", "records.best_time", 730),
-        ("Fewest misses", "records.fewest_misses", 890), ("Streak", "records.streak", 1035), ("Longest", "records.longest", 1145),
+        ("Played", "records.played", 395), ("Won", "records.won", 495), ("Lost", "records.lost", 590), ("Best time", "records.best_time", 712),
+        ("Fewest misses", "records.fewest_misses", 870), ("Streak", "records.streak", 1010), ("Longest", "records.longest", 1116),
     ];
 
     /// <summary>Name of the cell of <paramref name="board"/> under <paramref name="heading"/> ("Records Classic Won").</summary>

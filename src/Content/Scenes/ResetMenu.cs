@@ -36,11 +36,12 @@ internal static class ResetMenu
 
     private static (SceneObject Panel, Button Go, Button Keep) Question(Runtime rt, string name, string titleKey, string textKey, string goKey)
     {
-        var panel = UiKit.ModalPanel(rt, name, name, 0.6f, new Vector2(720, 340), titleKey, 265, 40);
+        // Wide enough buttons that "Wyzeruj teraz" keeps clear of their ornaments.
+        var panel = UiKit.ModalPanel(rt, name, name, 0.6f, new Vector2(760, 340), titleKey, 265, 40);
         UiKit.Text(rt, name + " text", textKey, new Vector2(640, 345), 24, Palette.Cream, panel);
-        var go = UiKit.WideButton(rt, name + " go", goKey, new Vector2(500, 440), panel);
-        var keep = UiKit.WideButton(rt, name + " keep", "reset.keep", new Vector2(780, 440), panel);
-        go.Size = keep.Size = new Vector2(250, 64);
+        var go = UiKit.WideButton(rt, name + " go", goKey, new Vector2(480, 440), panel);
+        var keep = UiKit.WideButton(rt, name + " keep", "reset.keep", new Vector2(800, 440), panel);
+        go.Size = keep.Size = new Vector2(290, 64);
         panel.SetActive(false);
         return (panel, go, keep);
     }

@@ -48,9 +48,9 @@ internal static class SettingsMenu
 
         PicturesMenu.FolderRow(rt, panel, 485);
 
-        var done = UiKit.WideButton(rt, "Done button", "settings.done", new Vector2(500, 627), panel);
-        resetButton = UiKit.WideButton(rt, "Reset progress button", "settings.reset", new Vector2(780, 627), panel);
-        done.Size = resetButton.Size = new Vector2(250, 64);
+        var done = UiKit.WideButton(rt, "Done button", "settings.done", new Vector2(490, 627), panel);
+        resetButton = UiKit.WideButton(rt, "Reset progress button", "settings.reset", new Vector2(790, 627), panel);
+        done.Size = resetButton.Size = new Vector2(280, 64);
         resetButton.Object.Children[0].Get<Label>()!.FontSize = 24;
         var close = UiKit.IconButton(rt, "Close button", AssetPaths.IconClose, new Vector2(960, 75), panel);
 
