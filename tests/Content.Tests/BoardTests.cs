@@ -114,7 +114,14 @@ public sealed class BoardTests : IDisposable
         again.Host.Step(GameSession.Frame);
         again.Press("Play button");
         Assert.Equal(MenuScene.BoardButtonName(Boards.Large), again.Runtime.Focus.Focused?.Object.Name);
-        // Enter plays the focused board; Esc would have closed the choice instead.
+        // Opened by a click, the choice shows no ring: the first Enter shows it on the focused
+        // board, the next plays it (Esc would have closed the choice instead).
+        again.Host.Step(GameSession.Frame);
+        Assert.False(again.IsShown(ComfortLayer.WidgetRingName));
+        again.Host.PressKeys(Keys.Enter);
+        again.Host.Step(GameSession.Frame);
+        Assert.True(again.IsShown(ComfortLayer.WidgetRingName));
+        Assert.Equal(SceneNames.Menu, again.Scene);
         again.Host.PressKeys(Keys.Enter);
         again.WaitFor(SceneNames.LargeRound, maxSeconds: 3);
     }

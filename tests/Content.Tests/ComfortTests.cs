@@ -108,6 +108,31 @@ public sealed class ComfortTests : IDisposable
         Assert.False(game.Runtime.FindFirst<PauseMenu>()?.IsPaused ?? false);
     }
 
+    [Theory]
+    [InlineData(new[] { "Play button" }, MenuScene.BoardPanelName, Keys.Down)]
+    [InlineData(new[] { "Settings button", MenuScene.DeckSettingName }, MenuScene.DeckPanelName, Keys.Tab)]
+    [InlineData(new[] { "Settings button", "Reset progress button" }, MenuScene.ResetAskName, Keys.Left)]
+    public void A_choice_opened_by_a_click_lights_no_ring_until_a_key_shows_where_its_focus_is(string[] clicks, string panel, Keys key)
+    {
+        using var game = new GameSession(PrefsPath, SceneNames.Menu);
+        game.Host.Step(Frame);
+        foreach (var click in clicks)
+        {
+            game.Press(click);
+        }
+        Assert.True(game.IsShown(panel));
+        var focused = game.Runtime.Focus.Focused;
+        Assert.NotNull(focused);
+        Assert.False(game.IsShown(ComfortLayer.WidgetRingName));
+
+        // The first key lights the ring where the focus already is; the next one moves it.
+        Key(game, key);
+        Assert.True(game.IsShown(ComfortLayer.WidgetRingName));
+        Assert.Same(focused, game.Runtime.Focus.Focused);
+        Key(game, key);
+        Assert.NotSame(focused, game.Runtime.Focus.Focused);
+    }
+
     [Fact]
     public void A_whole_round_is_won_with_arrows_and_enter_only()
     {

@@ -105,8 +105,12 @@ public sealed class GameJourneyTests : IDisposable
         game.Host.Step(GameSession.Frame, 13);
         Assert.Equal(saves + 1, game.Runtime.Preferences.SaveCount);
 
-        // A key step on the effects slider is its own let-go.
+        // A key step on the effects slider is its own let-go (after the pointer, the first key
+        // only shows where the focus is).
         game.Runtime.Focus.Set(effects.Object.Get<Focusable>());
+        game.Host.PressKeys(Keys.Tab);
+        game.Host.Step(GameSession.Frame);
+        Assert.Equal(saves + 1, game.Runtime.Preferences.SaveCount);
         game.Host.PressKeys(Keys.Left);
         game.Host.Step(GameSession.Frame);
         Assert.Equal(saves + 2, game.Runtime.Preferences.SaveCount);

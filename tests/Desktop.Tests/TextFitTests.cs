@@ -36,6 +36,9 @@ public sealed class TextFitTests(VirtualDisplay display)
     /// <summary>A text keeps this far inside the gold line of its frame.</summary>
     private const float FrameGap = 8;
 
+    /// <summary>Two texts side by side keep at least this much between them, or they read as one.</summary>
+    private const float TextGap = 8;
+
     private readonly record struct Box(float Left, float Top, float Right, float Bottom)
     {
         public static Box Around(Vector2 centre, Vector2 size) => new(centre.X - size.X / 2, centre.Y - size.Y / 2, centre.X + size.X / 2, centre.Y + size.Y / 2);
@@ -44,6 +47,8 @@ public sealed class TextFitTests(VirtualDisplay display)
             Left >= outer.Left + margin && Right <= outer.Right - margin && Top >= outer.Top && Bottom <= outer.Bottom;
 
         public bool Overlaps(Box other) => Left < other.Right && other.Left < Right && Top < other.Bottom && other.Top < Bottom;
+
+        public Box Widened(float by) => new(Left - by, Top, Right + by, Bottom);
 
         public override string ToString() => $"{Left:0}…{Right:0} × {Top:0}…{Bottom:0}";
     }
@@ -70,6 +75,73 @@ public sealed class TextFitTests(VirtualDisplay display)
         }
         Assert.True(problems.Count == 0, $"{problems.Count} texts do not fit:\n" + string.Join("\n", problems.Distinct()));
         Assert.True(checkedTexts > 1000, $"only {checkedTexts} texts checked");
+    }
+
+    [WindowFact]
+    public void A_panel_opened_over_another_hides_what_is_under_it()
+    {
+        display.EnsureRunning();
+        using var environment = new NativeEnvironment(display.Environment);
+        using var window = SceneRendererTests.Open(display, _ => { });
+        using var folder = new TempFolder("memorydeck-opaque-");
+        var keep = Environment.GetEnvironmentVariable("MEMORYDECK_FIT_PICTURES");
+        var opened = new (string Panel, string Frame, string[] Presses, Keys Key)[]
+        {
+            (MenuScene.DeckPanelName, "Deck frame", ["Settings button", MenuScene.DeckSettingName], Keys.None),
+            (MenuScene.ResetAskName, MenuScene.ResetAskName + " frame", ["Settings button", "Reset progress button"], Keys.None),
+            (MenuScene.QuitPanelName, "Quit frame", [], Keys.Escape),
+        };
+        foreach (var (panel, frameName, presses, key) in opened)
+        {
+            using var host = new HeadlessHost(GameContent.Register(new SceneRegistry(), DeckShelf.BuiltIn()), new HeadlessOptions());
+            host.Start(SceneNames.Menu);
+            host.Step(Frame, 3);
+            foreach (var press in presses)
+            {
+                host.PressOn(host.Object(press));
+                host.Step(Frame, 3);
+            }
+            if (key != Keys.None)
+            {
+                host.PressKeys(key);
+                host.Step(Frame, 2);
+            }
+            Assert.True(host.Object(panel).ActiveInHierarchy, panel);
+            // The panel's own texts are left out: a label's picture is made a few frames after it
+            // first shows, so it would differ between the two pictures for reasons of its own.
+            foreach (var label in host.Runtime.FindAll<Label>().Where(l => Layer(l.Object)?.Name == panel))
+            {
+                label.Color = label.Color.WithAlpha(0);
+            }
+            var over = Path.Combine(folder.Path, "over.png");
+            Picture(window, host.Runtime, over);
+            // The same panel (and the focus ring on it) over nothing but the menu's background.
+            foreach (var root in host.Runtime.Roots.Where(r => r.Name is not ("Background" or ComfortLayer.WidgetRingName) && r.Name != panel && r.ActiveSelf).ToList())
+            {
+                root.SetActive(false);
+            }
+            var alone = Path.Combine(folder.Path, "alone.png");
+            Picture(window, host.Runtime, alone);
+
+            var frame = host.Object(frameName).Get<Image>()!;
+            var inside = Box.Around(frame.Object.Position2D, frame.Size * 0.9f);
+            if (keep is { Length: > 0 })
+            {
+                File.Copy(over, Path.Combine(keep, $"{panel} over.png"), overwrite: true);
+                File.Copy(alone, Path.Combine(keep, $"{panel} alone.png"), overwrite: true);
+            }
+            Screenshot a = Screenshot.Read(over), b = Screenshot.Read(alone);
+            var most = 0;
+            for (var y = (int)inside.Top; y < (int)inside.Bottom; y += 2)
+            {
+                for (var x = (int)inside.Left; x < (int)inside.Right; x += 2)
+                {
+                    SkiaSharp.SKColor p = a.At(x, y), q = b.At(x, y);
+                    most = Math.Max(most, Math.Max(Math.Abs(p.Red - q.Red), Math.Max(Math.Abs(p.Green - q.Green), Math.Abs(p.Blue - q.Blue))));
+                }
+            }
+            Assert.True(most <= 2, $"what is under the {panel} shows through it (a channel differs by {most})");
+        }
     }
 
     /// <summary>The game on the headless backend in <paramref name="language"/>, stopped at every screen state a player can see.</summary>
@@ -323,15 +395,22 @@ public sealed class TextFitTests(VirtualDisplay display)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         rt.Camera.FitTo(new Vector2(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight()));
-        Raylib_cs.Raylib.BeginDrawing();
-        Raylib_cs.Rlgl.LoadIdentity();
-        Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
-        window.Renderer.Draw(rt);
-        Raylib_cs.Rlgl.DrawRenderBatchActive();
-        var image = Raylib_cs.Raylib.LoadImageFromScreen();
-        Raylib_cs.Raylib.ExportImage(image, path);
-        Raylib_cs.Raylib.UnloadImage(image);
-        Raylib_cs.Raylib.EndDrawing();
+        // A few frames, so every label's picture is made (the renderer makes a few per frame).
+        for (var frame = 0; frame < 4; frame++)
+        {
+            Raylib_cs.Raylib.BeginDrawing();
+            Raylib_cs.Rlgl.LoadIdentity();
+            Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+            window.Renderer.Draw(rt);
+            if (frame == 3)
+            {
+                Raylib_cs.Rlgl.DrawRenderBatchActive();
+                var image = Raylib_cs.Raylib.LoadImageFromScreen();
+                Raylib_cs.Raylib.ExportImage(image, path);
+                Raylib_cs.Raylib.UnloadImage(image);
+            }
+            Raylib_cs.Raylib.EndDrawing();
+        }
     }
 
     private static int Check(SceneRenderer renderer, Runtime rt, string state, List<string> problems)
@@ -379,7 +458,7 @@ public sealed class TextFitTests(VirtualDisplay display)
             foreach (var (other, otherBox) in boxes)
             {
                 if (other != label && other.Object.Parent?.Get<Button>() is null && Layer(other.Object) == Layer(label.Object)
-                    && string.CompareOrdinal(label.Object.Name, other.Object.Name) < 0 && box.Overlaps(otherBox))
+                    && string.CompareOrdinal(label.Object.Name, other.Object.Name) < 0 && box.Widened(TextGap / 2).Overlaps(otherBox.Widened(TextGap / 2)))
                 {
                     problems.Add($"{what} runs into \"{other.Object.Name}\" ({other.Text}) at {otherBox}");
                 }

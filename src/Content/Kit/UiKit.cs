@@ -136,8 +136,8 @@ public static class UiKit
 
     /// <summary>
     /// A modal panel at the canvas centre: the veil that keeps presses off what is behind it, the
-    /// frame and a gold title, over an opaque <paramref name="cover"/> picture when one is given. Its
-    /// parts are named "<paramref name="parts"/> veil", "… frame",
+    /// frame with an opaque backing and a gold title, over an opaque <paramref name="cover"/> picture
+    /// when one is given. Its parts are named "<paramref name="parts"/> veil", "… backing", "… frame",
     /// "… title" and "… table".
     /// </summary>
     public static SceneObject ModalPanel(Runtime rt, string name, string parts, float veilAlpha, Vector2 frameSize, string titleKey, float titleY, float titleSize, string? cover = null, float frameY = 360)
@@ -149,6 +149,10 @@ public static class UiKit
             Picture(rt, parts + " table", cover, CanvasCentre, new Vector2(1280, 720), panel);
         }
         ModalVeil(rt, parts + " veil", veilAlpha, panel);
+        // The frame's picture is slightly see-through: an opaque block inside its gold line hides
+        // whatever panel or screen lies beneath (kept inside the rounded corners).
+        var backing = Backing(rt, parts + " backing", frameSize * 0.95f, panel);
+        backing.WorldPosition = new Vector3(CanvasCentre.X, frameY, 0);
         Picture(rt, parts + " frame", AssetPaths.Panel, CanvasCentre with { Y = frameY }, frameSize, panel);
         Text(rt, parts + " title", titleKey, new Vector2(640, titleY), titleSize, Palette.Gold, panel);
         return panel;

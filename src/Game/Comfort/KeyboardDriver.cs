@@ -60,16 +60,20 @@ public sealed class KeyboardDriver : Component
             _pointerAt = input.PointerScreen;
             _pointerSeen = true;
         }
+        var lit = _focusShown;
         if (input.PointerPressed || input.TouchCount > 0 || moved)
         {
             _focusShown = false;
             focus.Clear();
         }
-        else if (Runtime.DeviceThisFrame == InputDevice.Gamepad)
+        else if (Runtime.DeviceThisFrame is InputDevice.Gamepad or InputDevice.Keyboard)
         {
-            // Picking up the pad shows where the focus is, whatever was pressed.
+            // Picking up the pad or the keyboard shows where the focus is, whatever was pressed.
             _focusShown = true;
         }
+        // A focus put on a panel that a click opened stays dark: the first key or button shows
+        // where it is, and only the next one moves or presses it.
+        var reveal = !lit && _focusShown && focus.Focused is not null;
 
         if (input.WasPressed(Keys.F1) || input.WasPressed(Keys.Question) || pad.WasPressed(PadButtons.Select))
         {
@@ -95,7 +99,7 @@ public sealed class KeyboardDriver : Component
         }
 
         var step = Step(input);
-        if (step != Vector2.Zero)
+        if (step != Vector2.Zero && !reveal)
         {
             _focusShown = true;
             if (step.Y == 0 && focus.Focused?.Object.Get<Slider>() is { } slider)
@@ -108,7 +112,7 @@ public sealed class KeyboardDriver : Component
             }
         }
         var backwards = Pressed(input, Keys.Tab) ? input.IsDown(Keys.Shift) : pad.WasPressed(PadButtons.LeftShoulder);
-        if (Pressed(input, Keys.Tab) || pad.WasPressed(PadButtons.LeftShoulder | PadButtons.RightShoulder))
+        if ((Pressed(input, Keys.Tab) || pad.WasPressed(PadButtons.LeftShoulder | PadButtons.RightShoulder)) && !reveal)
         {
             _focusShown = true;
             focus.Step(backwards);
@@ -121,7 +125,7 @@ public sealed class KeyboardDriver : Component
             {
                 focus.Move(Vector2.UnitX);
             }
-            else
+            else if (!reveal)
             {
                 focus.Press();
             }
@@ -198,7 +202,8 @@ public sealed class KeyboardDriver : Component
 
     private void PlaceRing()
     {
-        var target = Runtime.Focus.Focused;
+        // The ring belongs to the keyboard and the pad: after the pointer, nothing is ringed.
+        var target = _focusShown ? Runtime.Focus.Focused : null;
         var widget = target?.Object.Get<Widget>();
         if (ring is not null)
         {
