@@ -127,6 +127,7 @@ public sealed class TextFitTests(VirtualDisplay display)
             var inside = Box.Around(frame.Object.Position2D, frame.Size * 0.9f);
             if (keep is { Length: > 0 })
             {
+                Directory.CreateDirectory(keep);
                 File.Copy(over, Path.Combine(keep, $"{panel} over.png"), overwrite: true);
                 File.Copy(alone, Path.Combine(keep, $"{panel} alone.png"), overwrite: true);
             }

@@ -25,7 +25,7 @@ public sealed class SummaryPanel
     /// Columns a value may take before it wraps (<see cref="Game.FrontEnd.LineFit"/>): the room right
     /// of the longest caption, at about half an em a letter.
     /// </summary>
-    public const int ValueColumns = 36;
+    public const int ValueColumns = 44;
 
     public static readonly Vector2 ButtonSize = new(300, 64);
 

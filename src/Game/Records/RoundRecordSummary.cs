@@ -116,9 +116,9 @@ public sealed class RoundRecordSummary : Component
         Crossed(_startTotal, _shownTotal);
         var time = RecordText.Time(recorder.SecondsUsed, texts);
         var misses = RecordText.Count(recorder.Mismatches);
-        var best = Wrap(NewBest(texts, recorder));
+        var best = NewBest(texts, recorder);
         var names = _unlocked.Count == 0 ? RecordText.None
-            : Wrap(string.Join(", ", _unlocked.Select(i => i < cardNames.Length ? cardNames[i] : "")));
+            : WrapList("", [.. _unlocked.Select(i => i < cardNames.Length ? cardNames[i] : "")]);
         foreach (var rows in panels)
         {
             Write(rows.timeUsed, time);
@@ -133,7 +133,35 @@ public sealed class RoundRecordSummary : Component
         Written?.Invoke();
     }
 
-    private string Wrap(string text) => valueColumns > 0 ? LineFit.Wrap(text, valueColumns) : text;
+    /// <summary>
+    /// "<paramref name="lead"/>a, b, c" broken into lines of <see cref="valueColumns"/> between the
+    /// items, so a card's name stays whole on its line; an item longer than a line breaks at its spaces.
+    /// </summary>
+    private string WrapList(string lead, IReadOnlyList<string> items)
+    {
+        if (valueColumns <= 0)
+        {
+            return lead + string.Join(", ", items);
+        }
+        var lines = new List<string>();
+        var line = lead;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i] + (i < items.Count - 1 ? "," : "");
+            var joined = line.Length == 0 || line == lead ? line + item : line + " " + item;
+            if (line.Length > 0 && line != lead && LineFit.Columns(joined) > valueColumns)
+            {
+                lines.Add(line);
+                line = item;
+            }
+            else
+            {
+                line = joined;
+            }
+        }
+        lines.Add(line);
+        return string.Join("\n", lines.Select(l => LineFit.Columns(l) > valueColumns ? LineFit.Wrap(l, valueColumns) : l));
+    }
 
     private void Crossed(int before, int after)
     {
@@ -149,7 +177,7 @@ public sealed class RoundRecordSummary : Component
         _unlocked.Sort((a, b) => unlockThresholds[a].CompareTo(unlockThresholds[b]));
     }
 
-    private static string NewBest(Texts texts, RoundRecorder r)
+    private string NewBest(Texts texts, RoundRecorder r)
     {
         var fell = new List<string>(3);
         var first = r.Broken.FirstWin;
@@ -165,8 +193,13 @@ public sealed class RoundRecordSummary : Component
         {
             fell.Add(texts["summary.best_streak"]);
         }
-        var list = string.Join(", ", fell);
-        return fell.Count == 0 ? RecordText.None : first ? texts.Format("summary.first_win", list) : list;
+        if (fell.Count == 0)
+        {
+            return RecordText.None;
+        }
+        // The list is the pattern's last part ("first win: {0}"), so it wraps after what leads it.
+        var lead = first ? texts.Format("summary.first_win", "") : "";
+        return WrapList(lead, fell);
     }
 
     private static void Write(Label? label, string text)
