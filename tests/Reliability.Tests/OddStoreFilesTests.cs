@@ -143,6 +143,45 @@ public sealed class OddStoreFilesTests : IDisposable
         }
     }
 
+    [TmpfsFact]
+    public void A_lock_file_on_a_read_only_mount_is_locked_as_it_is_and_saves_say_the_real_reason()
+    {
+        Assert.True(TmpfsFactAttribute.Run("mount", "-t", "tmpfs", "-o", "size=1m", "tmpfs", Data) == 0, "mounting a tmpfs failed");
+        try
+        {
+            File.WriteAllText(Lock, "");
+            File.WriteAllText(Prefs, """{"version":1,"ints":{"FinalScore":30}}""");
+            Assert.True(TmpfsFactAttribute.Run("mount", "-o", "remount,ro", Data) == 0, "remounting read-only failed");
+
+            var first = OrdinaryUser.StartChild(false, "--lock", Data);
+            try
+            {
+                // Before: "another copy of Memory Deck is using it", on every run with no other copy.
+                Assert.Equal("taken", OrdinaryUser.FirstLine(first));
+                var second = OrdinaryUser.StartChild(false, "--lock", Data);
+                Assert.Equal("held: another copy of Memory Deck is using it", OrdinaryUser.FirstLine(second));
+                OrdinaryUser.Finish(second);
+            }
+            finally
+            {
+                OrdinaryUser.Finish(first);
+            }
+            var save = OrdinaryUser.StartChild(false, "--save-once", Prefs, "50");
+            var saved = OrdinaryUser.FirstLine(save);
+            Assert.StartsWith("failed: ", saved, StringComparison.Ordinal);
+            Assert.Contains("Read-only file system", saved, StringComparison.Ordinal);
+            OrdinaryUser.Finish(save);
+            Assert.Equal(30, Preferences.Open(Prefs, new Log(), refuseSaves: "read only").GetInt("FinalScore"));
+        }
+        finally
+        {
+            if (TmpfsFactAttribute.Run("umount", Data) != 0)
+            {
+                TmpfsFactAttribute.Run("umount", "-l", Data);
+            }
+        }
+    }
+
     /// <summary>What is put at the name earlier saves used for their temporary file, beside the preferences.</summary>
     public static TheoryData<string> Temporaries => new()
     {
