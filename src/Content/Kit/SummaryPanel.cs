@@ -19,7 +19,7 @@ public sealed class SummaryPanel
     /// <summary>Where captions start and values end, in from the picture's edges.</summary>
     public const float Inset = 60;
 
-    public const float ValueSize = 23;
+    public const float ValueSize = 24;
 
     /// <summary>
     /// Columns a value may take before it wraps (<see cref="Game.FrontEnd.LineFit"/>): the room right
