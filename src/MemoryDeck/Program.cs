@@ -123,22 +123,25 @@ public static class Program
         // A lock that cannot be had is never taken for this copy's own: it runs without saving and
         // says why on screen, since it cannot know that no other copy is saving.
         string? notSaving = null;
+        (string, string)? notSavingText = null;
         var lockLine = folderLock?.Note;
         if (heldByOther)
         {
             Console.Error.WriteLine($"MemoryDeck: another copy of Memory Deck is using the data folder {dataDir}; this one runs without saving progress.");
             notSaving = "another copy of Memory Deck is using this data folder";
+            notSavingText = ("notice.other_copy", "");
             lockLine = $"Another copy of Memory Deck is using the data folder {dataDir}; this copy does not save.";
         }
         else if (folderLock is null)
         {
             notSaving = $"the data folder cannot be locked: {lockProblem}";
+            notSavingText = ("notice.not_locked", lockProblem);
             lockLine = $"Cannot lock the data folder {dataDir}: {lockProblem}; this copy does not save.";
         }
 
         try
         {
-            return Run(options, scenes, decks, assetRoot, dataDir, notSaving, lockLine, localeProblem, log, () =>
+            return Run(options, scenes, decks, assetRoot, dataDir, notSaving, notSavingText, lockLine, localeProblem, log, () =>
             {
                 windowUp = true;
                 foreach (var line in early)
@@ -156,7 +159,7 @@ public static class Program
         }
     }
 
-    private static int Run(CommandLine options, Engine.Core.SceneRegistry scenes, DeckShelf decks, string assetRoot, string dataDir, string? notSaving, string? lockLine, string? localeProblem, Log log, Action windowOpened)
+    private static int Run(CommandLine options, Engine.Core.SceneRegistry scenes, DeckShelf decks, string assetRoot, string dataDir, string? notSaving, (string, string)? notSavingText, string? lockLine, string? localeProblem, Log log, Action windowOpened)
     {
         log.Info($"Memory Deck {Version} starting; data folder {dataDir}.");
         if (localeProblem is not null)
@@ -168,6 +171,7 @@ public static class Program
             log.Warning(lockLine);
         }
         var preferences = Preferences.Open(Path.Combine(dataDir, Preferences.FileName), log, notSaving);
+        preferences.SavesRefusedText = notSavingText;
         // The player's own pictures are one more deck, read from the data folder when it is chosen.
         var pictures = DesktopHost.PlayerPictures(DataFolder.Pictures(dataDir), log);
         decks.Add(new PlayerDeck(pictures));

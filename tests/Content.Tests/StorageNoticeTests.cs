@@ -100,6 +100,21 @@ public sealed class StorageNoticeTests : IDisposable
         Assert.Equal("Progress is not saved: another copy of Memory Deck is using its data folder.", Notice(game));
     }
 
+    [Theory]
+    [InlineData("en_GB.UTF-8", "notice.other_copy", "", "Progress is not saved: another copy of Memory Deck is using this data folder.")]
+    [InlineData("pl_PL.UTF-8", "notice.other_copy", "", "Postęp nie jest zapisywany: inna kopia Memory Deck korzysta z tego folderu danych.")]
+    [InlineData("en_GB.UTF-8", "notice.not_locked", "memorydeck.lock is a FIFO (Permission denied)", "Progress is not saved: the data folder cannot be locked: memorydeck.lock is a FIFO (Permission denied).")]
+    [InlineData("pl_PL.UTF-8", "notice.not_locked", "memorydeck.lock is a FIFO (Permission denied)", "Postęp nie jest zapisywany: nie można zablokować folderu danych: memorydeck.lock is a FIFO (Permission denied).")]
+    public void Why_a_copy_does_not_save_is_told_in_the_player_s_language(string language, string key, string detail, string expected)
+    {
+        using var game = new GameSession(PrefsPath, SceneNames.Menu, systemLanguage: language);
+        game.Host.Preferences.RefuseSaves("not ours");
+        game.Host.Preferences.SavesRefusedText = (key, detail);
+        game.Host.Step(GameSession.Frame);
+
+        Assert.Equal(expected, Notice(game));
+    }
+
     [Fact]
     public void Nothing_is_shown_while_all_is_well()
     {

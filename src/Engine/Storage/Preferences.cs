@@ -48,6 +48,12 @@ public sealed class Preferences
     /// <summary>Set when saves are refused on purpose (<see cref="RefuseSaves"/>): the reason.</summary>
     public string? SavesRefused { get; private set; }
 
+    /// <summary>
+    /// How the player is told of <see cref="SavesRefused"/>: a key of the language tables and the
+    /// detail for its {0} (the system's own words). Without it the reason itself is shown.
+    /// </summary>
+    public (string Key, string Detail)? SavesRefusedText { get; set; }
+
     /// <summary>What was wrong with the file at load, or null when it was read whole (or was not there).</summary>
     public PreferencesDamage? Damage { get; private set; }
 

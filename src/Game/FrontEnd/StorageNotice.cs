@@ -57,9 +57,10 @@ public sealed class StorageNotice : Component
         // The problem itself is the system's own words; only the sentence round it is translated.
         if (problem is not null)
         {
-            Show(Runtime.Preferences.SavesRefused is not null
-                ? Fitted(Runtime.Texts, "notice.not_saved", problem)
-                : Fitted(Runtime.Texts, "notice.save_failed", problem.TrimEnd('.')));
+            var prefs = Runtime.Preferences;
+            Show(prefs.SavesRefused is null ? Fitted(Runtime.Texts, "notice.save_failed", problem.TrimEnd('.'))
+                : prefs.SavesRefusedText is { } told ? Fitted(Runtime.Texts, told.Key, told.Detail)
+                : Fitted(Runtime.Texts, "notice.not_saved", problem));
         }
         else if (!_showingDamage)
         {
