@@ -11,8 +11,9 @@ namespace MemoryDeck.Game.Comfort;
 /// the buttons, Enter, Space or A press what is focused (down the same path as a click), Left and
 /// Right move a focused slider, Esc or B go back (see <see cref="Back"/>), F1, ? or Select show the
 /// key list. The focus shows as a ring, never as the pointer's hover look, so only one thing is
-/// lit: a picture ring round cards and tiles, a drawn outline round buttons and sliders. Picking up
-/// the pad shows it; moving the mouse or clicking hands the light back to the pointer.
+/// lit: a picture ring round cards and tiles, a drawn outline round buttons and sliders. A key or
+/// a pad button shows it; moving the mouse or clicking hands the light back to the pointer, and a
+/// focus a panel puts down while the pointer has the light stays dark until the next key.
 /// </summary>
 public sealed class KeyboardDriver : Component
 {
