@@ -100,8 +100,8 @@ public sealed class SummaryTests : IDisposable
         game.Host.Step(GameSession.Frame, 2);
         game.Host.PressOn(pair.card2!.Object);
         game.Host.Step(GameSession.Frame, 2);
-        // Uneven frames: every second of the countdown ends a little late, as on a real machine.
-        game.Host.StepFor(Boards.Medium.Seconds + 0.5f, 1f / 45);
+        // Frames of 0.03 s: each second of the countdown ends 0.02 s late, 1.8 s over the round.
+        game.Host.StepFor(Boards.Medium.Seconds + 2.5f, 0.03f);
         Assert.True(game.IsShown("Loss panel"));
         string Value(string caption) => Row(game, "Loss panel", caption, Boards.Medium);
         Assert.Equal("1 of 8", Value("Pairs found"));
