@@ -88,7 +88,7 @@ public sealed class RoundLifeTests : IDisposable
         var pairs = game.Host.Find<CardPairManager>().cardPairs;
         var points = game.Host.Object(RoundScene.MatchPointsName);
         var total = game.Host.Object("Score");
-        Outline Glow(CardReveal c) => game.Host.Object(c.Object.Name + " glow").Get<Outline>()!;
+        Image Glow(CardReveal c) => game.Host.Object(RoundScene.GlowName(c.Object.Name)).Get<Image>()!;
 
         game.Mismatch();
         Assert.Equal(-1, reward.Age);

@@ -10,6 +10,9 @@ public static class AssetPaths
 
     /// <summary>The frame drawn round a picture of the player's, so it looks like the game's own faces.</summary>
     public const string OwnPictureFrame = "images/cards/own_frame.png";
+
+    /// <summary>The gold aura beneath a matched card.</summary>
+    public const string CardGlow = "images/cards/glow.png";
     public const string Panel = "images/ui/panel.png";
     public const string WinPanel = "images/ui/panel_win.png";
     public const string LossPanel = "images/ui/panel_loss.png";

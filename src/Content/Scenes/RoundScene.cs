@@ -99,7 +99,7 @@ public static class RoundScene
         var scoreLabel = Readout(rt, "Score", "total.caption", new Vector2(1110, 52));
         var roundPoints = UiKit.Value(rt, "Round points", "", new Vector2(1110, 102), 20, Palette.Dim);
         UiKit.Text(rt, "Hint", "round.hint", new Vector2(640, 660), 24, Palette.Dim);
-        MatchRewardFor(rt, board, pairs, cards, scoreLabel);
+        MatchRewardFor(rt, pairs, cards, scoreLabel);
 
         var buttons = rt.Create("Round buttons").Add<GameUIManager>(g =>
         {
@@ -256,6 +256,9 @@ public static class RoundScene
         var face = UiKit.Picture(rt, $"Card {slot} face", picture, at, board.CardSize, card);
         face.Color = Rgba.White.WithAlpha(0);
         face.Object.SetActive(false);
+        // Beneath the card, so only its aura past the card's edge shows when a match lights it.
+        var margin = 2 * CardGlowMargin * board.CardSize.X / CardFace.CardWidth;
+        UiKit.Picture(rt, GlowName(card.Name), AssetPaths.CardGlow, at, board.CardSize + new Vector2(margin, margin), card).Color = Rgba.White.WithAlpha(0);
         var turning = rt.Create(TurnName(slot), card);
         var back = turning.Add<Image>(i =>
         {
@@ -292,32 +295,30 @@ public static class RoundScene
 
     public const string MatchPointsName = "Match points";
 
-    // Above the cards, beneath the end panels: a glow ring on each card, a few sparkles and the
-    // pair's points, all idle until a pair is matched.
-    private static void MatchRewardFor(Runtime rt, Board board, CardPairManager pairs, List<CardReveal> cards, Label total)
+    // Above the cards, beneath the end panels: a few sparkles and the pair's points, idle until a
+    // pair is matched; the glows lie under the cards themselves.
+    private static void MatchRewardFor(Runtime rt, CardPairManager pairs, List<CardReveal> cards, Label total)
     {
-        var radius = 12 * board.CardSize.X / CardFace.CardWidth;
-        var glows = cards.Select(c => rt.Create(c.Object.Name + " glow", c.Object).Add<Outline>(o =>
-        {
-            o.Size = board.CardSize + new Vector2(4, 4);
-            o.CornerRadius = radius;
-            o.Thickness = 3;
-            o.Glow = 16;
-            o.Color = Palette.GoldLight.WithAlpha(0);
-        })).ToArray();
-        var sparkles = Enumerable.Range(0, 10).Select(k => UiKit.Picture(rt, $"Match sparkle {k}", AssetPaths.Sparkle, Vector2.Zero, new Vector2(30 + 6 * (k % 3), 30 + 6 * (k % 3)))).ToArray();
+        var glows = cards.Select(c => c.Object.Children.First(o => o.Name == GlowName(c.Object.Name)).Get<Image>()!).ToArray();
+        var sparkles = Enumerable.Range(0, 10).Select(k => UiKit.Picture(rt, $"Match sparkle {k}", AssetPaths.Sparkle, Vector2.Zero, new Vector2(40 + 8 * (k % 3), 40 + 8 * (k % 3)))).ToArray();
         var points = UiKit.Text(rt, MatchPointsName, t => t.Format("round.pair_points", Tuning.PointsPerPair), Vector2.Zero, 40, Palette.GoldLight);
         rt.Create("Match reward").Add<MatchReward>(m =>
         {
             m.pairs = pairs;
             m.cards = [.. cards];
             m.glows = glows;
-            m.glowColor = Palette.GoldLight;
+            m.glowColor = Rgba.White;
             m.sparkles = sparkles;
             m.points = points;
             m.total = total.Object;
         });
     }
+
+    // The aura's reach past the card in glow.png, in pixels of the 150-pixel card picture.
+    private const float CardGlowMargin = 24;
+
+    /// <summary>The glow beneath a card object, lit while a match is answered.</summary>
+    public static string GlowName(string card) => card + " glow";
 
     /// <summary>The object of card <paramref name="slot"/> that turns over: the back and the drawn face.</summary>
     public static string TurnName(int slot) => $"Card {slot} turn";

@@ -17,6 +17,9 @@ public sealed class CardTurn : Component
     /// <summary>How much larger the card is drawn at the middle of its turn, lifted off the table.</summary>
     public const float Lift = 0.08f;
 
+    /// <summary>The narrowest the card is drawn, edge-on, as a share of its width: its edge still shows.</summary>
+    public const float Edge = 0.04f;
+
     /// <summary>How far up the card is drawn at the middle of its turn, in world units.</summary>
     public const float Rise = 10;
 
@@ -91,7 +94,7 @@ public sealed class CardTurn : Component
         if (turning.IsPresent())
         {
             // Edge-on at half-way: the width follows the cosine of the turn, the lift its sine.
-            var width = MathF.Abs(MathF.Cos(MathF.PI * shown));
+            var width = MathF.Max(Edge, MathF.Abs(MathF.Cos(MathF.PI * shown)));
             var lift = MathF.Sin(MathF.PI * shown);
             turning!.LocalScale = new Vector3(width * (1 + Lift * lift), 1 + Lift * lift, 1);
             turning.LocalPosition = new Vector3(0, -Rise * lift, 0);

@@ -25,7 +25,7 @@ public sealed class MatchReward : Component
     /// <summary>The glow round each card, by the order of <see cref="cards"/>; drawn only during a reward.</summary>
     public CardReveal[] cards = [];
 
-    public Outline[] glows = [];
+    public Image[] glows = [];
 
     public Rgba glowColor = Rgba.White;
 

@@ -21,7 +21,25 @@ public static class CardPictures
             Art.Render(Path.Combine(dir, $"face_{i}.png"), Width, Height, c => DrawFace(c, index));
         }
         Art.Render(Path.Combine(dir, "own_frame.png"), Width, Height, DrawOwnFrame);
-        return 2 + FaceEmblems.Count;
+        Art.Render(Path.Combine(dir, "glow.png"), Width + 2 * GlowMargin, Height + 2 * GlowMargin, DrawGlow);
+        return 3 + FaceEmblems.Count;
+    }
+
+    /// <summary>How far a matched card's glow reaches past its edge, in the card picture's pixels.</summary>
+    public const int GlowMargin = 24;
+
+    /// <summary>A matched card's glow: a soft gold aura of the card's shape, drawn beneath the card.</summary>
+    private static void DrawGlow(SKCanvas canvas)
+    {
+        var card = new SKRect(GlowMargin, GlowMargin, GlowMargin + Width, GlowMargin + Height);
+        using var aura = new SKPaint
+        {
+            IsAntialias = true,
+            Color = Palette.GoldLight.Sk(),
+            MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, GlowMargin / 2.5f),
+        };
+        card.Inflate(4, 4);
+        canvas.DrawRoundRect(card, Radius + 4, Radius + 4, aura);
     }
 
     /// <summary>Width of the own-picture frame round its opening; the game insets the photo by as much.</summary>
