@@ -376,13 +376,16 @@ smoke_windows() {
   echo "smoke: the win-x64 build is a windowed program with its version information, printed --help, and under Wine $(wine --version 2>/dev/null | sed 's/^wine-//') from a folder outside the ANSI code page played its sound and drew a frame ($(($(date +%s) - start)) s)."
 }
 
-# smoke_twice RID TMP: RID published into TMP/a and TMP/b, each packed; the two archives must be
+# smoke_twice RID TMP: RID published into TMP/a and again, rebuilt, into TMP/b, each packed; the two archives must be
 # the same bytes and hold LICENSE and the notices (and on Linux the desktop entry, the metainfo
 # and the icons), and no Windows icon outside Windows.
 smoke_twice() {
   local rid=$1 tmp=$2 name="MemoryDeck-$version-$1" first second listing
   mkdir -p "$tmp/a" "$tmp/b"
   publish_rid "$rid" "$tmp/a/$name" || return 1
+  # The second one compiles everything again (the Release intermediates removed; the Debug ones
+  # and the restore stay), so a build step that stamps its output shows.
+  rm -rf src/*/obj/Release src/*/bin/Release
   publish_rid "$rid" "$tmp/b/$name" >/dev/null || return 1
   first=$(pack "$tmp/a" "$name") && second=$(pack "$tmp/b" "$name") || return 1
   if ! cmp -s "$first" "$second"; then
