@@ -74,4 +74,46 @@ public sealed class ReleaseTextTests
         Assert.NotEmpty(inHelp);
         Assert.Equal(inHelp.Order(), inReadme.Order());
     }
+
+    [PackagingFact]
+    public void The_metainfo_validates_without_a_remark_and_lists_every_changelog_release()
+    {
+        using var folder = new TempFolder("memorydeck-metainfo-");
+        var written = GameExecutable.Run("python3", [Path.Combine(GameExecutable.RepoRoot, "packaging", "metainfo.py"), "memorydeck"], null, TimeSpan.FromSeconds(30));
+        Assert.True(written.ExitCode == 0, written.Stderr);
+        var file = folder.File(Release.GetProperty("id").GetString() + ".metainfo.xml");
+        File.WriteAllText(file, written.Stdout);
+
+        var validated = GameExecutable.Run("appstreamcli", ["validate", "--no-net", "--pedantic", file], null, TimeSpan.FromSeconds(30));
+
+        Assert.True(validated.ExitCode == 0, validated.Stdout + validated.Stderr);
+        Assert.DoesNotMatch(@"(?m)^[EWIP]: ", validated.Stdout + validated.Stderr);
+        var releases = System.Xml.Linq.XDocument.Parse(written.Stdout).Descendants("release").Select(r => (string)r.Attribute("version")!);
+        var changelog = File.ReadLines(Path.Combine(GameExecutable.RepoRoot, "CHANGELOG.md"))
+            .Select(l => Regex.Match(l, @"^## (\S+) — ")).Where(m => m.Success).Select(m => m.Groups[1].Value);
+        Assert.Equal(changelog, releases);
+    }
+
+    [PackagingFact]
+    public void The_man_page_has_every_option_of_help_and_every_file_of_the_data_folder()
+    {
+        var help = GameExecutable.RunGame(["--help"]).Stdout;
+        var info = new System.Diagnostics.ProcessStartInfo("python3", [Path.Combine(GameExecutable.RepoRoot, "packaging", "manpage.py"), "0.0.0", "2026-01-01"])
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        using var python = System.Diagnostics.Process.Start(info)!;
+        python.StandardInput.Write(help);
+        python.StandardInput.Close();
+        var page = python.StandardOutput.ReadToEnd();
+        Assert.True(python.WaitForExit(30_000) && python.ExitCode == 0);
+
+        // groff spells a hyphen "\-".
+        var roff = page.Replace("\\-", "-", StringComparison.Ordinal);
+        Assert.All(Regex.Matches(help, @"(?m)^  (--[\w-]+)").Select(m => m.Groups[1].Value), o => Assert.Contains(o, roff));
+        var files = roff[roff.IndexOf(".SH FILES", StringComparison.Ordinal)..];
+        Assert.All(Release.GetProperty("files").EnumerateArray(), f => Assert.Contains(f.GetProperty("name").GetString()!, files));
+    }
 }
