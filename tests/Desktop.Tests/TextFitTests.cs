@@ -146,7 +146,7 @@ public sealed class TextFitTests(VirtualDisplay display)
     }
 
     /// <summary>The game on the headless backend in <paramref name="language"/>, stopped at every screen state a player can see.</summary>
-    private static IEnumerable<(string State, HeadlessHost Host)> Walk(int language)
+    internal static IEnumerable<(string State, HeadlessHost Host)> Walk(int language)
     {
         HeadlessHost Start(string scene, int total = 0, bool pad = false, string? preferences = null, string? refuseSaves = null, PlayerDeck? own = null, Action<HeadlessHost>? fill = null)
         {
@@ -528,7 +528,7 @@ public sealed class TextFitTests(VirtualDisplay display)
     }
 
     /// <summary>The top object a text belongs to: an open panel's root, or the screen itself (null).</summary>
-    private static SceneObject? Layer(SceneObject o)
+    internal static SceneObject? Layer(SceneObject o)
     {
         var root = o;
         while (root.Parent is not null)

@@ -104,6 +104,7 @@ public static class GalleryScene
             d.threshold = Tuning.UnlockThresholds[index];
             d.caption = caption;
             d.lockBadge = badge;
+            d.lockedCaptionSize = 22;
         });
         tile.Add<TileFeedback>(f =>
         {

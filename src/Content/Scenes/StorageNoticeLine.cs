@@ -17,7 +17,7 @@ public static class StorageNoticeLine
     public static StorageNotice Attach(Runtime rt, bool tellDamage)
     {
         var holder = rt.Create(Name);
-        var label = UiKit.Value(rt, TextName, "", new Vector2(640, 702), 18, Palette.Rose, holder);
+        var label = UiKit.Value(rt, TextName, "", new Vector2(640, 702), 20, Palette.Rose, holder);
         return holder.Add<StorageNotice>(n =>
         {
             n.label = label;

@@ -20,6 +20,9 @@ public sealed class TileDecor : Component
 
     public SceneObject? lockBadge;
 
+    /// <summary>Size of a locked tile's caption (a few figures, so it has room to be larger than a name); 0 keeps the label's own.</summary>
+    public float lockedCaptionSize;
+
     protected override void OnStarted()
     {
         var unlocked = CardUnlockManager.Instance is { } unlocks && unlocks.IsCardUnlocked(cardIndex);
@@ -27,6 +30,10 @@ public sealed class TileDecor : Component
         if (caption.IsPresent())
         {
             caption!.Text = unlocked ? cardName : Runtime.Texts.Count("gallery.tile_points", threshold);
+            if (!unlocked && lockedCaptionSize > 0)
+            {
+                caption.FontSize = lockedCaptionSize;
+            }
         }
     }
 }

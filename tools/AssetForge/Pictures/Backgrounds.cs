@@ -62,7 +62,8 @@ public static class Backgrounds
         var rng = Rng.For("table");
         Art.Starfield(c, full, rng, 260, 1.1f, 0.35f, 0f);
 
-        // Constellations live in the margins, clear of the 6×2 card grid.
+        // Constellations live in the margins, clear of the 6×2 card grid and of the texts along the
+        // top and bottom edges (the daily deal's date, the hint): a star behind a letter changes it.
         SKPoint[][] groups =
         [
             [new(70, 40), new(140, 72), new(210, 58), new(275, 96), new(250, 30)],
@@ -71,8 +72,8 @@ public static class Backgrounds
             [new(980, 668), new(1052, 630), new(1120, 650), new(1178, 612), new(1236, 660)],
             [new(42, 250), new(78, 330), new(50, 420), new(96, 470)],
             [new(1232, 240), new(1196, 320), new(1240, 400), new(1206, 470)],
-            [new(520, 34), new(590, 62), new(660, 44), new(720, 78)],
-            [new(560, 684), new(640, 652), new(720, 690)],
+            [new(318, 34), new(362, 66), new(414, 44), new(452, 80)],
+            [new(336, 644), new(378, 676), new(318, 690)],
         ];
         using var line = Art.Stroke(Palette.Gold.Sk().WithAlpha(0.22f), 1.1f);
         foreach (var g in groups)
