@@ -88,6 +88,7 @@ public sealed class TextFitTests(VirtualDisplay display)
         var opened = new (string Panel, string Frame, string[] Presses, Keys Key)[]
         {
             (MenuScene.DeckPanelName, "Deck frame", ["Settings button", MenuScene.DeckSettingName], Keys.None),
+            (MenuScene.AccessPanelName, "Access frame", ["Settings button", MenuScene.AccessButtonName], Keys.None),
             (MenuScene.ResetAskName, MenuScene.ResetAskName + " frame", ["Settings button", "Reset progress button"], Keys.None),
             (MenuScene.QuitPanelName, "Quit frame", [], Keys.Escape),
         };
@@ -230,6 +231,9 @@ public sealed class TextFitTests(VirtualDisplay display)
             yield return ("settings", menu);
             Press(menu, MenuScene.DeckSettingName);
             yield return ("deck choice", menu);
+            Key(menu, Keys.Escape);
+            Press(menu, MenuScene.AccessButtonName);
+            yield return ("accessibility", menu);
             Key(menu, Keys.Escape);
             Press(menu, MenuScene.IntroToggleName);
             yield return ("settings, intro off", menu);

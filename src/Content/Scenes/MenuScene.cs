@@ -11,7 +11,7 @@ namespace MemoryDeck.Content.Scenes;
 /// <summary>
 /// The main menu: four buttons and the running total with the records beside it. Its panels, all
 /// closed at start, are built one a file: <see cref="BoardMenu"/>, <see cref="SettingsMenu"/>,
-/// <see cref="DeckMenu"/>, <see cref="ResetMenu"/>, <see cref="QuitMenu"/> and <see cref="PicturesMenu"/>.
+/// <see cref="DeckMenu"/>, <see cref="AccessMenu"/>, <see cref="ResetMenu"/>, <see cref="QuitMenu"/> and <see cref="PicturesMenu"/>.
 /// </summary>
 public static class MenuScene
 {
@@ -24,6 +24,8 @@ public static class MenuScene
     public const string BoardDeckLineName = "Board deck";
     public const string ResetAskName = "Reset question";
     public const string ResetConfirmName = "Reset confirmation";
+    public const string AccessButtonName = "Accessibility setting";
+    public const string AccessPanelName = "Accessibility";
 
     /// <summary>Name of the choice button of a board ("Board Classic").</summary>
     public static string BoardButtonName(Board board) => "Board " + board.Id;
@@ -61,9 +63,10 @@ public static class MenuScene
         var records = UiKit.WideButton(rt, "Records button", "menu.records", new Vector2(1120, 130));
         records.Size = new Vector2(240, 60);
 
-        var panel = SettingsMenu.Build(rt, settings.Object, out var resetButton, out var deckButton);
+        var panel = SettingsMenu.Build(rt, settings.Object, out var resetButton, out var deckButton, out var accessButton);
         var reset = ResetMenu.Build(rt, total.Object.Get<ShowScoreRecord>()!);
         var deckChoice = DeckMenu.Build(rt, decks, deckButton);
+        var access = AccessMenu.Build(rt, accessButton);
         resetButton.Clicked += reset.Ask;
         Persistent.SoundOnPress(rt, resetButton, AssetPaths.OpenSound);
 
@@ -103,6 +106,10 @@ public static class MenuScene
             if (deckChoice.IsOpen)
             {
                 deckChoice.Close();
+            }
+            else if (access.IsOpen)
+            {
+                access.Close();
             }
             else if (reset.IsOpen)
             {

@@ -2,6 +2,7 @@ using MemoryDeck.Content.Kit;
 using MemoryDeck.Engine.Audio;
 using MemoryDeck.Engine.Core;
 using MemoryDeck.Engine.Ui;
+using MemoryDeck.Game.Access;
 using MemoryDeck.Game.Audio;
 using MemoryDeck.Game.Score;
 
@@ -25,6 +26,7 @@ public static class Persistent
             // First scene of the run: the mixer starts from the player's stored volumes, so they
             // are heard from the first sound, before the settings panel is ever opened.
             ApplyStoredVolumes(rt);
+            AccessSettings.Apply(rt);
             rt.Mixer.MasterGain = Mixer.DecibelsToGain(Tuning.MasterHeadroomDb);
             uiSounds = rt.Create(UiSoundsName);
             uiSounds.Add<SoundSource>(s => s.Group = MixerGroup.Effects);

@@ -66,11 +66,15 @@ public sealed class Runtime
         _pointer = new PointerRouter(this, _widgets);
         _scheduler = new Scheduler(Log, services.ContainHookFailures);
         Texts = new Texts(Log);
+        Access = new AccessOptions(NoteLayoutChanged);
         Pictures = services.Pictures ?? new PlayerPictures(null, new NoPictureDecoder(), new NoFolderOpener("there is no file manager to open it with here"), Log);
     }
 
     /// <summary>The player's own pictures, read on demand off the frame loop.</summary>
     public PlayerPictures Pictures { get; }
+
+    /// <summary>Text size, motion and contrast as the player set them.</summary>
+    public AccessOptions Access { get; }
 
     /// <summary>The keyboard focus among <see cref="Focusable"/> objects.</summary>
     public FocusNavigator Focus { get; }

@@ -1,0 +1,67 @@
+using System.Numerics;
+using MemoryDeck.Content.Kit;
+using MemoryDeck.Engine.Core;
+using MemoryDeck.Engine.Text;
+using MemoryDeck.Engine.Ui;
+using MemoryDeck.Game.Access;
+using Button = MemoryDeck.Engine.Ui.Button;
+
+namespace MemoryDeck.Content.Scenes;
+
+/// <summary>
+/// The Accessibility section, over the settings panel: text size, reduced motion, high contrast,
+/// more time and speech, one row each, every press saved at once.
+/// </summary>
+public static class AccessMenu
+{
+    /// <summary>The button of a setting's row ("Access Access.TextSize").</summary>
+    public static string RowButtonName(AccessSettings.Setting setting) => "Access " + setting.Key;
+
+    /// <summary>Rows from this height down, this far apart.</summary>
+    public const float FirstRowY = 175;
+
+    public const float RowStep = 78;
+
+    public static AccessPanel Build(Runtime rt, Button opener)
+    {
+        // The settings panel's own size and place, so it covers that panel whole.
+        var panel = UiKit.ModalPanel(rt, MenuScene.AccessPanelName, "Access", 0.6f, new Vector2(720, 660), "access.title", 95, 44);
+        var close = UiKit.IconButton(rt, "Access close", AssetPaths.IconClose, new Vector2(960, 75), panel);
+        var first = (Focusable?)null;
+        for (var i = 0; i < AccessSettings.All.Count; i++)
+        {
+            var setting = AccessSettings.All[i];
+            var y = FirstRowY + i * RowStep;
+            var name = RowButtonName(setting);
+            UiKit.Text(rt, name + " row", setting.NameKey, new Vector2(330, y), 28, Palette.Cream, panel, TextAlign.Left);
+            var button = UiKit.WideButton(rt, name, setting.CaptionKeys[0], new Vector2(860, y), panel);
+            button.Size = new Vector2(220, 60);
+            var caption = button.Object.Children[0];
+            // The row writes its own caption: the value.
+            caption.Get<TableText>()!.Compose = null;
+            var choice = button.Object.Add<AccessChoice>(c =>
+            {
+                c.setting = setting;
+                c.caption = caption.Get<Label>();
+            });
+            button.Clicked += choice.Step;
+            Persistent.SoundOnPress(rt, button, AssetPaths.ClickSound);
+            first ??= button.Object.Get<Focusable>();
+        }
+        var done = UiKit.WideButton(rt, "Access done", "settings.done", new Vector2(640, 627), panel);
+        done.Size = new Vector2(280, 64);
+        var section = panel.Add<AccessPanel>(p =>
+        {
+            p.panel = panel;
+            p.firstRow = first;
+        });
+        opener.Clicked += section.Open;
+        Persistent.SoundOnPress(rt, opener, AssetPaths.OpenSound);
+        done.Clicked += section.Close;
+        close.Clicked += section.Close;
+        Persistent.SoundOnPress(rt, done, AssetPaths.CloseSound);
+        Persistent.SoundOnPress(rt, close, AssetPaths.CloseSound);
+        panel.SetActive(false);
+        return section;
+    }
+}

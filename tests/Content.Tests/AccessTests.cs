@@ -1,0 +1,95 @@
+using MemoryDeck.Content.Scenes;
+using MemoryDeck.Engine.Storage;
+using MemoryDeck.Engine.Ui;
+using MemoryDeck.Game.Access;
+
+namespace MemoryDeck.Content.Tests;
+
+/// <summary>The Accessibility section of the settings: its rows, saved at once, on the open screen.</summary>
+public sealed class AccessTests : IDisposable
+{
+    private const float Frame = GameSession.Frame;
+    private readonly string _dir = Directory.CreateTempSubdirectory("memorydeck-access-").FullName;
+
+    private string PrefsPath => Path.Combine(_dir, "preferences.json");
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private static GameSession OpenSection(string prefs, string? language = null)
+    {
+        var game = new GameSession(prefs, SceneNames.Menu, systemLanguage: language);
+        game.Host.Step(Frame);
+        game.Press("Settings button");
+        game.Press(MenuScene.AccessButtonName);
+        Assert.True(game.IsShown(MenuScene.AccessPanelName));
+        return game;
+    }
+
+    private static string Caption(GameSession game, AccessSettings.Setting setting) =>
+        game.Host.Object(AccessMenu.RowButtonName(setting)).Children[0].Get<Label>()!.Text;
+
+    [Theory]
+    [InlineData("Access.TextSize", new[] { "100 %", "125 %", "150 %", "100 %" }, new[] { 125, 150, 100 })]
+    [InlineData("Access.ReducedMotion", new[] { "Off", "On", "Off" }, new[] { 1, 0 })]
+    [InlineData("Access.HighContrast", new[] { "Off", "On", "Off" }, new[] { 1, 0 })]
+    [InlineData("Access.MoreTime", new[] { "Off", "1.5 ×", "2 ×", "Off" }, new[] { 150, 200, 100 })]
+    [InlineData("Access.Speak", new[] { "Off", "On", "Off" }, new[] { 1, 0 })]
+    public void Each_row_steps_through_its_values_and_every_press_is_saved_at_once(string key, string[] captions, int[] stored)
+    {
+        var setting = AccessSettings.All.Single(s => s.Key == key);
+        using var game = OpenSection(PrefsPath);
+        Assert.Equal(captions[0], Caption(game, setting));
+        for (var i = 0; i < stored.Length; i++)
+        {
+            game.Press(AccessMenu.RowButtonName(setting));
+            Assert.Equal(captions[i + 1], Caption(game, setting));
+            // A fresh read of the file, as the next run makes, has it already.
+            Assert.Equal(stored[i], Preferences.Open(PrefsPath, new Engine.Diagnostics.Log()).GetInt(key, -1));
+        }
+    }
+
+    [Fact]
+    public void The_screen_follows_a_change_in_the_same_frame_and_the_next_run_starts_with_it()
+    {
+        using (var game = OpenSection(PrefsPath))
+        {
+            var look = game.Runtime.LookVersion;
+            game.Press(AccessMenu.RowButtonName(AccessSettings.TextSize));
+            game.Press(AccessMenu.RowButtonName(AccessSettings.ReducedMotion));
+            game.Press(AccessMenu.RowButtonName(AccessSettings.HighContrast));
+            var access = game.Runtime.Access;
+            Assert.Equal((1.25f, true, true), (access.TextScale, access.ReducedMotion, access.HighContrast));
+            Assert.True(game.Runtime.LookVersion > look, "a change must mark the frame to be drawn again");
+        }
+        using var next = new GameSession(PrefsPath, SceneNames.Menu);
+        Assert.Equal((1.25f, true, true), (next.Runtime.Access.TextScale, next.Runtime.Access.ReducedMotion, next.Runtime.Access.HighContrast));
+    }
+
+    [Theory]
+    [InlineData(-1, 100)]
+    [InlineData(130, 100)]
+    [InlineData(150, 150)]
+    public void A_stored_value_no_row_offers_reads_as_the_first(int stored, int read)
+    {
+        var prefs = Preferences.Open(PrefsPath, new Engine.Diagnostics.Log());
+        prefs.SetInt(AccessSettings.TextSize.Key, stored);
+        prefs.SetInt(AccessSettings.MoreTime.Key, stored);
+        Assert.Equal(read, AccessSettings.TextSize.Read(prefs));
+        Assert.Equal(read, AccessSettings.MoreTime.Read(prefs));
+    }
+
+    [Fact]
+    public void The_section_speaks_polish_follows_a_language_change_and_esc_closes_it_alone()
+    {
+        using var game = OpenSection(PrefsPath, "pl_PL");
+        Assert.Equal("Dostępność", game.LabelText("Access title"));
+        Assert.Equal("Wył.", Caption(game, AccessSettings.ReducedMotion));
+        game.Host.PressKeys(Engine.Input.Keys.Escape);
+        game.Host.Step(Frame, 2);
+        Assert.False(game.IsShown(MenuScene.AccessPanelName));
+        Assert.True(game.IsShown("Settings panel"));
+        game.Press(MenuScene.LanguageButtonName);
+        Assert.Equal("Off", Caption(game, AccessSettings.ReducedMotion));
+        Assert.Equal("Accessibility", game.LabelText("Access title"));
+    }
+}
