@@ -31,6 +31,7 @@ public sealed class DesktopHost : IDisposable
     private readonly DesktopSettings _settings;
     private readonly RaylibAudioDevice _audio;
     private readonly WebPVideoDecoder _video;
+    private readonly Speech.ISpeechSink _speech;
     private readonly TextureCache _textures;
     private readonly UiFont _font;
     private readonly SceneRenderer _renderer;
@@ -52,6 +53,7 @@ public sealed class DesktopHost : IDisposable
         var log = settings.Log;
         _audio = settings.NoAudioDevice ? RaylibAudioDevice.Silent(log) : RaylibAudioDevice.Open(log);
         _video = new WebPVideoDecoder();
+        _speech = settings.Speech ?? SystemSpeech.Open(log);
         _textures = new TextureCache(settings.AssetRoot, log);
         // Decoded while the intro plays, so no scene change waits on a PNG; held until the first
         // frame is drawn, so it does not slow the start (the first scene loads its own pictures).
@@ -66,6 +68,7 @@ public sealed class DesktopHost : IDisposable
                 Input = _input,
                 AudioDevice = _audio,
                 VideoDecoder = _video,
+                Speech = _speech,
                 Preferences = settings.Preferences,
                 Log = log,
                 Random = settings.Random,
@@ -371,6 +374,7 @@ public sealed class DesktopHost : IDisposable
         _textures.Dispose();
         _font.Dispose();
         _audio.Dispose();
+        (_speech as IDisposable)?.Dispose();
         _input.Dispose();
         Raylib.CloseWindow();
         RaylibLog.Detach();

@@ -40,6 +40,9 @@ public sealed class DesktopSettings
     /// <summary>4× multisampling on or off for this run; null leaves it to the preference, else on except under a software renderer.</summary>
     public bool? Antialiasing { get; init; }
 
+    /// <summary>Where spoken words go; null uses the system's speech (see <see cref="SystemSpeech"/>).</summary>
+    public Speech.ISpeechSink? Speech { get; init; }
+
     /// <summary>Opens no sound device (silent, timing kept).</summary>
     public bool NoAudioDevice { get; init; }
 

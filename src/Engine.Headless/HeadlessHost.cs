@@ -22,6 +22,7 @@ public sealed class HeadlessHost : IDisposable
         Input = new HeadlessInput();
         AudioDevice = options.Audio ?? new SilentAudioDevice();
         VideoDecoder = options.Video ?? new HeadlessVideoDecoder();
+        SpeechSink = options.Speech ?? new RecordingSpeechSink();
         FolderOpener = options.FolderOpener ?? new Pictures.NoFolderOpener();
         Preferences = options.PreferencesPath is { } path ? Preferences.Open(path, Log) : Preferences.InMemory(Log);
         Runtime = new Runtime(
@@ -33,6 +34,7 @@ public sealed class HeadlessHost : IDisposable
                 Preferences = Preferences,
                 Log = Log,
                 Random = options.Random ?? new SystemRandomSource(0),
+                Speech = SpeechSink,
                 TodayUtc = () => options.Today,
                 AssetRoot = options.AssetRoot ?? Path.Combine(AppContext.BaseDirectory, "assets"),
                 SystemLanguage = options.SystemLanguage,
@@ -59,6 +61,13 @@ public sealed class HeadlessHost : IDisposable
     public IAudioDevice AudioDevice { get; }
 
     public IVideoDecoder VideoDecoder { get; }
+
+    /// <summary>Where the runtime's voice speaks to: the options' own, or a recorder.</summary>
+    public Speech.ISpeechSink SpeechSink { get; }
+
+    /// <summary>The recorder of what was said; a host given its own sink has none.</summary>
+    public RecordingSpeechSink Speech => SpeechSink as RecordingSpeechSink
+        ?? throw new InvalidOperationException($"This host speaks through the {SpeechSink.GetType().Name} it was given; read that one.");
 
     /// <summary>What opens folders for this run (by default one that only records the requests).</summary>
     public Pictures.IFolderOpener FolderOpener { get; }

@@ -24,6 +24,9 @@ public sealed class HeadlessOptions
     /// <summary>The sound device; null gives a <see cref="SilentAudioDevice"/> that keeps time.</summary>
     public IAudioDevice? Audio { get; init; }
 
+    /// <summary>Where spoken words go; null gives a <see cref="RecordingSpeechSink"/>.</summary>
+    public Speech.ISpeechSink? Speech { get; init; }
+
     public string? AssetRoot { get; init; }
 
     /// <summary>The system language the run's first language follows ("pl_PL.UTF-8"); none by default.</summary>

@@ -5,6 +5,7 @@ using MemoryDeck.Engine.Input;
 using MemoryDeck.Engine.Physics;
 using MemoryDeck.Engine.Pictures;
 using MemoryDeck.Engine.Randomness;
+using MemoryDeck.Engine.Speech;
 using MemoryDeck.Engine.Storage;
 using MemoryDeck.Engine.Text;
 using MemoryDeck.Engine.Timing;
@@ -68,7 +69,11 @@ public sealed class Runtime
         Texts = new Texts(Log);
         Access = new AccessOptions(NoteLayoutChanged);
         Pictures = services.Pictures ?? new PlayerPictures(null, new NoPictureDecoder(), new NoFolderOpener("there is no file manager to open it with here"), Log);
+        Voice = new Voice(services.Speech ?? new SilentSpeechSink(), Texts, Log);
     }
+
+    /// <summary>What the game says aloud, for a player who cannot see the screen; off until turned on.</summary>
+    public Voice Voice { get; }
 
     /// <summary>The player's own pictures, read on demand off the frame loop.</summary>
     public PlayerPictures Pictures { get; }

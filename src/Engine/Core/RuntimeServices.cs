@@ -4,6 +4,7 @@ using MemoryDeck.Engine.Diagnostics;
 using MemoryDeck.Engine.Input;
 using MemoryDeck.Engine.Pictures;
 using MemoryDeck.Engine.Randomness;
+using MemoryDeck.Engine.Speech;
 using MemoryDeck.Engine.Storage;
 using MemoryDeck.Engine.Video;
 
@@ -41,6 +42,9 @@ public sealed class RuntimeServices
     /// runtime exists); without them, a run with no pictures folder.
     /// </summary>
     public PlayerPictures? Pictures { get; init; }
+
+    /// <summary>Where spoken words go; without one, a sink that says there is no speech here.</summary>
+    public ISpeechSink? Speech { get; init; }
 
     /// <summary>Folder the asset paths are relative to.</summary>
     public string AssetRoot { get; init; } = Path.Combine(AppContext.BaseDirectory, "assets");

@@ -44,9 +44,13 @@ public static class AccessSettings
     /// <summary>How much longer a timed board runs: 1, 1.5 or 2.</summary>
     public static float TimeFactor(Preferences preferences) => MoreTime.Read(preferences) / 100f;
 
-    /// <summary>Puts the stored text size, motion and contrast on the screen.</summary>
-    public static void Apply(Runtime rt) => rt.Access.Set(
-        TextSize.Read(rt.Preferences) / 100f,
-        ReducedMotion.Read(rt.Preferences) != 0,
-        HighContrast.Read(rt.Preferences) != 0);
+    /// <summary>Puts the stored text size, motion and contrast on the screen, and the voice on or off.</summary>
+    public static void Apply(Runtime rt)
+    {
+        rt.Access.Set(
+            TextSize.Read(rt.Preferences) / 100f,
+            ReducedMotion.Read(rt.Preferences) != 0,
+            HighContrast.Read(rt.Preferences) != 0);
+        rt.Voice.Enabled = Speak.Read(rt.Preferences) != 0;
+    }
 }

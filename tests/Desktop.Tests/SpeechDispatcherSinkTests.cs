@@ -1,0 +1,127 @@
+using MemoryDeck.Engine.Desktop;
+using MemoryDeck.Engine.Diagnostics;
+using MemoryDeck.TestSupport;
+
+namespace MemoryDeck.Desktop.Tests;
+
+/// <summary>
+/// Speech on Linux against a stand-in spd-say on the PATH, which records its command line and
+/// holds until the test lets it go: the words, the language and the priority reach it as
+/// arguments, and the frame's calls return while it is still busy.
+/// </summary>
+public sealed class SpeechDispatcherSinkTests : IDisposable
+{
+    private readonly TempFolder _folder = new("memorydeck-speech-");
+    private readonly Log _log = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    // Each call appends its arguments, NUL-separated, and a record mark; the first holds until "release" exists.
+    private void FakeSpdSay(int exitCode = 0)
+    {
+        var script = _folder.File(SpeechDispatcherSink.Program);
+        File.WriteAllText(script, $$"""
+            #!/bin/sh
+            dir=$(dirname "$0")
+            while [ ! -e "$dir/release" ]; do sleep 0.02; done
+            for a in "$@"; do printf '%s\036' "$a" >> "$dir/calls"; done
+            printf '\035' >> "$dir/calls"
+            exit {{exitCode}}
+            """.Replace("\r", ""));
+        if (!OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+    }
+
+    private List<string[]> Calls()
+    {
+        var path = _folder.File("calls");
+        if (!File.Exists(path))
+        {
+            return [];
+        }
+        return [.. File.ReadAllText(path).Split('\x1d', StringSplitOptions.RemoveEmptyEntries)
+            .Select(call => call.Split('\x1e', StringSplitOptions.RemoveEmptyEntries))];
+    }
+
+    private static void WaitFor(Func<bool> condition, string what)
+    {
+        // Waits on what the stand-in wrote, never on a guessed delay; the bound only ends a hung test.
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < until, what);
+            Thread.Yield();
+        }
+    }
+
+    [LinuxFact]
+    public void Lines_reach_spd_say_as_arguments_in_their_language_without_the_frame_waiting()
+    {
+        FakeSpdSay();
+        using var sink = SpeechDispatcherSink.Open(_log, _folder.Path);
+        Assert.Null(sink.Problem);
+
+        // The stand-in holds every call until released: these return with all of them still waiting.
+        sink.Speak("Wiersz 2, karta 3, zakryta", "pl", interrupt: true);
+        sink.Speak("-C; rm -rf ~ $(reboot)", "en", interrupt: false);
+        sink.Speak("Row 1, card 1, Orion", "en", interrupt: false);
+        Assert.Empty(Calls());
+        // The first is with spd-say; an interrupting line drops those not yet passed on.
+        WaitFor(() => sink.Waiting == 2, "the first line never left the queue");
+        sink.Speak("Time left: 10 seconds", "en", interrupt: true);
+        Assert.Equal(1, sink.Waiting);
+
+        File.WriteAllText(_folder.File("release"), "");
+        WaitFor(() => Calls().Count == 2 && sink.Waiting == 0, "spd-say was not called twice");
+        Assert.Equal(
+            [
+                ["-P", "text", "-l", "pl", "--", "Wiersz 2, karta 3, zakryta"],
+                ["-P", "text", "-l", "en", "--", "Time left: 10 seconds"],
+            ],
+            Calls());
+    }
+
+    [LinuxFact]
+    public void Queued_lines_keep_their_order_and_the_text_after_the_double_dash_is_words_only()
+    {
+        FakeSpdSay();
+        File.WriteAllText(_folder.File("release"), "");
+        using var sink = SpeechDispatcherSink.Open(_log, _folder.Path);
+        sink.Speak("Match: Orion", "en", interrupt: true);
+        sink.Speak("-C\nnext line", "en", interrupt: false);
+        WaitFor(() => Calls().Count == 2, "spd-say was not called twice");
+        Assert.Equal(["-P", "message", "-l", "en", "--", "-C next line"], Calls()[1]);
+    }
+
+    [LinuxFact]
+    public void Without_spd_say_the_sink_says_why_and_a_failing_one_is_logged_once()
+    {
+        using (var missing = SpeechDispatcherSink.Open(_log, _folder.Path))
+        {
+            Assert.Contains("speech-dispatcher is not installed", missing.Problem);
+            missing.Speak("Row 1, card 1, face down", "en", interrupt: true);
+        }
+        FakeSpdSay(exitCode: 1);
+        File.WriteAllText(_folder.File("release"), "");
+        using var sink = SpeechDispatcherSink.Open(_log, _folder.Path);
+        sink.Speak("one", "en", interrupt: false);
+        sink.Speak("two", "en", interrupt: false);
+        WaitFor(() => Calls().Count == 2 && sink.Waiting == 0 && sink.Problem is not null, "the failure was not seen");
+        sink.FlushWarnings();
+        Assert.Single(_log.TextsAt(LogLevel.Warning), w => w.Contains("spd-say failed with exit code 1"));
+    }
+}
+
+/// <summary>A test of a Linux-only path: skipped, and saying so, elsewhere.</summary>
+public sealed class LinuxFactAttribute : FactAttribute
+{
+    public LinuxFactAttribute()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            Skip = "Skipped: this runs on Linux only.";
+        }
+    }
+}
