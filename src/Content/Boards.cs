@@ -39,7 +39,14 @@ public sealed record Board(string Id, string Title, string SceneName, int Pairs,
         380 + (slot / Columns - (Rows - 1) / 2f) * Spacing.Y);
 
     /// <summary>The countdown as the player reads it on the choice, "1:00".</summary>
-    public string Length => string.Create(CultureInfo.InvariantCulture, $"{(int)Seconds / 60}:{(int)Seconds % 60:00}");
+    public string Length => LengthWith(1);
+
+    /// <summary>The countdown with more time (<paramref name="factor"/> times the board's), "1:30".</summary>
+    public string LengthWith(float factor)
+    {
+        var seconds = (int)(Seconds * factor);
+        return string.Create(CultureInfo.InvariantCulture, $"{seconds / 60}:{seconds % 60:00}");
+    }
 }
 
 /// <summary>A board's numbers, the ones a designer changes: pairs, cards in a row, the countdown's seconds, a card's size and the step from one card's centre to the next.</summary>

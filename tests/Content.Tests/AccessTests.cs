@@ -93,3 +93,95 @@ public sealed class AccessTests : IDisposable
         Assert.Equal("Accessibility", game.LabelText("Access title"));
     }
 }
+
+/// <summary>More time: a timed board's countdown grows, and its rounds keep records apart.</summary>
+public sealed class MoreTimeTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("memorydeck-moretime-").FullName;
+
+    private string PrefsPath => Path.Combine(_dir, "preferences.json");
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private void Store(int percent)
+    {
+        var prefs = Preferences.Open(PrefsPath, new Engine.Diagnostics.Log());
+        prefs.SetInt(AccessSettings.MoreTime.Key, percent);
+        prefs.Save();
+    }
+
+    public static TheoryData<string, int> Cases => new()
+    {
+        { "Classic", 150 }, { "Medium", 200 }, { "Daily", 150 }, { "Classic", 100 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_round_runs_the_longer_time_and_its_win_and_loss_go_under_records_of_their_own(string id, int percent)
+    {
+        Store(percent);
+        var board = Boards.All.Single(b => b.Id == id);
+        var seconds = board.Seconds * percent / 100f;
+        var group = AccessSettings.RecordBoard(id, percent);
+        Assert.Equal(percent == 100 ? id : $"{id}.Time{percent}", group);
+        float won;
+        using (var game = new GameSession(PrefsPath, board.SceneName, today: new DateOnly(2026, 3, 4)))
+        {
+            game.Host.Step(GameSession.Frame);
+            Assert.Equal(seconds, game.Host.Find<Game.Round.GameManager>().timer);
+            game.WinRound();
+            won = game.Host.Find<Game.Records.RoundRecorder>().SecondsUsed;
+            game.Press("Win panel restart");
+            game.WaitFor(board.SceneName);
+            game.Host.Step(GameSession.Frame);
+            // Still going where the board's own time would have run out.
+            game.Wait(board.Seconds + 0.5f);
+            Assert.Equal(percent == 100, game.Host.Find<Game.Records.RoundRecorder>().HasEnded);
+            game.Wait(seconds - board.Seconds + 0.5f);
+            Assert.True(game.Host.Find<Game.Records.RoundRecorder>().HasEnded);
+        }
+        var stored = Preferences.Open(PrefsPath, new Engine.Diagnostics.Log());
+        var records = new Game.Records.PlayerRecords(stored);
+        Assert.Equal(new Game.Records.BoardRecord(2, 1, 1, won, 0, 0, 1), records.For(group));
+        if (percent != 100)
+        {
+            // The board's own records are as they were: untouched.
+            Assert.Equal(default, records.For(id));
+            Assert.False(stored.HasKey(Game.Records.PlayerRecords.Key(id, "Played")));
+        }
+        if (board.Daily)
+        {
+            Assert.Equal(won, records.DailyBest(new DateOnly(2026, 3, 4), percent));
+            Assert.Null(records.DailyBest(new DateOnly(2026, 3, 4)));
+        }
+
+        // The records screen shows the rounds of the time in use, and says so.
+        using var screen = new GameSession(PrefsPath, SceneNames.Records);
+        screen.Host.Step(GameSession.Frame);
+        if (!board.Daily)
+        {
+            Assert.Equal("2", screen.LabelText(RecordsScene.CellName(id, "Played")));
+        }
+        Assert.Equal(percent != 100, screen.Host.Runtime.FindObject(RecordsScene.MoreTimeLineName) is not null);
+    }
+
+    [Fact]
+    public void The_board_choice_gives_each_board_its_longer_time_once_the_setting_changes()
+    {
+        using var game = new GameSession(PrefsPath, SceneNames.Menu);
+        game.Host.Step(GameSession.Frame);
+        string Line() => game.LabelText(MenuScene.BoardButtonName(Boards.Classic) + " details");
+        game.Press("Play button");
+        Assert.Contains("1:00", Line());
+        game.Press("Board close");
+        game.Press("Settings button");
+        game.Press(MenuScene.AccessButtonName);
+        game.Press(AccessMenu.RowButtonName(AccessSettings.MoreTime));
+        game.Host.PressKeys(Engine.Input.Keys.Escape);
+        game.Host.Step(GameSession.Frame, 2);
+        game.Press("Done button");
+        game.Press("Play button");
+        Assert.Contains("1:30", Line());
+        Assert.Contains("3:45", game.LabelText(MenuScene.BoardButtonName(Boards.Large) + " details"));
+    }
+}

@@ -4,6 +4,7 @@ using MemoryDeck.Content.Kit;
 using MemoryDeck.Engine.Core;
 using MemoryDeck.Engine.Text;
 using MemoryDeck.Engine.Ui;
+using MemoryDeck.Game.Access;
 using MemoryDeck.Game.FrontEnd;
 using Button = MemoryDeck.Engine.Ui.Button;
 
@@ -36,7 +37,7 @@ internal static class BoardMenu
             var button = UiKit.WideButton(rt, MenuScene.BoardButtonName(board), board.TitleKey, new Vector2(480, y), panel);
             button.Size = new Vector2(260, Math.Min(68, step - 10));
             var today = rt.TodayUtc;
-            Func<Texts, string> details = t => t.Count("boards.cards", board.Cards) + " · " + board.Length + (board.Daily ? " · " + Boards.ShortDateText(t, today) : "");
+            Func<Texts, string> details = t => t.Count("boards.cards", board.Cards) + " · " + board.LengthWith(AccessSettings.TimeFactor(rt.Preferences)) + (board.Daily ? " · " + Boards.ShortDateText(t, today) : "");
             lines.Add(UiKit.Text(rt, MenuScene.BoardButtonName(board) + " details", details, new Vector2(635, y), 25, Palette.Cream, panel, TextAlign.Left));
             buttons.Add(button);
         }

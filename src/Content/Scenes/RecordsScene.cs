@@ -3,6 +3,7 @@ using System.Numerics;
 using MemoryDeck.Content.Kit;
 using MemoryDeck.Engine.Core;
 using MemoryDeck.Engine.Ui;
+using MemoryDeck.Game.Access;
 using MemoryDeck.Game.FrontEnd;
 using MemoryDeck.Game.Records;
 
@@ -23,6 +24,9 @@ public static class RecordsScene
 
     public const string DailyLineName = "Records daily";
 
+    /// <summary>The line under the title that says the rounds shown had more time.</summary>
+    public const string MoreTimeLineName = "Records more time";
+
     // A row per board between the headings and the daily line; past four boards the rows close up
     // and the daily line and the frame move down into the room above the totals.
     private const float FirstRow = 256;
@@ -42,6 +46,13 @@ public static class RecordsScene
         Persistent.Ensure(rt);
         UiKit.Background(rt, AssetPaths.MenuBackground);
         UiKit.Text(rt, "Title", "records.title", new Vector2(640, 70), 52, Palette.Gold);
+        // With More time on, the screen shows the records of the rounds played with it.
+        var timePercent = AccessSettings.MoreTime.Read(rt.Preferences);
+        if (timePercent != 100)
+        {
+            var more = AccessSettings.MoreTime.CaptionKey(timePercent);
+            UiKit.Text(rt, MoreTimeLineName, t => t.Format("records.more_time", t[more]), new Vector2(640, 114), 22, Palette.Dim);
+        }
         UiKit.Picture(rt, "Records frame", AssetPaths.Panel, new Vector2(640, (130 + frameBottom) / 2), new Vector2(1180, frameBottom - 130));
 
         UiKit.Text(rt, "Records heading Board", "records.board", new Vector2(120, 200), 24, Palette.Dim, align: TextAlign.Left);
@@ -55,7 +66,7 @@ public static class RecordsScene
         {
             var board = boards[i];
             var y = FirstRow + i * step;
-            var r = records.For(board.Id);
+            var r = records.For(AccessSettings.RecordBoard(board.Id, timePercent));
             UiKit.Text(rt, $"Records {board.Id}", t => string.Create(CultureInfo.InvariantCulture, $"{t[board.TitleKey]} ({board.Cards})"), new Vector2(120, y), size, Palette.Cream, align: TextAlign.Left);
             string[] cells = [RecordText.Count(r.Played), RecordText.Count(r.Won), RecordText.Count(r.Lost), "",
                 RecordText.Count(r.FewestMismatches), RecordText.Count(r.Streak), RecordText.Count(r.LongestStreak)];
@@ -74,7 +85,7 @@ public static class RecordsScene
         }
 
         var today = rt.TodayUtc;
-        var dailyBest = records.DailyBest(today);
+        var dailyBest = records.DailyBest(today, timePercent);
         var dayStreak = records.DayStreak(today);
         var longestDays = records.LongestDayStreak;
         UiKit.Text(rt, DailyLineName,

@@ -9,6 +9,7 @@ using MemoryDeck.Engine.Pictures;
 using MemoryDeck.Engine.Randomness;
 using MemoryDeck.Engine.Text;
 using MemoryDeck.Engine.Ui;
+using MemoryDeck.Game.Access;
 using MemoryDeck.Game.CardPlay;
 using MemoryDeck.Game.Comfort;
 using MemoryDeck.Game.Decor;
@@ -57,6 +58,10 @@ public static class RoundScene
     public static void Build(Runtime rt, Board board, DeckShelf decks)
     {
         Persistent.Ensure(rt);
+        // More time lengthens the countdown, and the round's records go under a name of their own.
+        var timePercent = AccessSettings.MoreTime.Read(rt.Preferences);
+        var recordBoard = AccessSettings.RecordBoard(board.Id, timePercent);
+        board = board with { Seconds = board.Seconds * timePercent / 100f };
         if (decks.Chosen(rt.Preferences) is PlayerDeck { IsReading: true } own)
         {
             WaitForPictures(rt, own);
@@ -145,7 +150,8 @@ public static class RoundScene
 
         var recorder = rt.Create("Round recorder").Add<RoundRecorder>(r =>
         {
-            r.board = board.Id;
+            r.board = recordBoard;
+            r.timePercent = timePercent;
             r.pairs = pairs;
             r.round = round;
             r.pointsPerPair = Tuning.PointsPerPair;

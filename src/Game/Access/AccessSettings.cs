@@ -44,6 +44,14 @@ public static class AccessSettings
     /// <summary>How much longer a timed board runs: 1, 1.5 or 2.</summary>
     public static float TimeFactor(Preferences preferences) => MoreTime.Read(preferences) / 100f;
 
+    /// <summary>
+    /// The name a board's records go under: its own for rounds at the board's time, and one of
+    /// their own ("Classic.Time150") for rounds with more, so a slower best never stands beside
+    /// the board's own.
+    /// </summary>
+    public static string RecordBoard(string board, int timePercent) =>
+        timePercent == 100 ? board : board + ".Time" + timePercent.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>Puts the stored text size, motion and contrast on the screen, and the voice on or off.</summary>
     public static void Apply(Runtime rt)
     {

@@ -33,7 +33,12 @@ public sealed class BoardAvailability : Component
     protected override void OnStarted() => OnFrame();
 
     /// <summary>Brings the buttons up to date now, as the choice opens, rather than at the next frame.</summary>
-    public void Refresh() => OnFrame();
+    public void Refresh()
+    {
+        // Every line is made again: a setting changed since (more time) may change what it says.
+        _shown = [];
+        OnFrame();
+    }
 
     protected override void OnFrame()
     {

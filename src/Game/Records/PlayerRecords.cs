@@ -111,10 +111,15 @@ public sealed class PlayerRecords(Preferences preferences, Log? log = null)
     public const string DayStreakKey = DailyPrefix + "DayStreak";
     public const string LongestDayStreakKey = DailyPrefix + "LongestDayStreak";
 
-    public static string DailyBestKey(DateOnly day) => DailyPrefix + day.ToString("yyyyMMdd", System.Globalization.CultureInfo.InvariantCulture) + ".BestTime";
+    /// <summary>
+    /// Key of a date's best time; rounds played with more time (<paramref name="timePercent"/> past
+    /// 100) keep one of their own beside it.
+    /// </summary>
+    public static string DailyBestKey(DateOnly day, int timePercent = 100) =>
+        DailyPrefix + day.ToString("yyyyMMdd", CultureInfo.InvariantCulture) + (timePercent == 100 ? "" : ".Time" + timePercent.ToString(CultureInfo.InvariantCulture)) + ".BestTime";
 
     /// <summary>The best winning time of a date's deal, or null.</summary>
-    public float? DailyBest(DateOnly day) => Time(DailyBestKey(day));
+    public float? DailyBest(DateOnly day, int timePercent = 100) => Time(DailyBestKey(day, timePercent));
 
     /// <summary>
     /// Days in a row with a daily round finished, up to today; broken once a day is missed. A clock
@@ -129,7 +134,7 @@ public sealed class PlayerRecords(Preferences preferences, Log? log = null)
     public int LongestDayStreak => Count(LongestDayStreakKey);
 
     /// <summary>A finished round of <paramref name="day"/>'s deal: moves the streak of days, keeps the date's best; true if it beat that best.</summary>
-    public bool AddDaily(DateOnly day, bool won, float seconds)
+    public bool AddDaily(DateOnly day, bool won, float seconds, int timePercent = 100)
     {
         var last = preferences.GetInt(LastDayKey, -1);
         // Only a later day moves the streak: a date before the last one (a clock set back) neither
@@ -147,10 +152,10 @@ public sealed class PlayerRecords(Preferences preferences, Log? log = null)
         var beat = false;
         if (won)
         {
-            var best = DailyBest(day);
+            var best = DailyBest(day, timePercent);
             if (seconds <= MaxSeconds && (best is null || seconds < best))
             {
-                preferences.SetFloat(DailyBestKey(day), seconds);
+                preferences.SetFloat(DailyBestKey(day, timePercent), seconds);
                 beat = best is not null;
             }
         }

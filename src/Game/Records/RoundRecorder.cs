@@ -33,6 +33,9 @@ public sealed class RoundRecorder : Component
     /// <summary>The day (<see cref="DateOnly.DayNumber"/>) of a daily deal's round; −1 for any other board.</summary>
     public int dailyDay = -1;
 
+    /// <summary>The board's time in percent of its own (more than 100 with More time): a daily best of its own.</summary>
+    public int timePercent = 100;
+
     /// <summary>A daily round won faster than any before on its date.</summary>
     public bool BestToday { get; private set; }
 
@@ -91,7 +94,7 @@ public sealed class RoundRecorder : Component
         Broken = records.AddRound(board, won, SecondsUsed, Mismatches);
         if (dailyDay >= 0)
         {
-            BestToday = records.AddDaily(DateOnly.FromDayNumber(dailyDay), won, SecondsUsed);
+            BestToday = records.AddDaily(DateOnly.FromDayNumber(dailyDay), won, SecondsUsed, timePercent);
         }
         if (pairs.IsPresent() && pairs!.GetRevealedCardCount() == 2)
         {
