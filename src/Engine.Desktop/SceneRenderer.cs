@@ -368,7 +368,7 @@ public sealed class SceneRenderer : IDisposable
         {
             return;
         }
-        var texture = stream.Present(video.Time);
+        var texture = stream.Present(video.FrameTime);
         if (texture.Id == 0)
         {
             return;

@@ -29,6 +29,8 @@ public static class IntroScene
         player.Loop = false;
         player.Soundtrack = soundtrack;
         player.Size = new System.Numerics.Vector2(1280, 720);
+        // With reduced motion the intro is its first frame held, with its sound, as long as ever.
+        player.HoldFirstFrame = rt.Access.ReducedMotion;
         intro.Add<IntroSkip>(s => s.player = player);
         var hint = UiKit.Value(rt, HintName, "", new System.Numerics.Vector2(1250, 690), 20, Palette.Cream.WithAlpha(0.75f), align: Engine.Ui.TextAlign.Right);
         hint.Shadow = true;

@@ -34,7 +34,31 @@ public sealed class VideoPlayer : Component
     public bool IsPlaying { get; private set; }
 
     /// <summary>Playback time in seconds; 0 before playback has begun.</summary>
-    public double Time { get; private set => SetLook(ref field, value); }
+    public double Time
+    {
+        get;
+        private set
+        {
+            // A held first frame looks the same at any time: nothing new to draw.
+            if (HoldFirstFrame)
+            {
+                field = value;
+            }
+            else
+            {
+                SetLook(ref field, value);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Shows the clip's first frame for the whole of its playback: the time, the sound track and the
+    /// end run as ever, the picture holds still (for players who asked for less motion).
+    /// </summary>
+    public bool HoldFirstFrame { get; set => SetLook(ref field, value); }
+
+    /// <summary>The time of the frame to draw: <see cref="Time"/>, or 0 while the first frame is held.</summary>
+    public double FrameTime => HoldFirstFrame ? 0 : Time;
 
     protected internal override void OnStarted()
     {

@@ -42,7 +42,8 @@ public sealed class CardShake : Component
 
     private void Shake()
     {
-        if (!IsShaking)
+        // With reduced motion the red flash alone tells the miss; nothing moves.
+        if (!IsShaking && !Runtime.Access.ReducedMotion)
         {
             _shake.Restart();
         }

@@ -10,7 +10,8 @@ namespace MemoryDeck.Game.Decor;
 /// progress (0 face down, 1 face up) on an image that is never drawn; this reads that progress and
 /// draws from it: the card narrows to its edge and lifts a little, shows its back until half-way
 /// and its face from there on, each whole, never one through the other. The rule's timings, flags
-/// and colours are untouched; its red flash tints the drawn face as it tinted the old one.
+/// and colours are untouched; its red flash tints the drawn face as it tinted the old one. With
+/// reduced motion nothing swings: the face fades in over the back, and out again, flat on the table.
 /// </summary>
 public sealed class CardTurn : Component
 {
@@ -71,24 +72,60 @@ public sealed class CardTurn : Component
         var rule = card.cardImage!.Color;
         var target = Math.Clamp(rule.A, 0f, 1f);
         var tint = rule.WithAlpha(1);
-        if (target == _shown && tint == _tint)
+        var still = Runtime.Access.ReducedMotion;
+        if (target == _shown && tint == _tint && still == _still)
         {
             return;
         }
         var step = MaxSpeed * Clock.Delta;
         var shown = jump || _shown < 0 ? target : _shown + Math.Clamp(target - _shown, -step, step);
         // A turn passing half-way in one step stops there for a frame: the card is seen edge-on.
-        if (!jump && (_shown < 0.5f && shown > 0.5f || _shown > 0.5f && shown < 0.5f))
+        if (!jump && !still && (_shown < 0.5f && shown > 0.5f || _shown > 0.5f && shown < 0.5f))
         {
             shown = 0.5f;
         }
-        Draw(shown, tint);
+        if (still)
+        {
+            Fade(shown, tint);
+        }
+        else
+        {
+            Draw(shown, tint);
+        }
+    }
+
+    private bool _still;
+
+    // Reduced motion: flat and in place, the face's alpha the turn's progress, the back whole beneath it.
+    private void Fade(float shown, Rgba tint)
+    {
+        var first = _shown < 0 || !_still;
+        _still = true;
+        _shown = shown;
+        _tint = tint;
+        if (turning.IsPresent())
+        {
+            turning!.LocalScale = Vector3.One;
+            turning.LocalPosition = Vector3.Zero;
+        }
+        foreach (var face in faces)
+        {
+            face.Color = tint.WithAlpha(shown);
+        }
+        if (first)
+        {
+            for (var i = 0; i < backs.Length; i++)
+            {
+                backs[i].Color = _backTints[i];
+            }
+        }
     }
 
     private void Draw(float shown, Rgba tint)
     {
         var wasFaceUp = FaceSideUp;
-        var first = _shown < 0;
+        var first = _shown < 0 || _still;
+        _still = false;
         _shown = shown;
         _tint = tint;
         if (turning.IsPresent())

@@ -8,7 +8,8 @@ namespace MemoryDeck.Game.Decor;
 /// <summary>
 /// Answers a matched pair: a gold glow round both cards, sparkles thrown off them, and the pair's
 /// points rising from between them to the total, which swells as they land. Only the drawing
-/// changes; the rule has scored the pair already (the total shows it from the judgement on).
+/// changes; the rule has scored the pair already (the total shows it from the judgement on). With
+/// reduced motion only the glow answers, fading as ever: nothing is thrown, flies or swells.
 /// </summary>
 public sealed class MatchReward : Component
 {
@@ -43,6 +44,7 @@ public sealed class MatchReward : Component
     private float _age = -1;
     private Vector2 _from;
     private Vector3 _totalScale = Vector3.One;
+    private bool _still;
 
     /// <summary>Seconds since the last reward began, or −1 when none is showing.</summary>
     public float Age => _age;
@@ -108,13 +110,14 @@ public sealed class MatchReward : Component
         _glowing[0] = Array.IndexOf(cards, first);
         _glowing[1] = Array.IndexOf(cards, second);
         _from = (first.Object.Position2D + second.Object.Position2D) / 2;
-        for (var k = 0; k < sparkles.Length; k++)
+        _still = Runtime.Access.ReducedMotion;
+        for (var k = 0; _still is false && k < sparkles.Length; k++)
         {
             var card = k % 2 == 0 ? first : second;
             sparkles[k].Object.WorldPosition = card.Object.WorldPosition;
             sparkles[k].Object.SetActive(true);
         }
-        if (points.IsPresent())
+        if (points.IsPresent() && !_still)
         {
             points!.Object.WorldPosition = new Vector3(_from, 0);
             points.Object.SetActive(true);
@@ -151,6 +154,10 @@ public sealed class MatchReward : Component
             }
         }
 
+        if (_still)
+        {
+            return;
+        }
         var s = Math.Clamp(t / SparkleSeconds, 0, 1);
         for (var k = 0; k < sparkles.Length; k++)
         {

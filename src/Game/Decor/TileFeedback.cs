@@ -53,7 +53,8 @@ public sealed class TileFeedback : Component
         {
             source!.PlayOnce(unlocked ? openSound : refuseSound);
         }
-        if (!unlocked)
+        // With reduced motion the refusal's sound says it alone.
+        if (!unlocked && !Runtime.Access.ReducedMotion)
         {
             _shake.Restart();
         }

@@ -83,7 +83,8 @@ public sealed class TimePressure : Component
             tick!.Play();
         }
         Ticks++;
-        _pulse = 0;
+        // With reduced motion the colour and the tick press; the readout keeps its size.
+        _pulse = Runtime.Access.ReducedMotion ? -1 : 0;
     }
 
     protected override void OnFrame()

@@ -7,7 +7,8 @@ namespace MemoryDeck.Game.FrontEnd;
 /// <summary>
 /// Swells and shrinks a label on a sine wave of game time between <see cref="minScale"/> and
 /// <see cref="maxScale"/>. Stateless: every frame's scale follows from the clock alone, so all
-/// labels with one speed pulse in step.
+/// labels with one speed pulse in step. With reduced motion the label holds still at the middle of
+/// its bounds, as with a speed of nought.
 /// </summary>
 public sealed class TMPPulse : Component
 {
@@ -34,7 +35,7 @@ public sealed class TMPPulse : Component
             }
             return;
         }
-        var s = ScaleAt(Clock.Elapsed);
+        var s = Runtime.Access.ReducedMotion ? (minScale + maxScale) / 2 : ScaleAt(Clock.Elapsed);
         tmpText!.Object.LocalScale = new Vector3(s, s, 1);
     }
 
