@@ -36,6 +36,7 @@ public sealed class DesktopHost : IDisposable
     private readonly UiFont _font;
     private readonly SceneRenderer _renderer;
     private readonly RaylibInput _input;
+    private readonly X11Exposures? _exposeWatch;
     private volatile string? _requestedScreenshot;
     private volatile bool _quitRequested;
     private bool _disposed;
@@ -61,6 +62,7 @@ public sealed class DesktopHost : IDisposable
         _font = UiFont.Load(log, tables: Path.Combine(settings.AssetRoot, Text.Texts.FolderName));
         _renderer = new SceneRenderer(_textures, _font);
         // The window is open: the X server's raw button events can be read beside raylib's.
+        _exposeWatch = X11Exposures.Start();
         _input = new RaylibInput(settings.Pads ?? new RaylibPads(), log, X11RawButtons.Start());
         Runtime = new Runtime(
             new RuntimeServices
@@ -104,6 +106,9 @@ public sealed class DesktopHost : IDisposable
     public UiFont Font => _font;
 
     public SceneRenderer Renderer => _renderer;
+
+    /// <summary>What reads the X server's exposes of the window (null off X11).</summary>
+    internal X11Exposures? ExposeWatch => _exposeWatch;
 
     /// <summary>Frames run so far, presented or not.</summary>
     public long FramesRun { get; private set; }
@@ -270,7 +275,7 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>Everything a drawn frame depends on, beside the objects' own looks.</summary>
     private Shown ShownState() => new(Runtime.LookVersion, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(),
-        _textures.Generation, Runtime.Mixer.Muted, _exposures);
+        _textures.Generation, Runtime.Mixer.Muted, _exposures + (_exposeWatch?.Count ?? 0));
 
     private readonly record struct Shown(long Look, int Width, int Height, int Textures, bool Muted, long Exposures);
 
@@ -376,6 +381,7 @@ public sealed class DesktopHost : IDisposable
         _audio.Dispose();
         (_speech as IDisposable)?.Dispose();
         _input.Dispose();
+        _exposeWatch?.Dispose();
         Raylib.CloseWindow();
         RaylibLog.Detach();
     }

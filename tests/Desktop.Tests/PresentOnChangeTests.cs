@@ -36,6 +36,15 @@ public sealed class PresentOnChangeTests(VirtualDisplay display) : IClassFixture
         return still >= quiet;
     }
 
+    private static bool FramesUntil(DesktopHost host, Func<bool> condition)
+    {
+        for (var i = 0; i < 600 && !condition(); i++)
+        {
+            host.RunOneFrame(1f / 60);
+        }
+        return condition();
+    }
+
     /// <summary>
     /// Makes <paramref name="change"/>, then runs frames until the game sees it (the window's
     /// events are read at the end of a frame); returns what the frame that saw it presented.
@@ -43,7 +52,9 @@ public sealed class PresentOnChangeTests(VirtualDisplay display) : IClassFixture
     private static long PresentedWhenSeen(DesktopHost host, Action change, Func<bool> seen)
     {
         change();
-        for (var i = 0; i < 10; i++)
+        // Events travel through the X server: give them time, not a count of frames.
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        while (DateTime.UtcNow < until)
         {
             var before = host.FramesPresented;
             host.RunOneFrame(1f / 60);
@@ -100,6 +111,18 @@ public sealed class PresentOnChangeTests(VirtualDisplay display) : IClassFixture
         Assert.False(button.IsHovered);
         Assert.Equal(1, PresentedWhenSeen(host, () => PointerTo(at), () => button.IsHovered));
         Assert.True(Settle(host));
+
+        // Uncovered, the window is drawn again though nothing in it changed.
+        var watch = host.ExposeWatch!;
+        Assert.True(FramesUntil(host, () => watch.Watching), "the window's exposes are not read");
+        Assert.True(Settle(host));
+        var exposes = watch.Count;
+        watch.ExposeForTest();
+        // The expose arrives on the reader's own thread; the next frame after it presents.
+        Assert.True(SpinWait.SpinUntil(() => watch.Count > exposes, TimeSpan.FromSeconds(10)), "no expose came");
+        var presentedBefore = host.FramesPresented;
+        host.RunOneFrame(1f / 60);
+        Assert.Equal(presentedBefore + 1, host.FramesPresented);
 
         // A pad's D-pad moves the focus ring: the frame that moves it presents it.
         _pads.Names[0] = "Stand-in Pad";
