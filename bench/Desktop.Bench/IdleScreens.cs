@@ -58,7 +58,29 @@ public static class IdleScreens
             Console.WriteLine($"{state.Name,-28} {engine,12:F3} {floor,12:F3} {presents,11:F1}");
         }
         Console.WriteLine("goal: <= 0.10 cores on every screen");
+
+        // Every frame drawn: what skipping the fills an opaque cover hides saves, in turns.
+        host.PresentEveryFrame = true;
+        Console.WriteLine($"{"drawn every frame (2 x 5 s)",-28} {"covers on",12} {"covers off",12} {"ratio",6}");
+        foreach (var state in (RealScenes.State[])[DrawnStates[0], States[1], States[0]])
+        {
+            scenes.Enter(state);
+            var on = new List<double>();
+            var off = new List<double>();
+            for (var turn = 0; turn < 2; turn++)
+            {
+                host.Renderer.UseCovers = true;
+                on.Add(ProcessCores(() => host.RunOneFrame(RealScenes.Delta), Span / 2));
+                host.Renderer.UseCovers = false;
+                off.Add(ProcessCores(() => host.RunOneFrame(RealScenes.Delta), Span / 2));
+            }
+            host.Renderer.UseCovers = true;
+            Console.WriteLine($"{state.Name,-28} {on.Average(),12:F3} {off.Average(),12:F3} {on.Average() / off.Average(),6:F2}");
+        }
+        host.PresentEveryFrame = false;
     }
+
+    private static readonly RealScenes.State[] DrawnStates = [new("round", SceneNames.Round, 330)];
 
     /// <summary>What a window that draws nothing costs: read its events, wait out the frame.</summary>
     private static void EventsOnly()
@@ -78,12 +100,14 @@ public static class IdleScreens
     }
 
     /// <summary>Cores the process used while <paramref name="frame"/> ran over and over for <see cref="Span"/>.</summary>
-    private static double ProcessCores(Action frame)
+    private static double ProcessCores(Action frame) => ProcessCores(frame, Span);
+
+    private static double ProcessCores(Action frame, TimeSpan span)
     {
         using var self = Process.GetCurrentProcess();
         var cpu = self.TotalProcessorTime;
         var wall = Stopwatch.StartNew();
-        while (wall.Elapsed < Span)
+        while (wall.Elapsed < span)
         {
             frame();
         }

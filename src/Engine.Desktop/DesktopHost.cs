@@ -248,7 +248,6 @@ public sealed class DesktopHost : IDisposable
         Raylib.BeginDrawing();
         // Draw in framebuffer pixels: undo raylib's own high-DPI scale, the camera already fits the render size.
         Rlgl.LoadIdentity();
-        Raylib.ClearBackground(Color.Black);
         _renderer.Draw(Runtime);
         if (Runtime.Mixer.Muted)
         {

@@ -26,6 +26,13 @@ public sealed class SceneRenderer : IDisposable
     private long _frame;
     private int _picturesMade;
     private Camera _camera = null!;
+    private Image? _cover;
+    private Runtime? _coverRuntime;
+    private long _coverLook = -1;
+    private int _coverLoads;
+    private int _coverGeneration;
+    // Set while the walk is still before the cover: what it passes would be hidden anyway.
+    private bool _underCover;
 
     // World position and scale of the object being drawn.
     private Vector2 _at;
@@ -39,16 +46,26 @@ public sealed class SceneRenderer : IDisposable
 
     public TextureCache Textures => _textures;
 
+    /// <summary>Skips what an opaque picture over the whole canvas hides (off only to measure what that saves).</summary>
+    internal bool UseCovers { get; set; } = true;
+
     /// <summary>Draw calls the last <see cref="Draw"/> issued (pictures, boxes, text runs), for the benchmarks.</summary>
     public int DrawCalls { get; private set; }
 
-    /// <summary>Draws every active object of the runtime; call between BeginDrawing and EndDrawing.</summary>
+    /// <summary>Draws every active object of the runtime over the whole window; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(Runtime runtime)
     {
         _camera = runtime.Camera;
         DrawCalls = 0;
         _frame++;
         _picturesMade = 0;
+        // Under an opaque picture that covers the canvas (the bars cover the rest) a clear would
+        // only fill the window once more, on a software renderer a fifth of the frame.
+        _underCover = UseCovers && OpaqueCover(runtime) is not null;
+        if (!_underCover)
+        {
+            Raylib.ClearBackground(Color.Black);
+        }
         var roots = runtime.Roots;
         for (var i = 0; i < roots.Count; i++)
         {
@@ -111,6 +128,61 @@ public sealed class SceneRenderer : IDisposable
         Raylib.DrawTexturePro(texture, source, bar, Vector2.Zero, 0, BarShade);
     }
 
+    /// <summary>
+    /// The last picture in drawing order that hides the whole canvas (wholly opaque, untinted by
+    /// alpha, placed over every canvas pixel), or null. Nothing drawn before it can show: a backdrop
+    /// hides only the clear, a pause's empty table hides the whole board under it. Looked for again
+    /// only when something drawn or a texture changed.
+    /// </summary>
+    private Image? OpaqueCover(Runtime runtime)
+    {
+        if (ReferenceEquals(runtime, _coverRuntime) && runtime.LookVersion == _coverLook && _textures.Loads == _coverLoads
+            && _textures.Generation == _coverGeneration)
+        {
+            return _cover;
+        }
+        _coverRuntime = runtime;
+        _coverLook = runtime.LookVersion;
+        _coverLoads = _textures.Loads;
+        _coverGeneration = _textures.Generation;
+        _cover = null;
+        var roots = runtime.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            FindCover(roots[i], Vector2.Zero, Vector3.One);
+        }
+        return _cover;
+    }
+
+    private void FindCover(SceneObject o, Vector2 parentAt, Vector3 parentScale)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed)
+        {
+            return;
+        }
+        var at = parentAt + new Vector2(o.LocalPosition.X, o.LocalPosition.Y);
+        var scale = parentScale * o.LocalScale;
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Image { Sprite: { } sprite } image && image.Color.A >= 1 && image.DrawOffset == Vector2.Zero)
+            {
+                var half = new Vector2(MathF.Abs(image.Size.X * scale.X), MathF.Abs(image.Size.Y * scale.Y)) / 2;
+                var canvas = _camera.CanvasSize;
+                if (at.X - half.X <= 0 && at.Y - half.Y <= 0 && at.X + half.X >= canvas.X && at.Y + half.Y >= canvas.Y
+                    && _textures.IsOpaque(sprite.Path))
+                {
+                    _cover = image;
+                }
+            }
+        }
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            FindCover(children[i], at, scale);
+        }
+    }
+
     /// <summary>The scene's backdrop: the first picture at the root that covers the whole canvas, if any.</summary>
     private Image? Backdrop(Runtime runtime)
     {
@@ -157,6 +229,14 @@ public sealed class SceneRenderer : IDisposable
         var components = o.Components;
         for (var i = 0; i < components.Count; i++)
         {
+            if (_underCover)
+            {
+                if (!ReferenceEquals(components[i], _cover))
+                {
+                    continue;
+                }
+                _underCover = false;
+            }
             switch (components[i])
             {
                 case Image image:
@@ -281,6 +361,16 @@ public sealed class SceneRenderer : IDisposable
         }
         if (size.X == 0 || size.Y == 0)
         {
+            return;
+        }
+        if (ReferenceEquals(image, _cover))
+        {
+            // Opaque over the whole canvas: nothing under it to blend with, so the fill skips the blend.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            DrawTexture(TextureOf(image, image.Sprite, size), centre, size, tint);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
             return;
         }
         DrawTexture(TextureOf(image, image.Sprite, size), centre, size, tint);

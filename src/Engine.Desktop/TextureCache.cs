@@ -15,6 +15,7 @@ public sealed class TextureCache : IDisposable
     private readonly string _assetRoot;
     private readonly Log _log;
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _opaque = new(StringComparer.Ordinal);
     private Texture2D _placeholder;
     private PicturePreloader? _preloader;
 
@@ -29,6 +30,9 @@ public sealed class TextureCache : IDisposable
     /// sprite is good only while this stays the same.
     /// </summary>
     public int Generation { get; private set; }
+
+    /// <summary>Counts the pictures loaded so far (what is known of them, their opacity, grows with it).</summary>
+    public int Loads { get; private set; }
 
     /// <summary>Textures loaded from files (the placeholder is not counted).</summary>
     public int Count
@@ -77,6 +81,7 @@ public sealed class TextureCache : IDisposable
         }
         texture = Load(assetPath);
         _textures[assetPath] = texture;
+        Loads++;
         return texture;
     }
 
@@ -130,6 +135,7 @@ public sealed class TextureCache : IDisposable
         Texture2D texture;
         if (_preloader is not null && _preloader.TryGet(assetPath, out var ready))
         {
+            NoteOpacity(assetPath, ready);
             texture = Raylib.LoadTextureFromImage(ready);
         }
         else
@@ -139,17 +145,56 @@ public sealed class TextureCache : IDisposable
                 _log.Error($"Cannot load the picture {fullPath}: {problem}.");
                 return Placeholder;
             }
+            NoteOpacity(assetPath, image);
             texture = Raylib.LoadTextureFromImage(image);
             Raylib.UnloadImage(image);
         }
         if (!Raylib.IsTextureValid(texture))
         {
+            _opaque.Remove(assetPath);
             _log.Error($"Cannot load the picture {fullPath}: the texture could not be created.");
             return Placeholder;
         }
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
+    }
+
+    /// <summary>
+    /// The picture of this path, as loaded, has no pixel that lets anything through: drawn whole it
+    /// needs no blending and hides what is under it. Only pictures of at least half the canvas are
+    /// looked at (the ones that can cover a screen); smaller ones answer false.
+    /// </summary>
+    public bool IsOpaque(string assetPath) => _opaque.Contains(assetPath);
+
+    private const long OpaqueScanPixels = 640 * 360;
+
+    private unsafe void NoteOpacity(string assetPath, Raylib_cs.Image image)
+    {
+        _opaque.Remove(assetPath);
+        if ((long)image.Width * image.Height < OpaqueScanPixels || image.Data is null)
+        {
+            return;
+        }
+        var opaque = image.Format == PixelFormat.UncompressedR8G8B8;
+        if (image.Format == PixelFormat.UncompressedR8G8B8A8)
+        {
+            // Little-endian RGBA: alpha is each pixel's top byte.
+            var pixels = new ReadOnlySpan<uint>(image.Data, image.Width * image.Height);
+            opaque = true;
+            foreach (var p in pixels)
+            {
+                if (p < 0xFF000000u)
+                {
+                    opaque = false;
+                    break;
+                }
+            }
+        }
+        if (opaque)
+        {
+            _opaque.Add(assetPath);
+        }
     }
 
     /// <summary>A texture of pixels the player's pictures were already decoded to: an upload, nothing more.</summary>
@@ -229,6 +274,7 @@ public sealed class TextureCache : IDisposable
                 released++;
             }
             _textures.Remove(path);
+            _opaque.Remove(path);
             Generation++;
         }
         return released;

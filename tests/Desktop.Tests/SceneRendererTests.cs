@@ -197,4 +197,58 @@ public sealed class SceneRendererTests(VirtualDisplay display) : IDisposable
             Frame(host);
         }
     }
+
+    [WindowFact]
+    public void What_an_opaque_picture_over_the_whole_canvas_hides_is_not_drawn()
+    {
+        SceneObject board = null!;
+        SceneObject table = null!;
+        Image cover = null!;
+        using var env = new NativeEnvironment(display.Environment);
+        using var host = Open(display, rt =>
+        {
+            // A board (a red box and a card) under an empty table, as a pause shows it, and a mark over it.
+            board = rt.Create("Board", new Vector2(640, 360));
+            board.Add<Image>(i =>
+            {
+                i.Color = new Rgba(1, 0, 0, 1);
+                i.Size = new Vector2(1280, 720);
+            });
+            rt.Create("Card", new Vector2(640, 360), board).Add<Image>(i =>
+            {
+                i.Sprite = new Sprite("images/cards/back.png");
+                i.Size = new Vector2(300, 420);
+            });
+            table = rt.Create("Table", new Vector2(640, 360));
+            cover = table.Add<Image>(i =>
+            {
+                i.Sprite = new Sprite("images/backgrounds/table.png");
+                i.Size = new Vector2(1280, 720);
+            });
+            rt.Create("Mark", new Vector2(640, 360), table).Add<Image>(i =>
+            {
+                i.Color = new Rgba(0, 1, 0, 0.5f);
+                i.Size = new Vector2(100, 100);
+            });
+        });
+
+        // The first frame loads the table and learns it is opaque.
+        Frame(host);
+        var covered = Frame(host);
+        Assert.Equal(2, host.Renderer.DrawCalls);
+        board.SetActive(false);
+        var alone = Frame(host);
+        Assert.Equal(0, Difference(covered, alone, 0, 0, 1280, 720));
+        board.SetActive(true);
+
+        // A table that misses the canvas's edge by a pixel, or lets a little through, hides nothing.
+        table.LocalPosition = new Vector3(641, 360, 0);
+        var shifted = Frame(host);
+        Assert.Equal(4, host.Renderer.DrawCalls);
+        Assert.True(shifted.At(0, 360).Red > 200, "the board does not show past the table's edge");
+        table.LocalPosition = new Vector3(640, 360, 0);
+        cover.Color = Rgba.White.WithAlpha(0.99f);
+        Frame(host);
+        Assert.Equal(4, host.Renderer.DrawCalls);
+    }
 }
