@@ -13,9 +13,9 @@ public sealed class GameSession : IDisposable
 {
     public const float Frame = 1f / 60;
 
-    public GameSession(string preferencesPath, string firstScene = SceneNames.Intro, DateOnly? today = null, DeckShelf? decks = null, string? systemLanguage = null, Engine.Pictures.PlayerPictures? pictures = null, Engine.Diagnostics.Log? log = null, Engine.Randomness.IRandomSource? random = null)
+    public GameSession(string preferencesPath, string firstScene = SceneNames.Intro, DateOnly? today = null, DeckShelf? decks = null, string? systemLanguage = null, Engine.Pictures.PlayerPictures? pictures = null, Engine.Diagnostics.Log? log = null, Engine.Randomness.IRandomSource? random = null, Engine.Speech.ISpeechSink? speech = null)
     {
-        Host = new HeadlessHost(GameContent.Register(new SceneRegistry(), decks ?? DeckShelf.BuiltIn()), new HeadlessOptions { PreferencesPath = preferencesPath, Today = today ?? new DateOnly(2026, 1, 1), SystemLanguage = systemLanguage, Pictures = pictures, Log = log, Random = random });
+        Host = new HeadlessHost(GameContent.Register(new SceneRegistry(), decks ?? DeckShelf.BuiltIn()), new HeadlessOptions { PreferencesPath = preferencesPath, Today = today ?? new DateOnly(2026, 1, 1), SystemLanguage = systemLanguage, Pictures = pictures, Log = log, Random = random, Speech = speech });
         Host.Start(firstScene);
     }
 

@@ -1,8 +1,13 @@
+using MemoryDeck.Engine.Text;
+
 namespace MemoryDeck.Content.Decks;
 
 /// <summary>A deck shipped with the game: a folder of generated faces, face_0.png and on, under the assets.</summary>
-public sealed class BuiltInDeck(string id, int number, string nameKey, string folder, int faceCount) : Deck
+public sealed class BuiltInDeck(string id, int number, string nameKey, string folder, int faceCount, string faceKeyPrefix = "") : Deck
 {
+    /// <summary>Face <c>i</c>'s name is the table's <c>prefix + i</c> ("card.3", "face.bold.3").</summary>
+    public string FaceKeyPrefix { get; } = faceKeyPrefix;
+
     public override string Id { get; } = id;
 
     public override int Number { get; } = number;
@@ -20,5 +25,12 @@ public sealed class BuiltInDeck(string id, int number, string nameKey, string fo
     {
         ArgumentOutOfRangeException.ThrowIfNegative(pair);
         return $"{Folder}/face_{pair}.png";
+    }
+
+    public override string SpokenName(Texts texts, string face)
+    {
+        var index = IndexOf(face);
+        var key = FaceKeyPrefix + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return index >= 0 && FaceKeyPrefix.Length > 0 && texts.Has(key) ? texts[key] : base.SpokenName(texts, face);
     }
 }

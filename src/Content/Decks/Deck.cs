@@ -1,4 +1,5 @@
 using MemoryDeck.Engine.Randomness;
+using MemoryDeck.Engine.Text;
 
 namespace MemoryDeck.Content.Decks;
 
@@ -50,6 +51,28 @@ public abstract class Deck
         }
         return [.. order.Take(pairs).Select(Face)];
     }
+
+    /// <summary>
+    /// What the face <paramref name="face"/> (a sprite path of this deck) is called aloud, in the
+    /// language in use: the game's own faces by the tables, the player's pictures by their files.
+    /// </summary>
+    public virtual string SpokenName(Texts texts, string face) => texts.Format(UnnamedFaceKey, IndexOf(face) + 1);
+
+    /// <summary>Which of the deck's faces <paramref name="face"/> is, or -1.</summary>
+    public int IndexOf(string face)
+    {
+        for (var i = 0; i < FaceCount; i++)
+        {
+            if (Face(i) == face)
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    /// <summary>Key of the words for a face with no name of its own ("Picture 3").</summary>
+    public const string UnnamedFaceKey = "speech.picture";
 
     /// <summary>Pictures the deck lacks to deal <paramref name="board"/>; 0 when it can.</summary>
     public int Missing(Board board) => Math.Max(0, board.Pairs - FaceCount);

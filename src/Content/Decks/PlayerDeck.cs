@@ -1,3 +1,4 @@
+using MemoryDeck.Engine.Text;
 using MemoryDeck.Engine.Pictures;
 
 namespace MemoryDeck.Content.Decks;
@@ -33,6 +34,10 @@ public sealed class PlayerDeck(PlayerPictures pictures) : Deck
 
     /// <summary>Reads the folder afresh (new pictures the player put there count); false while a read is going.</summary>
     public bool Refresh() => pictures.Read(FaceWidth, FaceHeight);
+
+    /// <summary>A picture of the player's is called by its file's name, as they named it.</summary>
+    public override string SpokenName(Texts texts, string face) =>
+        pictures.FileName(face) is { Length: > 0 } name ? name : base.SpokenName(texts, face);
 
     public override string Face(int pair)
     {

@@ -32,6 +32,7 @@ public sealed class SummaryPanel
     private SummaryPanel(SceneObject root, IReadOnlyList<Label> values, Button again, Button menu, SummaryLayout layout)
     {
         Root = root;
+        Captions = [.. layout.rows.Select(r => r.caption!)];
         Values = values;
         Again = again;
         Menu = menu;
@@ -39,6 +40,13 @@ public sealed class SummaryPanel
     }
 
     public SceneObject Root { get; }
+
+    /// <summary>The caption label of each row.</summary>
+    public IReadOnlyList<Label> Captions { get; }
+
+    public Label Title => Layout.title!;
+
+    public Label Subtitle => Layout.subtitle!;
 
     /// <summary>The value label of each row, in the order of the captions.</summary>
     public IReadOnlyList<Label> Values { get; }

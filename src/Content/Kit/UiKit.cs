@@ -176,4 +176,25 @@ public static class UiKit
         o.Add<Focusable>();
         return slider;
     }
+
+    /// <summary>
+    /// Makes the focus on <paramref name="widget"/> say its row's name before what it shows
+    /// ("Music: 70 %", "Speak: On"), as a sighted player reads the caption beside it.
+    /// </summary>
+    public static void SpokenAs(Runtime rt, Widget widget, string captionKey)
+    {
+        if (widget.Object.Get<Focusable>() is not { } focusable)
+        {
+            return;
+        }
+        focusable.Spoken = () =>
+        {
+            var shows = widget is Slider slider
+                ? MathF.Round(100 * (slider.Value - slider.Min) / MathF.Max(1e-6f, slider.Max - slider.Min)).ToString(System.Globalization.CultureInfo.InvariantCulture)
+                : Game.Access.FocusSpeech.Captions(widget.Object);
+            return widget is Slider
+                ? rt.Texts.Format("speech.slider", rt.Texts[captionKey], shows)
+                : rt.Texts[captionKey] + ": " + shows;
+        };
+    }
 }

@@ -22,6 +22,11 @@ public static class AccessMenu
 
     public const float RowStep = 78;
 
+    /// <summary>The line that says the system has no voice (empty where it has one).</summary>
+    public const string SpeechNoteName = "Access speech note";
+
+    public const string SpeechNoteKey = "speech.none";
+
     public static AccessPanel Build(Runtime rt, Button opener)
     {
         // The settings panel's own size and place, so it covers that panel whole.
@@ -45,9 +50,13 @@ public static class AccessMenu
                 c.caption = caption.Get<Label>();
             });
             button.Clicked += choice.Step;
+            UiKit.SpokenAs(rt, button, setting.NameKey);
             Persistent.SoundOnPress(rt, button, AssetPaths.ClickSound);
             first ??= button.Object.Get<Focusable>();
         }
+        // Beneath the Speak row: a system with no voice says so here, and the game plays on silently.
+        UiKit.Text(rt, SpeechNoteName, t => rt.Voice.IsAvailable ? "" : t[SpeechNoteKey], new Vector2(640, FirstRowY + (AccessSettings.All.Count - 1) * RowStep + 44), 20, Palette.Dim, panel);
+
         var done = UiKit.WideButton(rt, "Access done", "settings.done", new Vector2(640, 627), panel);
         done.Size = new Vector2(280, 64);
         var section = panel.Add<AccessPanel>(p =>

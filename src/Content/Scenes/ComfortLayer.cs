@@ -2,6 +2,7 @@ using System.Numerics;
 using MemoryDeck.Content.Kit;
 using MemoryDeck.Engine.Core;
 using MemoryDeck.Engine.Ui;
+using MemoryDeck.Game.Access;
 using MemoryDeck.Game.Comfort;
 
 namespace MemoryDeck.Content.Scenes;
@@ -45,12 +46,15 @@ public static class ComfortLayer
         // On the driver's object, which is always active: the list reads right the frame it opens.
         Prompt(driver, help.Title, KeyListTitle, PadListTitle);
         Prompt(driver, help.Text, KeyList, PadList);
-        return driver.Add<KeyboardDriver>(d =>
+        var keys = driver.Add<KeyboardDriver>(d =>
         {
             d.ring = ring;
             d.widgetRing = widgetRing;
             d.help = help.Panel;
         });
+        // After the driver, so it hears where this frame's keys put the focus.
+        driver.Add<FocusSpeech>();
+        return keys;
     }
 
     private static (SceneObject Panel, Label Title, Label Text) HelpPanel(Runtime rt)

@@ -206,6 +206,27 @@ public static class RoundScene
             });
         }
 
+        // After the round's own parts, so it tells the frame's turns and panels as they are; before
+        // the keyboard layer, so a panel is read out before the focus lands in it.
+        var speech = rt.Create("Round speech");
+        speech.Add<RoundSpeech>(s =>
+        {
+            s.cards = cards;
+            s.faceName = (t, i) => deck.SpokenName(t, faces[i % board.Pairs]);
+            s.pairs = pairs;
+            s.round = round;
+            s.columns = board.Columns;
+        });
+        foreach (var panel in new[] { win, loss })
+        {
+            speech.Add<PanelSpeech>(p =>
+            {
+                p.panel = panel.Root;
+                p.heading = [panel.Title, panel.Subtitle];
+                p.rows = [.. panel.Captions.Zip(panel.Values)];
+            });
+        }
+
         PauseMenu pause = null!;
         var keys = ComfortLayer.Attach(rt, r => pause = PauseOverlay(r, buttons, round));
         keys.Back = pause.Back;

@@ -52,6 +52,14 @@ internal static class SettingsMenu
         accessButton.Size = new Vector2(220, 52);
         accessButton.Object.Children[0].Get<Label>()!.FontSize = 24;
 
+        // Heard with the name of its row, as the row's caption is read beside it.
+        UiKit.SpokenAs(rt, music, "settings.music");
+        UiKit.SpokenAs(rt, effects, "settings.effects");
+        UiKit.SpokenAs(rt, intro, "settings.intro");
+        UiKit.SpokenAs(rt, language, "settings.language");
+        UiKit.SpokenAs(rt, deckButton, DeckTexts.SettingKey);
+        UiKit.SpokenAs(rt, accessButton, "access.title");
+
         PicturesMenu.FolderRow(rt, panel, 498);
 
         var done = UiKit.WideButton(rt, "Done button", "settings.done", new Vector2(490, 634), panel);

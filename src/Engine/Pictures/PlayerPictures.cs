@@ -46,6 +46,7 @@ public sealed class PlayerPictures : IDisposable
     private readonly Log _log;
     private Dictionary<string, DecodedPicture> _pixels = new(StringComparer.Ordinal);
     private IReadOnlyList<Sprite> _pictures = [];
+    private Dictionary<string, string> _names = new(StringComparer.Ordinal);
     private Job? _job;
     // What earlier reads of this run have said, so a folder read again (each time the board choice
     // opens) does not say it again. Touched only by the read's thread, one read at a time.
@@ -85,6 +86,12 @@ public sealed class PlayerPictures : IDisposable
 
     /// <summary>Completes when the current read has finished on its thread (seen by the game at the next <see cref="Poll"/>).</summary>
     public Task WhenRead => _job?.Task ?? Task.CompletedTask;
+
+    /// <summary>
+    /// The file a picture of the last read came from, without its folder or extension ("Grandma
+    /// at the lake"): what the picture is called aloud. Null for a sprite that is none of them.
+    /// </summary>
+    public string? FileName(string spritePath) => _names.GetValueOrDefault(spritePath);
 
     public static bool IsPlayerPicture(string spritePath) => spritePath.StartsWith(SpritePrefix, StringComparison.Ordinal);
 
@@ -133,6 +140,7 @@ public sealed class PlayerPictures : IDisposable
         }
         _pixels = job.Pixels;
         _pictures = job.Sprites;
+        _names = job.Names;
         Skipped = job.Skipped;
         State = PictureReadState.Read;
         Reads++;
@@ -298,6 +306,7 @@ public sealed class PlayerPictures : IDisposable
         var key = SpritePrefix + hash;
         job.Pixels[key] = picture;
         job.Sprites.Add(new Sprite(key));
+        job.Names[key] = Path.GetFileNameWithoutExtension(entry.Name);
         firstOf[hash] = entry.Name;
         return null;
     }
@@ -315,6 +324,7 @@ public sealed class PlayerPictures : IDisposable
         public readonly ConcurrentQueue<LogLine> Lines = new();
         public readonly Dictionary<string, DecodedPicture> Pixels = new(StringComparer.Ordinal);
         public readonly List<Sprite> Sprites = [];
+        public readonly Dictionary<string, string> Names = new(StringComparer.Ordinal);
         public readonly List<(PictureLook Look, string Name)> Looks = [];
         public int Skipped;
         public int Done;

@@ -10,4 +10,10 @@ public sealed class Focusable : Component
 {
     /// <summary>The keyboard focus rests here.</summary>
     public bool IsFocused { get; internal set; }
+
+    /// <summary>
+    /// What is said aloud when the focus comes here, in the language in use; null says the
+    /// captions the object carries (a button's label).
+    /// </summary>
+    public Func<string>? Spoken { get; set; }
 }
