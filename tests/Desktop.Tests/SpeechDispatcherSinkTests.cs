@@ -41,8 +41,9 @@ public sealed class SpeechDispatcherSinkTests : IDisposable
         {
             return [];
         }
-        return [.. File.ReadAllText(path).Split('\x1d', StringSplitOptions.RemoveEmptyEntries)
-            .Select(call => call.Split('\x1e', StringSplitOptions.RemoveEmptyEntries))];
+        // Only calls written whole: the last piece is one still being written, or nothing.
+        var calls = File.ReadAllText(path).Split('\x1d');
+        return [.. calls[..^1].Select(call => call.Split('\x1e', StringSplitOptions.RemoveEmptyEntries))];
     }
 
     private static void WaitFor(Func<bool> condition, string what)
