@@ -165,7 +165,7 @@ internal sealed unsafe class TextRaster : IDisposable
         {
             Buffer.MemoryCopy(_pixels + (nint)y * _stride, _packed + (nint)y * row, row, row);
         }
-        SceneRenderer.Unpremultiply(_packed, width * height);
+        LabelPainter.Unpremultiply(_packed, width * height);
         var image = new Image { Data = _packed, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.SetTextureFilter(texture, TextureFilter.Point);
