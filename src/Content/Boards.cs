@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using MemoryDeck.Content.Scenes;
 using MemoryDeck.Engine.Text;
+using MemoryDeck.Game.Round;
 
 namespace MemoryDeck.Content;
 
@@ -80,6 +81,14 @@ public static class Boards
         texts.Format("date.short", date.Day, texts[MonthKey("mon", date)]);
 
     private static string MonthKey(string kind, DateOnly date) => string.Create(CultureInfo.InvariantCulture, $"date.{kind}.{date.Month}");
+
+    /// <summary>The ways to play a board besides the classic timed one, each with scenes of its own.</summary>
+    public static readonly IReadOnlyList<PlayMode> OtherModes = [new(Relaxed: true, TwoPlayers: false)];
+
+    /// <summary>Every round scene: each board in each mode, the timed single-player ones first.</summary>
+    public static IEnumerable<(Board Board, PlayMode Mode, string Scene)> Rounds =>
+        All.Select(b => (b, PlayMode.Classic, b.SceneName))
+            .Concat(OtherModes.SelectMany(m => All.Select(b => (b, m, m.SceneName(b.SceneName)))));
 
     /// <summary>The board whose round scene is <paramref name="sceneName"/>, or null.</summary>
     public static Board? ForScene(string sceneName) => All.FirstOrDefault(b => b.SceneName == sceneName);

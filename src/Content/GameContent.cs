@@ -3,6 +3,7 @@ using MemoryDeck.Content.Scenes;
 using MemoryDeck.Engine.Core;
 using MemoryDeck.Engine.Storage;
 using MemoryDeck.Game.Comfort;
+using MemoryDeck.Game.Round;
 
 namespace MemoryDeck.Content;
 
@@ -30,6 +31,11 @@ public static class GameContent
         foreach (var board in Boards.All.Where(b => !scenes.Contains(b.SceneName)))
         {
             scenes.Add(board.SceneName, Round(board, decks));
+        }
+        // The other ways to play come after every shipped scene, so the old ones keep their places.
+        foreach (var (board, mode, scene) in Boards.Rounds.Where(r => r.Mode != PlayMode.Classic))
+        {
+            scenes.Add(scene, rt => RoundScene.Build(rt, board, decks, mode));
         }
         return scenes;
     }

@@ -192,7 +192,7 @@ public sealed class BoardCountLayoutTests : IDisposable
         Assert.True(host.Object(MenuScene.BoardPanelName).ActiveInHierarchy);
 
         var frame = Span(host, "Board frame");
-        List<(float, float)> rows = [Span(host, "Board title"), .. boards.Select(b => Span(host, MenuScene.BoardButtonName(b))), Span(host, MenuScene.BoardDeckLineName)];
+        List<(float, float)> rows = [Span(host, "Board title"), Span(host, MenuScene.BoardClockButtonName), .. boards.Select(b => Span(host, MenuScene.BoardButtonName(b))), Span(host, MenuScene.BoardDeckLineName)];
         AssertInOrder([(0, frame.Top), .. rows, (frame.Bottom, 720)], "board choice");
         foreach (var board in boards)
         {

@@ -275,7 +275,8 @@ public sealed class CommandLineTests
         var line = help.Split('\n').Single(l => l.StartsWith("Scenes for --scene: ", StringComparison.Ordinal));
         var names = line["Scenes for --scene: ".Length..].TrimEnd('.').Split(", ");
 
-        Assert.Equal(["Intro", "Logo", "Menu", "MiniCardGame", "Gallery", "MiniCardGame16", "MiniCardGame24", "Records", "DailyCardGame"], names);
+        Assert.Equal(["Intro", "Logo", "Menu", "MiniCardGame", "Gallery", "MiniCardGame16", "MiniCardGame24", "Records", "DailyCardGame",
+            "MiniCardGame.Relaxed", "MiniCardGame16.Relaxed", "MiniCardGame24.Relaxed", "DailyCardGame.Relaxed"], names);
         // A name --help does not list is refused, and the refusal lists the same names.
         var refused = GameExecutable.RunGame(["--scene", "EngineDemo"], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
         Assert.Equal(2, refused.ExitCode);

@@ -13,6 +13,7 @@ using MemoryDeck.Engine.Ui;
 using MemoryDeck.Game.CardPlay;
 using MemoryDeck.Game.Gallery;
 using MemoryDeck.Game.Records;
+using MemoryDeck.Game.Round;
 using MemoryDeck.TestSupport;
 
 namespace MemoryDeck.Desktop.Tests;
@@ -267,6 +268,27 @@ public sealed class TextFitTests(VirtualDisplay display)
             Press(round, "Win panel restart");
             round.StepFor(board.Seconds + 1, Frame);
             yield return ($"{board.Id} round lost", round);
+        }
+
+        // The other ways to play: the board choice with its mode row set, and each board relaxed.
+        using (var menu = Start(SceneNames.Menu))
+        {
+            Press(menu, "Play button");
+            Press(menu, MenuScene.BoardClockButtonName);
+            yield return ("board choice, relaxed", menu);
+        }
+        foreach (var board in Boards.All)
+        {
+            using var round = Start(new PlayMode(Relaxed: true, TwoPlayers: false).SceneName(board.SceneName));
+            Mismatch(round);
+            yield return ($"{board.Id} relaxed round", round);
+            Win(round);
+            yield return ($"{board.Id} relaxed round won", round);
+        }
+        using (var records = Start(SceneNames.Records))
+        {
+            Press(records, RecordsScene.PageButtonName);
+            yield return ("records, relaxed", records);
         }
 
         foreach (var total in new[] { 0, 60, 5000 })

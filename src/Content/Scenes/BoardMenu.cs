@@ -21,15 +21,18 @@ internal static class BoardMenu
 
     public static BoardChoice Build(Runtime rt, Menu menu, DeckShelf decks, IReadOnlyList<Board> boards)
     {
-        // The frame reaches 150 above the first row (the title) and 78 below the deck line.
-        var step = Math.Min(RowStep, (TallestFrame - 228) / boards.Count);
-        var height = 228 + boards.Count * step;
+        // The frame reaches 150 above the mode row (the title), the mode row takes ModeRowHeight, and
+        // the frame ends 78 below the deck line.
+        var step = Math.Min(RowStep, (TallestFrame - 228 - ModeRowHeight) / boards.Count);
+        var height = 228 + ModeRowHeight + boards.Count * step;
         var top = Math.Max(10, FrameBottom - height);
         var panel = UiKit.ModalPanel(rt, MenuScene.BoardPanelName, "Board", 0.82f, new Vector2(720, height), "boards.title", top + 70, 44, frameY: top + height / 2);
         var close = UiKit.IconButton(rt, "Board close", AssetPaths.IconClose, new Vector2(960, top + 40), panel);
         var buttons = new List<Button>();
         var lines = new List<Label>();
-        var firstRow = top + 150;
+        var modeChoice = panel.Add<ModeChoice>();
+        var modeTexts = ModeRow(rt, panel, modeChoice, top + 150);
+        var firstRow = top + 150 + ModeRowHeight;
         for (var i = 0; i < boards.Count; i++)
         {
             var board = boards[i];
@@ -37,10 +40,14 @@ internal static class BoardMenu
             var button = UiKit.WideButton(rt, MenuScene.BoardButtonName(board), board.TitleKey, new Vector2(480, y), panel);
             button.Size = new Vector2(260, Math.Min(68, step - 10));
             var today = rt.TodayUtc;
-            Func<Texts, string> details = t => t.Count("boards.cards", board.Cards) + " · " + board.LengthWith(AccessSettings.TimeFactor(rt.Preferences)) + (board.Daily ? " · " + Boards.ShortDateText(t, today) : "");
+            // A relaxed round has no countdown to name.
+            Func<Texts, string> details = t => t.Count("boards.cards", board.Cards) + " · " + (modeChoice.Mode.Relaxed ? t["boards.no_clock"] : board.LengthWith(AccessSettings.TimeFactor(rt.Preferences)))
+                + (board.Daily ? " · " + Boards.ShortDateText(t, today) : "");
             lines.Add(UiKit.Text(rt, MenuScene.BoardButtonName(board) + " details", details, new Vector2(635, y), 25, Palette.Cream, panel, TextAlign.Left));
             buttons.Add(button);
+            modeTexts.Add(lines[^1].Object.Get<TableText>()!);
         }
+        modeChoice.texts = modeTexts;
         var deckLine = UiKit.Text(rt, MenuScene.BoardDeckLineName, t => DeckTexts.Line(t, decks.Chosen(rt.Preferences)), new Vector2(640, firstRow + boards.Count * step), 24, Palette.Dim, panel);
         var choice = panel.Add<BoardChoice>(c =>
         {
@@ -49,6 +56,7 @@ internal static class BoardMenu
             c.scenes = [.. boards.Select(b => b.SceneName)];
             c.buttons = [.. buttons.Select(b => b.Object.Get<Focusable>()!)];
             c.deckLine = deckLine.Object.Get<TableText>();
+            c.mode = modeChoice;
         });
         for (var i = 0; i < buttons.Count; i++)
         {
@@ -60,5 +68,20 @@ internal static class BoardMenu
         Persistent.SoundOnPress(rt, close, AssetPaths.CloseSound);
         panel.SetActive(false);
         return choice;
+    }
+
+    private const float ModeRowHeight = 72;
+
+    // The mode row under the title: a button showing how the round is played, which a press flips.
+    private static List<TableText> ModeRow(Runtime rt, SceneObject panel, ModeChoice choice, float y)
+    {
+        var relaxed = UiKit.WideButton(rt, MenuScene.BoardClockButtonName, "boards.timed", new Vector2(640, y), panel);
+        relaxed.Size = new Vector2(340, 56);
+        var caption = relaxed.Object.Children[0].Get<TableText>()!;
+        caption.Compose = t => t[choice.Mode.Relaxed ? "boards.relaxed" : "boards.timed"];
+        caption.Refresh();
+        relaxed.Clicked += choice.ToggleRelaxed;
+        Persistent.SoundOnPress(rt, relaxed, AssetPaths.ClickSound);
+        return [caption];
     }
 }

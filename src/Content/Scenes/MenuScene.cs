@@ -22,6 +22,9 @@ public static class MenuScene
     public const string DeckSettingName = "Deck setting";
     public const string DeckPanelName = "Deck choice";
     public const string BoardDeckLineName = "Board deck";
+
+    /// <summary>The board choice's mode button that flips timed and relaxed.</summary>
+    public const string BoardClockButtonName = "Board mode clock";
     public const string ResetAskName = "Reset question";
     public const string ResetConfirmName = "Reset confirmation";
     public const string AccessButtonName = "Accessibility setting";

@@ -51,8 +51,8 @@ public static class Persistent
         });
     }
 
-    // Every board's round has the round's music.
-    private static IEnumerable<string> RoundScenes => Boards.All.Select(b => b.SceneName);
+    // Every board's round has the round's music, in every mode.
+    private static IEnumerable<string> RoundScenes => Boards.Rounds.Select(r => r.Scene);
 
     /// <summary>
     /// Gives a button that plays nothing of its own a short interface sound on every press (a

@@ -2,10 +2,12 @@ using System.Globalization;
 using System.Numerics;
 using MemoryDeck.Content.Kit;
 using MemoryDeck.Engine.Core;
+using MemoryDeck.Engine.Text;
 using MemoryDeck.Engine.Ui;
 using MemoryDeck.Game.Access;
 using MemoryDeck.Game.FrontEnd;
 using MemoryDeck.Game.Records;
+using MemoryDeck.Game.Round;
 
 namespace MemoryDeck.Content.Scenes;
 
@@ -62,27 +64,11 @@ public static class RecordsScene
         }
 
         var records = new PlayerRecords(rt.Preferences, rt.Log);
-        for (var i = 0; i < boards.Count; i++)
-        {
-            var board = boards[i];
-            var y = FirstRow + i * step;
-            var r = records.For(AccessSettings.RecordBoard(board.Id, timePercent));
-            UiKit.Text(rt, $"Records {board.Id}", t => string.Create(CultureInfo.InvariantCulture, $"{t[board.TitleKey]} ({board.Cards})"), new Vector2(120, y), size, Palette.Cream, align: TextAlign.Left);
-            string[] cells = [RecordText.Count(r.Played), RecordText.Count(r.Won), RecordText.Count(r.Lost), "",
-                RecordText.Count(r.FewestMismatches), RecordText.Count(r.Streak), RecordText.Count(r.LongestStreak)];
-            for (var c = 0; c < Columns.Count; c++)
-            {
-                var at = new Vector2(Columns[c].X, y);
-                if (c == 3)
-                {
-                    UiKit.Text(rt, CellName(board.Id, Columns[c].Heading), t => RecordText.Time(r.BestTime, t), at, size, Palette.Gold);
-                }
-                else
-                {
-                    UiKit.Value(rt, CellName(board.Id, Columns[c].Heading), cells[c], at, size, Palette.Gold);
-                }
-            }
-        }
+        var timed = rt.Create("Records timed");
+        var relaxed = rt.Create("Records relaxed");
+        BoardRows(rt, records, boards, PlayMode.Classic, timePercent, step, size, timed);
+        BoardRows(rt, records, boards, new PlayMode(Relaxed: true, TwoPlayers: false), timePercent, step, size, relaxed);
+        UiKit.Text(rt, "Records relaxed note", "records.relaxed_note", new Vector2(640, dailyY), 24, Palette.Cream, relaxed);
 
         var today = rt.TodayUtc;
         var dailyBest = records.DailyBest(today, timePercent);
@@ -90,7 +76,19 @@ public static class RecordsScene
         var longestDays = records.LongestDayStreak;
         UiKit.Text(rt, DailyLineName,
             t => t.Format("records.daily", Boards.DateText(t, today), RecordText.Time(dailyBest, t), dayStreak, longestDays),
-            new Vector2(640, dailyY), 24, Palette.Cream);
+            new Vector2(640, dailyY), 24, Palette.Cream, timed);
+
+        var pageButton = UiKit.WideButton(rt, PageButtonName, "records.page_timed", new Vector2(1040, 70));
+        pageButton.Size = new Vector2(340, 60);
+        pageButton.Object.Children[0].Get<Label>()!.FontSize = 26;
+        var pages = pageButton.Object.Add<RecordPages>(p =>
+        {
+            p.pages = [timed, relaxed];
+            p.nameKeys = ["records.page_timed", "records.page_relaxed"];
+            p.caption = pageButton.Object.Children[0].Get<TableText>();
+        });
+        pageButton.Clicked += pages.Next;
+        Persistent.SoundOnPress(rt, pageButton, AssetPaths.ClickSound);
 
         UiKit.Text(rt, "Records pairs caption", "records.pairs_found", new Vector2(360, 580), 26, Palette.Dim, align: TextAlign.Right);
         UiKit.Value(rt, "Records pairs", RecordText.Count(records.PairsFound), new Vector2(380, 580), 30, Palette.Gold, align: TextAlign.Left);
@@ -102,5 +100,36 @@ public static class RecordsScene
         back.Clicked += menuButton.GoToMenu;
         Persistent.SoundOnPress(rt, back, AssetPaths.ClickSound);
         ComfortLayer.Attach(rt).Back = back.Activate;
+    }
+
+    /// <summary>The button that shows the records of the next way to play.</summary>
+    public const string PageButtonName = "Records page";
+
+    /// <summary>A row per board of one way to play; its cells are named by the board's id in those records.</summary>
+    private static void BoardRows(Runtime rt, PlayerRecords records, IReadOnlyList<Board> boards, PlayMode mode, int timePercent, float step, float size, SceneObject page)
+    {
+        for (var i = 0; i < boards.Count; i++)
+        {
+            var board = boards[i];
+            var id = mode.RecordId(board.Id);
+            var y = FirstRow + i * step;
+            // A relaxed round has no clock to lengthen: More time leaves its records where they are.
+            var r = records.For(mode.Relaxed ? id : AccessSettings.RecordBoard(board.Id, timePercent));
+            UiKit.Text(rt, $"Records {id}", t => string.Create(CultureInfo.InvariantCulture, $"{t[board.TitleKey]} ({board.Cards})"), new Vector2(120, y), size, Palette.Cream, page, TextAlign.Left);
+            string[] cells = [RecordText.Count(r.Played), RecordText.Count(r.Won), RecordText.Count(r.Lost), "",
+                RecordText.Count(r.FewestMismatches), RecordText.Count(r.Streak), RecordText.Count(r.LongestStreak)];
+            for (var c = 0; c < Columns.Count; c++)
+            {
+                var at = new Vector2(Columns[c].X, y);
+                if (c == 3)
+                {
+                    UiKit.Text(rt, CellName(id, Columns[c].Heading), t => RecordText.Time(r.BestTime, t), at, size, Palette.Gold, page);
+                }
+                else
+                {
+                    UiKit.Value(rt, CellName(id, Columns[c].Heading), cells[c], at, size, Palette.Gold, page);
+                }
+            }
+        }
     }
 }

@@ -55,7 +55,13 @@ public static class RoundScene
 
     public const string DailyDateName = "Daily date";
 
-    public static void Build(Runtime rt, Board board, DeckShelf decks)
+    public static void Build(Runtime rt, Board board, DeckShelf decks) => Build(rt, board, decks, PlayMode.Classic);
+
+    /// <summary>Under the time readout of a relaxed round: the mismatches so far.</summary>
+    public const string MismatchesName = "Mismatches";
+
+    /// <summary>A round on <paramref name="board"/> played in <paramref name="mode"/>; the rules are the same in every mode.</summary>
+    public static void Build(Runtime rt, Board board, DeckShelf decks, PlayMode mode)
     {
         Persistent.Ensure(rt);
         // More time lengthens the countdown, and the round's records go under a name of their own.
@@ -140,8 +146,9 @@ public static class RoundScene
             g.winCanvas = win.Root;
             g.loseCanvas = loss.Root;
             // Past a minute the controller's label would wrap; the clock below shows those boards.
-            g.timerText = board.Seconds < 65 ? timerLabel : null;
+            g.timerText = board.Seconds < 65 && !mode.Relaxed ? timerLabel : null;
             g.timer = board.Seconds;
+            g.relaxed = mode.Relaxed;
             g.cardPairManager = pairs;
             g.audioSource = endSounds;
             g.winSound = rt.LoadSound(AssetPaths.WinSound);
@@ -150,12 +157,14 @@ public static class RoundScene
 
         var recorder = rt.Create("Round recorder").Add<RoundRecorder>(r =>
         {
-            r.board = recordBoard;
+            // A relaxed round has no clock for More time to lengthen: its records are the board's relaxed ones.
+            r.board = mode.Relaxed ? mode.RecordId(board.Id) : recordBoard;
             r.timePercent = timePercent;
             r.pairs = pairs;
             r.round = round;
             r.pointsPerPair = Tuning.PointsPerPair;
-            r.dailyDay = board.Daily ? today.DayNumber : -1;
+            // A relaxed daily deal is the same table, but sets none of the day's timed records.
+            r.dailyDay = board.Daily && !mode.Relaxed ? today.DayNumber : -1;
         });
 
         var summary = rt.Create("Record summary").Add<RoundRecordSummary>(s =>
@@ -185,25 +194,22 @@ public static class RoundScene
             });
         }
 
-        var tick = sounds.Add<SoundSource>(s => s.Clip = rt.LoadSound(AssetPaths.TickSound));
-        rt.Create("Time pressure").Add<TimePressure>(p =>
+        if (mode.Relaxed)
         {
-            p.label = timerLabel;
-            p.seconds = board.Seconds;
-            p.pressingColor = Palette.Rose;
-            p.tick = tick;
-            p.winPanel = win.Root;
-            p.lossPanel = loss.Root;
-        });
-
-        if (board.Seconds >= 65)
-        {
-            rt.Create("Round clock").Add<RoundClock>(c =>
+            // No clock to press against: the readout counts the time spent, and the misses beneath it.
+            var misses = UiKit.Value(rt, MismatchesName, "", new Vector2(170, 102), 20, Palette.Dim);
+            rt.Create("Time spent").Add<TimeSpent>(c =>
             {
-                c.label = timerLabel;
-                c.seconds = board.Seconds;
+                c.timeLabel = timerLabel;
+                c.mismatchesLabel = misses;
+                c.mismatchesText = (t, n) => t.Count("round.mismatches", n);
+                c.pairs = pairs;
                 c.round = round;
             });
+        }
+        else
+        {
+            TimedReadout(rt, board, sounds, timerLabel, win, loss, round);
         }
 
         // After the round's own parts, so it tells the frame's turns and panels as they are; before
@@ -233,6 +239,31 @@ public static class RoundScene
         // The key list pauses a round under it, so the clock does not run while it is read.
         keys.HelpOpened = pause.Pause;
         StorageNoticeLine.Attach(rt, tellDamage: false);
+    }
+
+    // The countdown's urgency, and the minutes-and-seconds clock of the boards past a minute.
+    private static void TimedReadout(Runtime rt, Board board, SceneObject sounds, Label timerLabel, SummaryPanel win, SummaryPanel loss, GameManager round)
+    {
+        var tick = sounds.Add<SoundSource>(s => s.Clip = rt.LoadSound(AssetPaths.TickSound));
+        rt.Create("Time pressure").Add<TimePressure>(p =>
+        {
+            p.label = timerLabel;
+            p.seconds = board.Seconds;
+            p.pressingColor = Palette.Rose;
+            p.tick = tick;
+            p.winPanel = win.Root;
+            p.lossPanel = loss.Root;
+        });
+
+        if (board.Seconds >= 65)
+        {
+            rt.Create("Round clock").Add<RoundClock>(c =>
+            {
+                c.label = timerLabel;
+                c.seconds = board.Seconds;
+                c.round = round;
+            });
+        }
     }
 
     public const string PicturesProgressName = "Pictures progress";

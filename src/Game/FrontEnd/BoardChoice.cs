@@ -28,6 +28,9 @@ public sealed class BoardChoice : Component
     /// <summary>Names the deck the rounds deal; made again as the choice opens (the settings may have changed it).</summary>
     public TableText? deckLine;
 
+    /// <summary>The mode row; the board is played in its mode (the classic timed one without it).</summary>
+    public ModeChoice? mode;
+
     public bool IsOpen => panel is { ActiveSelf: true };
 
     /// <summary>The board chosen last; the first (classic) when none was, or the stored one is out of range.</summary>
@@ -87,8 +90,9 @@ public sealed class BoardChoice : Component
             Runtime.Preferences.SetInt(LastBoardKey, index);
             Runtime.Preferences.Save();
         }
-        Log.Info($"Board chosen: {scenes[index]}.");
-        menu!.gameSceneName = scenes[index];
+        var scene = mode.IsPresent() ? mode!.Mode.SceneName(scenes[index]) : scenes[index];
+        Log.Info($"Board chosen: {scene}.");
+        menu!.gameSceneName = scene;
         menu.PlayGame();
     }
 }

@@ -33,6 +33,12 @@ public sealed class GameManager : Component
 
     public CardPairManager? cardPairManager;
 
+    /// <summary>
+    /// A relaxed round: no countdown, so no loss; the preview and the win are as in a timed one.
+    /// Read once, at start. <see cref="timer"/> and <see cref="timerText"/> are then left alone.
+    /// </summary>
+    public bool relaxed;
+
     // Audio
     public SoundSource? audioSource;
 
@@ -61,8 +67,11 @@ public sealed class GameManager : Component
         {
             loseCanvas!.SetActive(false);
         }
-        UpdateTimerUI(timer);
-        StartSequence(GameTimer());
+        if (!relaxed)
+        {
+            UpdateTimerUI(timer);
+            StartSequence(GameTimer());
+        }
         StartSequence(RevealAllCards());
     }
 
