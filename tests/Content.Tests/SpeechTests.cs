@@ -119,6 +119,15 @@ public sealed class SpeechTests : IDisposable
     }
 
     [Fact]
+    public void A_relaxed_round_tells_no_time()
+    {
+        Store(AccessSettings.Speak.Key, 1);
+        using var game = new GameSession(PrefsPath, Boards.OtherModes.Single(m => m.Relaxed).SceneName(SceneNames.Round));
+        game.Wait(70);
+        Assert.Equal(["12 cards face down, 2 rows of 6. No countdown"], game.Host.Speech.TextsSince(0));
+    }
+
+    [Fact]
     public void The_speak_row_says_its_name_and_value_and_says_when_the_system_has_no_voice()
     {
         using (var game = new GameSession(PrefsPath, SceneNames.Menu))

@@ -25,6 +25,7 @@ public sealed class RoundSpeech : Component
     public const string PairsLeftKey = "speech.pairs_left";
     public const string MismatchKey = "speech.mismatch";
     public const string TimeLeftKey = "speech.time_left";
+    public const string NoClockKey = "speech.no_clock";
 
     /// <summary>Seconds apart the time left is said, and how many of the last seconds are each said.</summary>
     public const int TimeEvery = 10;
@@ -76,13 +77,18 @@ public sealed class RoundSpeech : Component
     {
         _up = new bool[cards.Count];
         var seconds = round.IsPresent() ? round!.timer : 0;
+        // A relaxed round has no countdown to tell.
+        var timed = round is not { relaxed: true };
         if (Runtime.Voice.Enabled)
         {
             var t = Runtime.Texts;
             var rows = (cards.Count + columns - 1) / Math.Max(1, columns);
-            Runtime.Voice.Say(t.Format(RoundKey, t.Count(CardsKey, cards.Count), t.Count(RowsKey, rows), columns, t.Count(TimeLeftKey, (long)seconds)));
+            Runtime.Voice.Say(t.Format(RoundKey, t.Count(CardsKey, cards.Count), t.Count(RowsKey, rows), columns, timed ? t.Count(TimeLeftKey, (long)seconds) : t[NoClockKey]));
         }
-        StartSequence(Countdown(seconds));
+        if (timed)
+        {
+            StartSequence(Countdown(seconds));
+        }
     }
 
     protected override void OnFrame()
