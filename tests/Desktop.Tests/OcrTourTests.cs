@@ -30,9 +30,9 @@ public sealed class OcrTourTests(VirtualDisplay display)
     private const int Readers = 4;
 
     /// <summary>
-    /// Line height in window pixels below which no OCR reads a text letter for letter, however it
-    /// is drawn: in a 640 × 360 window only the gallery's tile names (17 canvas units, 8.5 px) are
-    /// that small, and they are read at the larger size.
+    /// Line height in window pixels below which tesseract reads no text letter for letter however
+    /// it is drawn (the gallery's tile names at 8.5 px lost a letter in a few names of six): a
+    /// text drawn smaller is too small, whatever is read.
     /// </summary>
     private const float SmallestRead = 9;
 
@@ -51,7 +51,7 @@ public sealed class OcrTourTests(VirtualDisplay display)
 
         var crops = new List<Crop>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        var tooSmall = new HashSet<string>(StringComparer.Ordinal);
+        var tooSmall = new List<string>();
         for (var language = 0; language < Languages.All.Count; language++)
         {
             var code = Languages.All[language].Code;
@@ -64,7 +64,7 @@ public sealed class OcrTourTests(VirtualDisplay display)
                     var size = label.FontSize * MathF.Abs(label.Object.WorldScale.Y);
                     if (size * scale < SmallestRead)
                     {
-                        tooSmall.Add(label.Object.Name.Split(' ')[0]);
+                        tooSmall.Add($"{code}, {state}: \"{label.Text.ReplaceLineEndings(" / ")}\" is drawn {size * scale:0.#} px high");
                         continue;
                     }
                     // One reading of a text at one size and colour is enough: the walk passes most screens many times.
@@ -110,8 +110,7 @@ public sealed class OcrTourTests(VirtualDisplay display)
             File.WriteAllLines(Path.Combine(kept, "unread.txt"), failures);
         }
         Assert.True(crops.Count > 300, $"only {crops.Count} texts were read");
-        // Only the tile names may be too small to read; anything else this small is a fault of its own.
-        Assert.True(tooSmall.All(n => n == "Tile"), $"texts drawn under {SmallestRead} px: {string.Join(", ", tooSmall)}");
+        Assert.True(tooSmall.Count == 0, $"At {width} × {height}, {tooSmall.Count} texts are under {SmallestRead} px:\n" + string.Join("\n", tooSmall.Distinct()));
         Assert.True(failures.Count == 0,
             $"At {width} × {height}, tesseract cannot read {failures.Count} of {crops.Count} texts (the cut-outs are in {kept}):\n" + string.Join("\n", failures));
     }

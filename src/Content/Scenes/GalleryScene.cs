@@ -19,7 +19,7 @@ public static class GalleryScene
 
     /// <summary>Centre of tile <paramref name="index"/> on the 6 × 2 grid.</summary>
     public static Vector2 TilePosition(int index) =>
-        new(640 + (index % 6 - 2.5f) * 176, index < 6 ? 250 : 488);
+        new(640 + (index % 6 - 2.5f) * 200, index < 6 ? 250 : 488);
 
     public static void Build(Runtime rt)
     {
@@ -96,7 +96,7 @@ public static class GalleryScene
         var badge = rt.Create($"Tile {index} lock", position, tile);
         UiKit.Picture(rt, $"Tile {index} cover", AssetPaths.CardBack, position, TileSize, badge).Color = Palette.Navy.WithAlpha(0.93f);
         var padlock = UiKit.Picture(rt, $"Tile {index} padlock", AssetPaths.Lock, position, new Vector2(56, 56), badge);
-        var caption = UiKit.Value(rt, $"Tile {index} caption", name, position + new Vector2(0, 119), 17, Palette.Cream, tile);
+        var caption = UiKit.Value(rt, $"Tile {index} caption", name, position + new Vector2(0, 119), 20, Palette.Cream, tile);
         tile.Add<TileDecor>(d =>
         {
             d.cardIndex = index;
