@@ -215,7 +215,8 @@ public sealed class DesktopHost : IDisposable
         FramesRun++;
         var last = _settings.FrameLimit is { } limit && FramesRun >= limit;
         var shot = _requestedScreenshot;
-        if (shot is not null || (last && _settings.ScreenshotPath is not null) || PresentEveryFrame || ShownState() != _shown)
+        // A label drawn glyph by glyph gets its picture in a frame after: that frame is drawn too.
+        if (shot is not null || (last && _settings.ScreenshotPath is not null) || PresentEveryFrame || ShownState() != _shown || _renderer.PicturesPending)
         {
             Present(shot, last);
         }

@@ -24,8 +24,18 @@ internal sealed class LabelPainter : IDisposable
 
     public LabelPainter(UiFont font) => _font = font;
 
+    /// <summary>
+    /// True when this frame drew a label glyph by glyph that gets its picture in a later frame:
+    /// the screen is not yet what it settles to, so that frame must be drawn too.
+    /// </summary>
+    public bool PicturesPending { get; private set; }
+
     /// <summary>A new frame, with its own budget of pictures to make.</summary>
-    public void NewFrame() => _picturesMade = 0;
+    public void NewFrame()
+    {
+        _picturesMade = 0;
+        PicturesPending = false;
+    }
 
     /// <summary>
     /// The box <paramref name="text"/> takes at <paramref name="size"/> canvas units, laid out as a
@@ -58,15 +68,19 @@ internal sealed class LabelPainter : IDisposable
             label.RenderState = picture;
             _labels.Add(picture);
         }
+        // A label that had held still (a countdown's tick, a new text) gets its picture in the frame
+        // it changes; one that changes every frame (a pulse) is drawn glyph by glyph meanwhile.
+        var wasStill = picture.ChangedInFrame < frame - 1;
         var held = picture.Holds(size, colour, label.Align, label.Shadow, centre, frame);
         if (!held)
         {
             picture.Layout.Set(label.Text, _font.Font);
         }
-        if (picture.Texture.Id == 0 && held && _picturesMade < PicturesPerFrame)
+        if (picture.Texture.Id == 0 && (held || wasStill) && !picture.Unpicturable && _picturesMade < PicturesPerFrame)
         {
             _picturesMade++;
             MakePicture(picture);
+            picture.Unpicturable = picture.Texture.Id == 0;
         }
         if (picture.Texture.Id != 0)
         {
@@ -74,6 +88,7 @@ internal sealed class LabelPainter : IDisposable
             Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), new Rectangle(picture.TopLeft.X, picture.TopLeft.Y, t.Width, t.Height), Vector2.Zero, 0, Color.White);
             return 1;
         }
+        PicturesPending |= !picture.Unpicturable;
         DrawText(picture, Vector2.Zero);
         return _drawCalls;
     }

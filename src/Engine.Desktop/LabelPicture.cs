@@ -33,6 +33,9 @@ internal sealed class LabelPicture
     /// <summary>Window pixel where the picture's top left corner goes.</summary>
     public Vector2 TopLeft;
 
+    /// <summary>True once making the picture failed (too big for one), until the label changes.</summary>
+    public bool Unpicturable;
+
     /// <summary>True when the label is drawn as it was last frame; false (and the picture dropped) when anything changed.</summary>
     public bool Holds(float size, Color colour, TextAlign align, bool shadow, Vector2 centre, long frame)
     {
@@ -48,6 +51,7 @@ internal sealed class LabelPicture
         Shadow = shadow;
         Centre = centre;
         ChangedInFrame = frame;
+        Unpicturable = false;
         Drop();
         return false;
     }

@@ -42,6 +42,12 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Skips what an opaque picture over the whole canvas hides (off only to measure what that saves).</summary>
     internal bool UseCovers { get; set; } = true;
 
+    /// <summary>
+    /// True when the last <see cref="Draw"/> drew a label glyph by glyph that gets its picture in
+    /// a later frame: that frame must be drawn too, though nothing on the screen moved.
+    /// </summary>
+    public bool PicturesPending => _labels.PicturesPending;
+
     /// <summary>Draw calls the last <see cref="Draw"/> issued (pictures, boxes, text runs), for the benchmarks.</summary>
     public int DrawCalls { get; private set; }
 
@@ -50,7 +56,9 @@ public sealed class SceneRenderer : IDisposable
     {
         _camera = runtime.Camera;
         DrawCalls = 0;
-        _frame++;
+        // The game's frame, not the drawn one: a still screen skips drawing, and a label that held
+        // still through those frames has held still.
+        _frame = runtime.Clock.Frame;
         _labels.NewFrame();
         // Under an opaque picture that covers the canvas (the bars cover the rest) a clear would
         // only fill the window once more, on a software renderer a fifth of the frame.

@@ -114,13 +114,53 @@ public sealed class SceneRendererTests(VirtualDisplay display) : IDisposable
         Assert.True(Math.Abs(a.Left - b.Left) <= 1 && Math.Abs(a.Right - b.Right) <= 1 && Math.Abs(a.Top - b.Top) <= 2 && Math.Abs(a.Bottom - b.Bottom) <= 2,
             $"the picture's ink {b} is not where the glyph passes put it {a}");
 
-        // A new text is drawn at once, then kept as a picture again.
+        // A new text on a label that held still is its picture at once (a countdown's tick costs one frame).
         label.Text = "Other";
         var changed = Frame(host);
-        Assert.Equal(1 + 3, host.Renderer.DrawCalls);
+        Assert.Equal(1 + 1, host.Renderer.DrawCalls);
         Assert.True(Difference(picture, changed, 300, 200, 980, 420) > 40, "the new text did not show");
+
+        // Changing every frame, it is drawn glyph by glyph; still again, a picture.
+        label.Text = "One";
+        Frame(host);
+        label.Text = "Two";
+        Frame(host);
+        Assert.Equal(1 + 3, host.Renderer.DrawCalls);
         Frame(host);
         Assert.Equal(1 + 1, host.Renderer.DrawCalls);
+    }
+
+    [WindowFact]
+    public void A_still_screen_is_drawn_until_every_label_has_its_picture_then_no_more()
+    {
+        using var env = new NativeEnvironment(display.Environment);
+        using var host = Open(display, rt =>
+        {
+            Backdrop(rt);
+            for (var i = 0; i < 12; i++)
+            {
+                rt.Create($"Label {i}", new Vector2(640, 60 + i * 50)).Add<Label>(l =>
+                {
+                    l.Text = $"Label number {i}";
+                    l.FontSize = 24;
+                });
+            }
+        });
+
+        // Four pictures a frame: the frames after the first are drawn though nothing moved, until
+        // the last label has its picture; then the still screen costs no drawing.
+        for (var i = 0; i < 8; i++)
+        {
+            host.RunOneFrame(1f / 60);
+        }
+        var presented = host.FramesPresented;
+        for (var i = 0; i < 10; i++)
+        {
+            host.RunOneFrame(1f / 60);
+        }
+        Assert.Equal(presented, host.FramesPresented);
+        Frame(host);
+        Assert.Equal(1 + 12, host.Renderer.DrawCalls);
     }
 
     [WindowFact]
