@@ -158,6 +158,6 @@ public sealed class SpeechTests : IDisposable
         Assert.Single(silent.Host.Log.TextsAt(LogLevel.Warning), w => w.Contains("Speech is on but cannot be heard: no spd-say on the PATH"));
         silent.Press("Settings button");
         silent.Press(MenuScene.AccessButtonName);
-        Assert.Equal("No voice on this system: the game plays on silently", silent.LabelText(AccessMenu.SpeechNoteName));
+        Assert.Equal("No voice on this system", silent.LabelText(AccessMenu.SpeechNoteName));
     }
 }

@@ -55,7 +55,7 @@ public static class AccessMenu
             first ??= button.Object.Get<Focusable>();
         }
         // Beneath the Speak row: a system with no voice says so here, and the game plays on silently.
-        UiKit.Text(rt, SpeechNoteName, t => rt.Voice.IsAvailable ? "" : t[SpeechNoteKey], new Vector2(640, FirstRowY + (AccessSettings.All.Count - 1) * RowStep + 44), 20, Palette.Dim, panel);
+        UiKit.Text(rt, SpeechNoteName, t => rt.Voice.IsAvailable ? "" : t[SpeechNoteKey], new Vector2(640, FirstRowY + (AccessSettings.All.Count - 1) * RowStep + 44), 22, Palette.Dim, panel);
 
         var done = UiKit.WideButton(rt, "Access done", "settings.done", new Vector2(640, 627), panel);
         done.Size = new Vector2(280, 64);
