@@ -293,6 +293,9 @@ public sealed class WindowsVoiceSink : SpeechWorkerSink
 
     private WindowsVoiceSink(string? program, Log log) : base(log) => _program = program;
 
+    /// <summary>A sink that starts <paramref name="program"/> as its voice: tests stand one in for PowerShell.</summary>
+    internal static WindowsVoiceSink With(string program, Log log) => new(program, log);
+
     public static WindowsVoiceSink Open(Log log)
     {
         var system = Environment.GetFolderPath(Environment.SpecialFolder.System);

@@ -113,6 +113,42 @@ public sealed class SpeechDispatcherSinkTests : IDisposable
         sink.FlushWarnings();
         Assert.Single(_log.TextsAt(LogLevel.Warning), w => w.Contains("spd-say failed with exit code 1"));
     }
+    [LinuxFact]
+    public void The_windows_voice_gets_each_line_as_data_on_its_input_never_as_code()
+    {
+        // A stand-in for PowerShell: keeps its arguments and every input line it is sent.
+        var script = _folder.File("powershell");
+        File.WriteAllText(script, """
+            #!/bin/sh
+            dir=$(dirname "$0")
+            for a in "$@"; do printf '%s\n' "$a" >> "$dir/args"; done
+            cat >> "$dir/lines"
+            """.Replace("\r", ""));
+        if (!OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+        var lines = _folder.File("lines");
+        using (var sink = WindowsVoiceSink.With(script, _log))
+        {
+            Assert.Null(sink.Problem);
+            // Each taken up before the next: a stop drops what has not been passed on yet.
+            sink.Speak("Rząd 1, karta 2\tzakryta\n'; Remove-Item C:\\ #", "pl", interrupt: true);
+            WaitFor(() => sink.Waiting == 0, "the first line was not taken up");
+            sink.Speak("Para: Zaćmienie", "pl", interrupt: false);
+            WaitFor(() => sink.Waiting == 0, "the second line was not taken up");
+            sink.Stop();
+            WaitFor(() => File.Exists(lines) && File.ReadAllLines(lines).Length == 3, "the stand-in did not get three lines");
+        }
+        // One voice for the run, started once; the words are never part of its script.
+        var args = File.ReadAllLines(_folder.File("args"));
+        var code = System.Text.Encoding.Unicode.GetString(Convert.FromBase64String(args[Array.IndexOf(args, "-EncodedCommand") + 1]));
+        Assert.Contains("System.Speech", code);
+        Assert.DoesNotContain("Zaćmienie", code);
+        var bytes = File.ReadAllBytes(lines);
+        Assert.Equal((byte)'c', bytes[0]);
+        Assert.Equal(["cut\tpl\tRząd 1, karta 2 zakryta '; Remove-Item C:\\ #", "say\tpl\tPara: Zaćmienie", "stop\t\t"], File.ReadAllLines(lines));
+    }
 }
 
 /// <summary>A test of a Linux-only path: skipped, and saying so, elsewhere.</summary>
