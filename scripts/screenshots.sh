@@ -217,7 +217,7 @@ wait_log 'Scene "Menu" loaded.'
 sleep 0.5
 press 640 550
 sleep 0.5
-press 860 420
+press 860 382
 wait_log 'Deck choice opened.'
 sleep 0.5
 capture menu-decks
@@ -233,3 +233,15 @@ capture menu-boards-bold
 stop
 still round-bold MiniCardGame 90 --seed 7
 still round-bold-large MiniCardGame24 90 --seed 7
+
+# The Accessibility looks, in both languages: still screens on a data folder of their own, its
+# settings written before the run.
+access="$work/access"
+mkdir -p "$access"
+access_still() { # name scene frames settings (JSON ints) [LANG]
+  printf '{"version":1,"ints":{%s},"floats":{}}' "$4" >"$access/preferences.json"
+  LANG=${5:-en_US.UTF-8} dotnet "$game" --data-dir "$access" --scene "$2" --frames "$3" --screenshot "$out/$1.png" --seed 7 >/dev/null 2>&1
+  echo "docs/screens/$1.png"
+}
+access_still high-contrast MiniCardGame 90 '"Access.HighContrast":1,"Shell.Language":0'
+access_still high-contrast-pl Menu 30 '"Access.HighContrast":1,"Shell.Language":1'

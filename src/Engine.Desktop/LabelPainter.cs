@@ -59,7 +59,7 @@ internal sealed class LabelPainter : IDisposable
     /// <paramref name="centre"/>: its picture once it has one, else glyph by glyph. Returns the
     /// draw calls issued.
     /// </summary>
-    public int Draw(Label label, float size, Color colour, Vector2 centre, long frame)
+    public int Draw(Label label, float size, Color colour, Vector2 centre, long frame, bool onPlate = false)
     {
         _drawCalls = 0;
         if (label.RenderState is not LabelPicture picture)
@@ -71,10 +71,15 @@ internal sealed class LabelPainter : IDisposable
         // A label that had held still (a countdown's tick, a new text) gets its picture in the frame
         // it changes; one that changes every frame (a pulse) is drawn glyph by glyph meanwhile.
         var wasStill = picture.ChangedInFrame < frame - 1;
-        var held = picture.Holds(size, colour, label.Align, label.Shadow, centre, frame);
+        // On a plate (high contrast) no shadow: the plate is the text's whole background.
+        var held = picture.Holds(size, colour, label.Align, label.Shadow && !onPlate, centre, frame);
         if (!held)
         {
             picture.Layout.Set(label.Text, _font.Font);
+        }
+        if (onPlate)
+        {
+            DrawPlate(picture, colour.A);
         }
         if (picture.Texture.Id == 0 && (held || wasStill) && !picture.Unpicturable && _picturesMade < PicturesPerFrame)
         {
@@ -86,11 +91,36 @@ internal sealed class LabelPainter : IDisposable
         {
             var t = picture.Texture;
             Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), new Rectangle(picture.TopLeft.X, picture.TopLeft.Y, t.Width, t.Height), Vector2.Zero, 0, Color.White);
-            return 1;
+            return _drawCalls + 1;
         }
         PicturesPending |= !picture.Unpicturable;
         DrawText(picture, Vector2.Zero);
         return _drawCalls;
+    }
+
+    /// <summary>What every text sits on in high contrast: a plain black plate.</summary>
+    private static readonly Color Plate = new(0, 0, 0, 255);
+
+    // The plate round a label's lines, as wide as its widest line and a little more.
+    private void DrawPlate(LabelPicture picture, byte alpha)
+    {
+        var layout = picture.Layout;
+        var size = picture.Size;
+        var k = size / UiFont.BaseSize;
+        var lineStep = size * LineHeight;
+        var top = picture.Centre.Y - (lineStep * (layout.LineCount - 1) + size) / 2;
+        var left = float.MaxValue;
+        var right = float.MinValue;
+        for (var i = 0; i < layout.LineCount; i++)
+        {
+            var at = LineAt(picture, i, top, k, lineStep);
+            left = MathF.Min(left, at.X);
+            right = MathF.Max(right, at.X + layout.Width(i) * k);
+        }
+        var pad = MathF.Ceiling(size * 0.15f) + 2;
+        var height = lineStep * (layout.LineCount - 1) + size;
+        Raylib.DrawRectangleRec(new Rectangle(left - pad, top - pad, right - left + 2 * pad, height + 2 * pad), Plate with { A = alpha });
+        _drawCalls++;
     }
 
     /// <summary>The label glyph by glyph, its two shadow passes first, shifted by <paramref name="shift"/> window pixels.</summary>

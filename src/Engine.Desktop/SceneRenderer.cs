@@ -55,6 +55,7 @@ public sealed class SceneRenderer : IDisposable
     public void Draw(Runtime runtime)
     {
         _camera = runtime.Camera;
+        _highContrast = runtime.Access.HighContrast;
         DrawCalls = 0;
         // The game's frame, not the drawn one: a still screen skips drawing, and a label that held
         // still through those frames has held still.
@@ -473,6 +474,33 @@ public sealed class SceneRenderer : IDisposable
     /// </summary>
     public Vector2 Measure(string text, float size) => _labels.Measure(text, size);
 
+    private bool _highContrast;
+
+    /// <summary>
+    /// A text colour for the black plate: at least 0.3 relative luminance (7:1 on black), lifted
+    /// toward white when darker; a text more than half shown is shown whole.
+    /// </summary>
+    internal static Rgba Strong(Rgba c)
+    {
+        var a = c.A > 0.5f ? 1 : c.A;
+        for (var t = 0f; t < 1; t += 0.1f)
+        {
+            var lifted = new Rgba(c.R + (1 - c.R) * t, c.G + (1 - c.G) * t, c.B + (1 - c.B) * t, a);
+            if (Luminance(lifted) >= 0.3f)
+            {
+                return lifted;
+            }
+        }
+        return new Rgba(1, 1, 1, a);
+    }
+
+    /// <summary>Relative luminance of a colour, as contrast ratios are reckoned from it.</summary>
+    internal static float Luminance(Rgba c)
+    {
+        static float Linear(float v) => v <= 0.04045f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+        return 0.2126f * Linear(Math.Clamp(c.R, 0, 1)) + 0.7152f * Linear(Math.Clamp(c.G, 0, 1)) + 0.0722f * Linear(Math.Clamp(c.B, 0, 1));
+    }
+
     private void DrawLabel(Label label)
     {
         if (label.Text.Length == 0 || label.Color.A <= 0)
@@ -484,7 +512,8 @@ public sealed class SceneRenderer : IDisposable
         {
             return;
         }
-        DrawCalls += _labels.Draw(label, size, ToColor(label.Color), _camera.WorldToScreen(_at), _frame);
+        var colour = ToColor(_highContrast ? Strong(label.Color) : label.Color);
+        DrawCalls += _labels.Draw(label, size, colour, _camera.WorldToScreen(_at), _frame, _highContrast);
     }
 
     /// <summary>Drops the pictures of labels whose objects are gone (after a scene load).</summary>

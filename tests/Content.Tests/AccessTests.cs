@@ -185,3 +185,40 @@ public sealed class MoreTimeTests : IDisposable
         Assert.Contains("3:45", game.LabelText(MenuScene.BoardButtonName(Boards.Large) + " details"));
     }
 }
+
+/// <summary>High contrast on the open screen: plain backgrounds and cards, the thick ring; and back.</summary>
+public sealed class HighContrastLookTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("memorydeck-contrast-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public void Turned_on_over_a_round_the_table_and_cards_go_plain_and_the_rings_thicken_and_off_again_all_is_as_it_was()
+    {
+        using var game = new GameSession(Path.Combine(_dir, "preferences.json"), SceneNames.Round);
+        game.Host.Step(GameSession.Frame);
+        var background = game.Host.Object("Background").Get<Image>()!;
+        var back = game.Host.Object(RoundScene.TurnName(0)).Get<Image>()!;
+        var face = game.Host.Object("Card 0 shown face").Get<Image>()!;
+        var ring = game.Host.Object(ComfortLayer.WidgetRingName).Get<Outline>()!;
+        var cardRing = game.Host.Object(ComfortLayer.RingName);
+        var usual = (background.Sprite, background.Color, back.Sprite, face.Sprite, ring.Thickness, ring.Color);
+
+        game.Runtime.Preferences.SetInt(AccessSettings.HighContrast.Key, 1);
+        AccessSettings.Apply(game.Runtime);
+
+        Assert.Null(background.Sprite);
+        Assert.Equal(Kit.Palette.Navy with { R = 0, G = 0, B = 0 }, background.Color);
+        Assert.Equal(Kit.AssetPaths.PlainCardBack, back.Sprite!.Path);
+        Assert.StartsWith(Kit.AssetPaths.PlainCardFolder + "face_", face.Sprite!.Path, StringComparison.Ordinal);
+        Assert.Equal(Kit.Contrast.RingThickness, ring.Thickness);
+        Assert.Equal(0, cardRing.Get<Image>()!.Color.A);
+        Assert.Equal(1, cardRing.Get<Outline>()!.Color.A);
+
+        game.Runtime.Preferences.SetInt(AccessSettings.HighContrast.Key, 0);
+        AccessSettings.Apply(game.Runtime);
+        Assert.Equal(usual, (background.Sprite, background.Color, back.Sprite, face.Sprite, ring.Thickness, ring.Color));
+        Assert.Equal(0, cardRing.Get<Outline>()!.Color.A);
+    }
+}

@@ -40,7 +40,7 @@ public sealed class TextFitTests(VirtualDisplay display)
     /// <summary>Two texts side by side keep at least this much between them, or they read as one.</summary>
     private const float TextGap = 8;
 
-    private readonly record struct Box(float Left, float Top, float Right, float Bottom)
+    internal readonly record struct Box(float Left, float Top, float Right, float Bottom)
     {
         public static Box Around(Vector2 centre, Vector2 size) => new(centre.X - size.X / 2, centre.Y - size.Y / 2, centre.X + size.X / 2, centre.Y + size.Y / 2);
 
@@ -418,7 +418,7 @@ public sealed class TextFitTests(VirtualDisplay display)
 
     // What a state looks like, for a person to judge: MEMORYDECK_FIT_PICTURES=folder draws each one
     // through the window's renderer into that folder.
-    private static void Picture(DesktopHost window, Runtime rt, string path)
+    internal static void Picture(DesktopHost window, Runtime rt, string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         rt.Camera.FitTo(new Vector2(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight()));
@@ -536,7 +536,7 @@ public sealed class TextFitTests(VirtualDisplay display)
     private static (Box Box, float Margin) FrameOf(Image frame) =>
         (Box.Around(frame.Object.Position2D, frame.Size), (Edge(frame.Sprite?.Path, 1f / 3, frame.Size.X) ?? 0) + FrameGap);
 
-    private static Box TextBox(SceneRenderer renderer, Label label)
+    internal static Box TextBox(SceneRenderer renderer, Label label)
     {
         var size = label.FontSize * MathF.Abs(label.Object.WorldScale.Y);
         var measured = renderer.Measure(label.Text, size);

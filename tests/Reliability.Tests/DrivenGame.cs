@@ -53,10 +53,10 @@ public sealed class DrivenGame : IDisposable
     }
 
     /// <summary>Writes a preferences file holding <paramref name="finalScore"/> (and a chosen deck) before the game starts.</summary>
-    public static void SeedTotal(InstallCopy install, int finalScore, int? deck = null)
+    public static void SeedTotal(InstallCopy install, int finalScore, int? deck = null, bool highContrast = false)
     {
         Directory.CreateDirectory(install.DataDir);
-        var chosen = deck is { } number ? $",\"{DeckShelf.ChosenDeckKey}\":{number}" : "";
+        var chosen = (deck is { } number ? $",\"{DeckShelf.ChosenDeckKey}\":{number}" : "") + (highContrast ? ",\"Access.HighContrast\":1" : "");
         File.WriteAllText(Path.Combine(install.DataDir, "preferences.json"),
             $"{{\"version\":1,\"ints\":{{\"FinalScore\":{finalScore}{chosen}}},\"floats\":{{}}}}");
     }

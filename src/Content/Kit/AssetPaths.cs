@@ -8,6 +8,15 @@ public static class AssetPaths
     public const string Logo = "images/logo.png";
     public const string CardBack = "images/cards/back.png";
 
+    /// <summary>The high-contrast cards: the star chart's emblems on plain white, and a plain back.</summary>
+    public const string PlainCardFolder = "images/cards/plain/";
+
+    public const string PlainCardBack = PlainCardFolder + "back.png";
+
+    /// <summary>The plain face of one of the star chart's faces; null for any other picture.</summary>
+    public static string? PlainFace(string sprite) =>
+        sprite.StartsWith("images/cards/face_", StringComparison.Ordinal) ? PlainCardFolder + sprite["images/cards/".Length..] : null;
+
     /// <summary>The frame drawn round a picture of the player's, so it looks like the game's own faces.</summary>
     public const string OwnPictureFrame = "images/cards/own_frame.png";
 

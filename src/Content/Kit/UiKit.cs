@@ -29,8 +29,13 @@ public static class UiKit
         });
     }
 
-    public static Image Background(Runtime rt, string sprite) =>
-        Picture(rt, "Background", sprite, CanvasCentre, new Vector2(1280, 720));
+    /// <summary>The screen's background picture; plain black in high contrast.</summary>
+    public static Image Background(Runtime rt, string sprite)
+    {
+        var background = Picture(rt, "Background", sprite, CanvasCentre, new Vector2(1280, 720));
+        Contrast.PlainBackground(background);
+        return background;
+    }
 
     /// <summary>A text from the language table, by key; it follows a change of language at once.</summary>
     public static Label Text(Runtime rt, string name, string key, Vector2 position, float size, Rgba color, SceneObject? parent = null, TextAlign align = TextAlign.Centre) =>

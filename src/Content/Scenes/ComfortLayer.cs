@@ -32,6 +32,7 @@ public static class ComfortLayer
     {
         var ring = UiKit.Picture(rt, RingName, AssetPaths.FocusRing, UiKit.CanvasCentre, new Vector2(170, 230));
         ring.Object.SetActive(false);
+        Contrast.CardRing(ring);
         overlays?.Invoke(rt);
         // Built after the overlays so it also rings their buttons.
         var widgetRing = rt.Create(WidgetRingName, UiKit.CanvasCentre).Add<Outline>(o =>
@@ -41,6 +42,7 @@ public static class ComfortLayer
             o.Glow = 4;
         });
         widgetRing.Object.SetActive(false);
+        Contrast.Ring(widgetRing);
         var help = HelpPanel(rt);
         var driver = rt.Create(DriverName);
         // On the driver's object, which is always active: the list reads right the frame it opens.

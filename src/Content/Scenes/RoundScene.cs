@@ -323,7 +323,9 @@ public static class RoundScene
             i.Sprite = new Sprite(AssetPaths.CardBack);
             i.Size = board.CardSize;
         });
+        Contrast.PlainCard(back, AssetPaths.PlainCardBack);
         var shown = CardFace.Build(rt, $"Card {slot} shown face", picture, at, board.CardSize, turning);
+        Contrast.PlainCard(shown[0], AssetPaths.PlainFace(picture));
         foreach (var image in shown)
         {
             image.Color = Rgba.White.WithAlpha(0);

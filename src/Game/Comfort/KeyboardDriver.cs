@@ -233,15 +233,20 @@ public sealed class KeyboardDriver : Component
             marker.WorldPosition = new Vector3(at, 0);
         }
         var size = FocusNavigator.SizeOf(target) + new Vector2(RingMargin * 2, RingMargin * 2);
-        if (marker.Get<Image>() is { } picture)
+        var picture = marker.Get<Image>();
+        if (picture is not null)
         {
             picture.Size = size;
         }
-        else if (marker.Get<Outline>() is { } outline)
+        if (marker.Get<Outline>() is { } outline)
         {
             outline.Size = size;
-            // Pills and round buttons are as round as they are tall.
-            outline.CornerRadius = size.Y / 2;
+            // Pills and round buttons are as round as they are tall; a card's line (beside its
+            // picture ring, for high contrast) keeps the corners it was given.
+            if (picture is null)
+            {
+                outline.CornerRadius = size.Y / 2;
+            }
         }
     }
 }

@@ -22,7 +22,15 @@ public static class CardPictures
         }
         Art.Render(Path.Combine(dir, "own_frame.png"), Width, Height, DrawOwnFrame);
         Art.Render(Path.Combine(dir, "glow.png"), Width + 2 * GlowMargin, Height + 2 * GlowMargin, DrawGlow);
-        return 3 + FaceEmblems.Count;
+        // The high-contrast look: the same emblems on plain white, a plain back, each with a black edge.
+        string plain = Path.Combine(dir, "plain");
+        Art.Render(Path.Combine(plain, "back.png"), Width, Height, DrawPlainBack);
+        for (int i = 0; i < FaceEmblems.Count; i++)
+        {
+            int index = i;
+            Art.Render(Path.Combine(plain, $"face_{i}.png"), Width, Height, c => DrawPlainFace(c, index));
+        }
+        return 4 + 2 * FaceEmblems.Count;
     }
 
     /// <summary>How far a matched card's glow reaches past its edge, in the card picture's pixels.</summary>
@@ -136,6 +144,25 @@ public static class CardPictures
         border.Inflate(-5f * scale, -5f * scale);
         Ornaments.FramedBorder(canvas, border, radius - 4f * scale, scale);
     }
+
+    /// <summary>A plain card: one flat colour in the card's outline and a thick edge of another.</summary>
+    private static void DrawPlainCard(SKCanvas canvas, SKColor fill, SKColor edge)
+    {
+        var rr = new SKRoundRect(new SKRect(3f, 3f, Width - 3f, Height - 3f), Radius - 2, Radius - 2);
+        using var paint = Art.Fill(fill);
+        canvas.DrawRoundRect(rr, paint);
+        using var line = Art.Stroke(edge, 6f);
+        canvas.DrawRoundRect(rr, line);
+    }
+
+    private static void DrawPlainFace(SKCanvas canvas, int index)
+    {
+        DrawPlainCard(canvas, SKColors.White, SKColors.Black);
+        FaceEmblems.Draw(canvas, index, Width / 2f, Height / 2f, 49f);
+    }
+
+    // Dark and unmarked, its white edge clear on the black table, so no face is taken for a back.
+    private static void DrawPlainBack(SKCanvas canvas) => DrawPlainCard(canvas, Palette.Navy.Sk(), SKColors.White);
 
     private static void DrawFace(SKCanvas canvas, int index)
     {
