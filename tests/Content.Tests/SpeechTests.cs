@@ -160,4 +160,47 @@ public sealed class SpeechTests : IDisposable
         silent.Press(MenuScene.AccessButtonName);
         Assert.Equal("No voice on this system", silent.LabelText(AccessMenu.SpeechNoteName));
     }
+
+    [Fact]
+    public void Everything_the_focus_can_reach_on_every_screen_says_something()
+    {
+        var silent = new List<string>();
+        void Check(GameSession game, string where)
+        {
+            var speech = game.Host.Find<FocusSpeech>();
+            var candidates = game.Runtime.Focus.Candidates();
+            Assert.NotEmpty(candidates);
+            silent.AddRange(candidates.Where(f => string.IsNullOrWhiteSpace(speech.Describe(f))).Select(f => $"{where}: {f.Object.Name}"));
+        }
+        foreach (var scene in new[] { SceneNames.Menu, SceneNames.Gallery, SceneNames.Records, SceneNames.Round })
+        {
+            using var game = new GameSession(PrefsPath, scene);
+            game.Host.Step(GameSession.Frame, 3);
+            Check(game, scene);
+            if (scene == SceneNames.Menu)
+            {
+                game.Press("Settings button");
+                Check(game, "Settings");
+                game.Press(MenuScene.AccessButtonName);
+                Check(game, "Accessibility");
+                game.Host.PressKeys(Engine.Input.Keys.Escape);
+                game.Host.Step(GameSession.Frame, 2);
+                game.Press(MenuScene.DeckSettingName);
+                Check(game, "Cards");
+            }
+            else if (scene == SceneNames.Round)
+            {
+                game.Host.PressKeys(Engine.Input.Keys.P);
+                game.Host.Step(GameSession.Frame, 2);
+                Check(game, "Pause");
+            }
+        }
+        using (var game = new GameSession(PrefsPath, SceneNames.Menu))
+        {
+            game.Host.Step(GameSession.Frame, 3);
+            game.Press("Play button");
+            Check(game, "Board choice");
+        }
+        Assert.Empty(silent);
+    }
 }

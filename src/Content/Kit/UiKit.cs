@@ -80,6 +80,12 @@ public static class UiKit
     {
         var button = FocusableButton(rt, name, position, RoundButtonSize, "button_round", parent);
         Picture(rt, name + " icon", icon, position, new Vector2(48, 48), button.Object);
+        // An icon has no caption to read out: the voice says what it does.
+        var words = icon == AssetPaths.IconClose ? "speech.close" : icon == AssetPaths.IconPrevious ? "speech.previous" : icon == AssetPaths.IconNext ? "speech.next" : null;
+        if (words is not null && button.Object.Get<Focusable>() is { } focusable)
+        {
+            focusable.Spoken = () => rt.Texts[words];
+        }
         return button;
     }
 

@@ -97,6 +97,8 @@ public static class GalleryScene
         UiKit.Picture(rt, $"Tile {index} cover", AssetPaths.CardBack, position, TileSize, badge).Color = Palette.Navy.WithAlpha(0.93f);
         var padlock = UiKit.Picture(rt, $"Tile {index} padlock", AssetPaths.Lock, position, new Vector2(56, 56), badge);
         var caption = UiKit.Value(rt, $"Tile {index} caption", name, position + new Vector2(0, 119), 20, Palette.Cream, tile);
+        // Heard as seen: a locked card by what unlocks it, behind the word that it is locked.
+        tile.Get<Focusable>()!.Spoken = () => badge.ActiveSelf ? rt.Texts.Format("speech.locked", caption.Text) : caption.Text;
         tile.Add<TileDecor>(d =>
         {
             d.cardIndex = index;
