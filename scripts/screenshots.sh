@@ -1,15 +1,17 @@
 #!/usr/bin/env bash
 # Regenerates docs/screens/*.png: every screen as the game itself draws it, on a private Xvfb
 # display. Still screens use --scene/--frames/--screenshot; the rest are played with xdotool
-# clicks and captured with --screenshot-on-signal. Needs Xvfb, xdotool and ImageMagick (convert,
-# to read the card faces off the preview so the round can be won honestly).
+# clicks and captured with --screenshot-on-signal. Then the end panels and a turn in both
+# languages at four window sizes (docs/screens/sizes/), and one contact sheet of them all
+# (docs/screens/contact-sheet.png). Needs Xvfb, xdotool and ImageMagick (convert, to read the
+# card faces off the preview so the round can be won honestly; montage, for the sheet).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 root=$(pwd)
 out="$root/docs/screens"
 mkdir -p "$out"
 
-for tool in Xvfb xdotool convert; do
+for tool in Xvfb xdotool convert montage; do
   command -v "$tool" >/dev/null || { echo "screenshots.sh: $tool is not installed" >&2; exit 1; }
 done
 
@@ -30,7 +32,7 @@ trap cleanup EXIT
 # A free display number.
 n=150
 while [[ -e /tmp/.X$n-lock || -e /tmp/.X11-unix/X$n ]]; do n=$((n + 1)); done
-Xvfb ":$n" -screen 0 1280x800x24 -nolisten tcp -noreset >/dev/null 2>&1 &
+Xvfb ":$n" -screen 0 1920x1200x24 -nolisten tcp -noreset >/dev/null 2>&1 &
 xvfb_pid=$!
 for _ in $(seq 100); do [[ -e /tmp/.X11-unix/X$n ]] && break; sleep 0.05; done
 export DISPLAY=":$n" LIBGL_ALWAYS_SOFTWARE=1
@@ -63,7 +65,9 @@ start() { # args...
 stop() { kill "$game_pid"; wait "$game_pid" || true; game_pid=""; }
 wait_log() { # text [times] [tries of 0.05 s, 30 s by default]
   for _ in $(seq "${3:-600}"); do
-    (($(grep -cF -- "$1" "$log" || true) >= ${2:-1})) && return
+    local seen
+    seen=$(grep -cF -- "$1" "$log" 2>/dev/null) || true
+    ((${seen:-0} >= ${2:-1})) && return
     sleep 0.05
   done
   echo "screenshots.sh: the log never said \"$1\"" >&2; cat "$log" >&2; exit 1
@@ -245,3 +249,166 @@ access_still() { # name scene frames settings (JSON ints) [LANG]
 }
 access_still high-contrast MiniCardGame 90 '"Access.HighContrast":1,"Shell.Language":0'
 access_still high-contrast-pl Menu 30 '"Access.HighContrast":1,"Shell.Language":1'
+
+# The end panels and a turn, in both languages and at four window sizes: a win that breaks three
+# records at once, a first win whose 60 points unlock two cards, a round lost on time, and a round
+# on the player's own pictures caught mid-turn. Each run has a data folder of its own, its
+# preferences set beforehand (the window's size, the language, the records to beat).
+sized="$out/sizes"
+rm -rf "$sized"; mkdir -p "$sized"
+W=1280; H=720
+to_window() { # canvas x y -> window x y, through the canvas's scale and bars at W × H
+  awk -v W="$W" -v H="$H" -v x="$1" -v y="$2" 'BEGIN { s = (W / 1280 < H / 720) ? W / 1280 : H / 720;
+    printf "%d %d\n", (W - 1280 * s) / 2 + x * s, (H - 720 * s) / 2 + y * s }'
+}
+press() { # canvas x y, at any window size
+  local x y
+  read -r x y < <(to_window "$1" "$2")
+  xdotool mousemove --window "$window" "$x" "$y" mousedown 1 sleep 0.1 mouseup 1 sleep 0.1
+}
+# The deal is the seed's whatever the window: its pairs are read once, at 1280 × 720, for each deck.
+read_pairs() { # data folder
+  data=$1; log="$data/memorydeck.log"
+  start --scene MiniCardGame --seed 7
+  wait_log 'Scene "MiniCardGame" loaded.' "${2:-1}"
+  sleep 1
+  rm -f "$shot"; kill -USR1 "$game_pid"
+  for _ in $(seq 200); do [[ -f $shot ]] && break; sleep 0.05; done
+  first=(); second=()
+  declare -A seen=()
+  for s in $(seq 0 11); do
+    x=$(($(slot_x "$s") - 50)); y=$(($(slot_y "$s") - 75))
+    sig=$(convert "$shot" -crop "100x150+$x+$y" +repage -scale '5x5!' -depth 4 txt:- | tail -n +2 | md5sum | cut -c1-12)
+    if [[ -z ${seen[$sig]:-} ]]; then seen[$sig]=$s; first+=("$s"); else second[${seen[$sig]}]=$s; fi
+  done
+  ((${#first[@]} == 6)) || { echo "screenshots.sh: could not read six pairs off the preview" >&2; exit 1; }
+  stop
+}
+profile() { # folder language(0 en, 1 pl) width height [more "key": value ints] -- [floats]
+  local dir=$1 lang=$2 w=$3 h=$4; shift 4
+  local ints="\"Shell.WindowWidth\": $w, \"Shell.WindowHeight\": $h, \"Shell.Language\": $lang" floats=""
+  while (($#)) && [[ $1 != -- ]]; do ints+=", $1"; shift; done
+  [[ ${1:-} == -- ]] && shift
+  while (($#)); do floats+="${floats:+, }$1"; shift; done
+  rm -rf "$dir"; mkdir -p "$dir"
+  printf '{"version": 1, "ints": {%s}, "floats": {%s}}\n' "$ints" "$floats" >"$dir/preferences.json"
+}
+win() { # plays the round read in read_pairs: one mismatch, then every pair
+  sleep 5.5                      # the preview ends
+  press "$(slot_x "${first[0]}")" "$(slot_y "${first[0]}")"
+  press "$(slot_x "${first[1]}")" "$(slot_y "${first[1]}")"
+  wait_log 'Karty nie pasują'
+  sleep 1.5
+  local i=0
+  for a in "${first[@]}"; do
+    b=${second[$a]}
+    press "$(slot_x "$a")" "$(slot_y "$a")"
+    press "$(slot_x "$b")" "$(slot_y "$b")"
+    i=$((i + 1))
+    wait_log 'Karty pasują!' "$i"
+    sleep 0.3
+  done
+  wait_log 'Zapisano wynik'
+  sleep 1.5
+}
+own_pictures() { # data folder
+  mkdir -p "$1/pictures"
+  for i in 00 03 05 07 09 11; do cp "assets/images/gallery/card_$i.png" "$1/pictures/card $i.png"; done
+}
+
+profile "$work/pairs-star" 0 1280 720
+read_pairs "$work/pairs-star"
+star_first=("${first[@]}"); declare -A star_second=(); for a in "${first[@]}"; do star_second[$a]=${second[$a]}; done
+profile "$work/pairs-own" 0 1280 720 '"Play.Deck": 100'
+own_pictures "$work/pairs-own"
+read_pairs "$work/pairs-own" 2
+
+for size in 640x360 800x600 1280x720 1920x1080; do
+  W=${size%x*}; H=${size#*x}
+  for lang in en pl; do
+    l=0; [[ $lang == pl ]] && l=1
+    first=("${star_first[@]}"); second=(); for a in "${first[@]}"; do second[$a]=${star_second[$a]}; done
+
+    # Two wins of three on Classic, best 55 s with 5 mismatches: this one is faster, cleaner and a longer streak.
+    data="$work/records-$lang-$size"; log="$data/memorydeck.log"
+    profile "$data" $l "$W" "$H" '"FinalScore": 300' '"Records.Version": 1' '"Records.Classic.Played": 3' '"Records.Classic.Won": 2' \
+      '"Records.Classic.Lost": 1' '"Records.Classic.Streak": 2' '"Records.Classic.LongestStreak": 2' '"Records.Classic.FewestMismatches": 5' \
+      -- '"Records.Classic.BestTime": 55.0'
+    start --scene MiniCardGame --seed 7
+    wait_log 'Scene "MiniCardGame" loaded.'
+    win
+    capture "sizes/win-three-records-$lang-$size"
+    stop
+
+    # A first win from nothing: its 60 points pass 20 and 50, two cards.
+    data="$work/unlock-$lang-$size"; log="$data/memorydeck.log"
+    profile "$data" $l "$W" "$H"
+    start --scene MiniCardGame --seed 7
+    wait_log 'Scene "MiniCardGame" loaded.'
+    win
+    capture "sizes/win-two-cards-$lang-$size"
+    stop
+  done
+done
+
+# Lost on time (a minute each): the two languages at once, each round on a display of its own (a
+# window that loses the focus pauses its round).
+m=$((n + 1))
+while [[ -e /tmp/.X$m-lock || -e /tmp/.X11-unix/X$m ]]; do m=$((m + 1)); done
+Xvfb ":$m" -screen 0 1920x1200x24 -nolisten tcp -noreset >/dev/null 2>&1 &
+xvfb2_pid=$!
+trap 'kill "$xvfb2_pid" 2>/dev/null || true; cleanup' EXIT
+for _ in $(seq 100); do [[ -e /tmp/.X11-unix/X$m ]] && break; sleep 0.05; done
+for size in 640x360 800x600 1280x720 1920x1080; do
+  W=${size%x*}; H=${size#*x}
+  pids=()
+  for lang in en pl; do
+    l=0; [[ $lang == pl ]] && l=1
+    data="$work/lost-$lang-$size"
+    profile "$data" $l "$W" "$H"
+    display=":$n"; [[ $lang == pl ]] && display=":$m"
+    DISPLAY=$display dotnet "$game" --data-dir "$data" --scene MiniCardGame --seed 7 --screenshot-on-signal "$data/shot.png" >/dev/null 2>&1 &
+    pids+=($!)
+  done
+  i=0
+  for lang in en pl; do
+    data="$work/lost-$lang-$size"; log="$data/memorydeck.log"; game_pid=${pids[$i]}; i=$((i + 1))
+    wait_log 'Przegrałeś!' 1 2400
+    sleep 1
+    rm -f "$data/shot.png"; kill -USR1 "$game_pid"
+    for _ in $(seq 200); do [[ -f $data/shot.png ]] && break; sleep 0.05; done
+    cp "$data/shot.png" "$sized/time-up-$lang-$size.png"
+    echo "docs/screens/sizes/time-up-$lang-$size.png"
+    kill "$game_pid"; wait "$game_pid" || true
+  done
+  game_pid=""
+done
+
+# The player's own pictures, a card caught half way through its turn.
+for size in 640x360 800x600 1280x720 1920x1080; do
+  W=${size%x*}; H=${size#*x}
+  for lang in en pl; do
+    l=0; [[ $lang == pl ]] && l=1
+    data="$work/own-$lang-$size"; log="$data/memorydeck.log"
+    profile "$data" $l "$W" "$H" '"Play.Deck": 100'
+    own_pictures "$data"
+    start --scene MiniCardGame --seed 7
+    wait_log 'Scene "MiniCardGame" loaded.' 2
+    sleep 5.5
+    read -r x y < <(to_window "$(slot_x 2)" "$(slot_y 2)")
+    xdotool mousemove --window "$window" "$x" "$y"
+    sleep 0.3
+    # A turn takes a third of a second: the picture is asked for as the click goes in.
+    xdotool click 1 &
+    sleep 0.2
+    capture "sizes/own-pictures-turning-$lang-$size"
+    wait $! || true
+    stop
+  done
+done
+
+# One sheet of every picture above, named.
+rm -f "$out/contact-sheet.png"
+montage "$out"/*.png "$sized"/*.png -font DejaVu-Sans -pointsize 11 -fill '#e8e0c8' -background '#10122a' \
+  -label '%t' -geometry 320x180+6+6 -tile 6x "$out/contact-sheet.png"
+echo "docs/screens/contact-sheet.png"
