@@ -135,7 +135,7 @@ public abstract class SpeechWorkerSink : ISpeechSink, IDisposable
                 }
                 if (_closed)
                 {
-                    return;
+                    break;
                 }
                 line = _waiting.Dequeue();
             }
@@ -148,6 +148,12 @@ public abstract class SpeechWorkerSink : ISpeechSink, IDisposable
                 Warn($"Speech could not be passed on ({e.Message}).");
             }
         }
+        WorkerEnded();
+    }
+
+    /// <summary>Runs on the worker as it ends, after its last line: what it holds open is closed here.</summary>
+    protected virtual void WorkerEnded()
+    {
     }
 
     public virtual void Dispose()
@@ -162,11 +168,12 @@ public abstract class SpeechWorkerSink : ISpeechSink, IDisposable
 }
 
 /// <summary>
-/// Speech on Linux through speech-dispatcher's <c>spd-say</c>, one short-lived process a line,
-/// started with its arguments (never a shell) and the words after <c>--</c>, so no text can read as
-/// an option. An interrupting line goes at the "text" priority, which a newer line of that
-/// priority cuts off; a queued one at "message", which waits its turn. spd-say starts the
-/// speech service itself when it is not running.
+/// Speech on Linux through speech-dispatcher. While its service runs, one connection to its socket
+/// (SSIP) carries every line, and a cut-off cancels only this game's words; otherwise one
+/// short-lived <c>spd-say</c> a line, started with its arguments (never a shell) and the words
+/// after <c>--</c>, so no text can read as an option. spd-say starts the service when it is not
+/// running; an interrupting line goes at the "text" priority, which a newer line cuts off, a
+/// queued one at "message", which waits its turn.
 /// </summary>
 public sealed class SpeechDispatcherSink : SpeechWorkerSink
 {
@@ -176,15 +183,41 @@ public sealed class SpeechDispatcherSink : SpeechWorkerSink
     private static readonly TimeSpan HandOver = TimeSpan.FromSeconds(5);
 
     private readonly string? _program;
+    private readonly string? _socket;
     private volatile string? _failure;
+    // The worker's alone: the open connection, and whether the socket has failed for this run.
+    private SsipClient? _ssip;
+    private bool _socketFailed;
 
-    private SpeechDispatcherSink(string? program, Log log) : base(log) => _program = program;
+    private SpeechDispatcherSink(string? program, string? socket, Log log) : base(log)
+    {
+        _program = program;
+        _socket = socket;
+    }
 
-    /// <summary>A sink on the spd-say found on the PATH, or one that says it is missing.</summary>
-    public static SpeechDispatcherSink Open(Log log, string? path = null) =>
-        new(SystemSpeech.FindOnPath(Program, path ?? Environment.GetEnvironmentVariable("PATH")), log);
+    /// <summary>
+    /// A sink on the service's socket (<paramref name="socket"/>, or where the session puts it)
+    /// and the spd-say found on the PATH; one that says so when neither is there.
+    /// </summary>
+    public static SpeechDispatcherSink Open(Log log, string? path = null, string? socket = null) =>
+        new(SystemSpeech.FindOnPath(Program, path ?? Environment.GetEnvironmentVariable("PATH")),
+            socket ?? DefaultSocket(Environment.GetEnvironmentVariable("SPEECHD_ADDRESS"), Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR")),
+            log);
 
-    public override string? Problem => _program is null
+    /// <summary>Where the service listens: SPEECHD_ADDRESS ("unix_socket:PATH"), else its place in the runtime folder.</summary>
+    public static string? DefaultSocket(string? address, string? runtimeFolder)
+    {
+        const string Unix = "unix_socket:";
+        if (address is not null && address.StartsWith(Unix, StringComparison.Ordinal) && address.Length > Unix.Length)
+        {
+            return address[Unix.Length..];
+        }
+        return string.IsNullOrEmpty(runtimeFolder) ? null : Path.Combine(runtimeFolder, "speech-dispatcher", "speechd.sock");
+    }
+
+    private bool SocketThere => _socket is not null && File.Exists(_socket);
+
+    public override string? Problem => _program is null && !SocketThere
         ? "speech-dispatcher is not installed (no spd-say on the PATH; on Debian: apt-get install speech-dispatcher espeak-ng)"
         : _failure;
 
@@ -213,6 +246,30 @@ public sealed class SpeechDispatcherSink : SpeechWorkerSink
 
     protected override void Deliver(Line line)
     {
+        if (!_socketFailed && SocketThere)
+        {
+            try
+            {
+                _ssip ??= SsipClient.Connect(_socket!);
+                if (line.Text is null)
+                {
+                    _ssip.Cancel();
+                }
+                else
+                {
+                    _ssip.Speak(Flatten(line.Text), line.Language, line.Interrupt);
+                }
+                _failure = null;
+                return;
+            }
+            catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException or ObjectDisposedException)
+            {
+                _ssip?.Dispose();
+                _ssip = null;
+                _socketFailed = true;
+                Warn($"Speech: the speech-dispatcher socket {_socket} failed ({e.Message}); spd-say speaks from now on.");
+            }
+        }
         if (_program is null)
         {
             return;
@@ -257,6 +314,117 @@ public sealed class SpeechDispatcherSink : SpeechWorkerSink
             Warn($"Speech: {why}.");
         }
         _failure = why;
+    }
+
+    protected override void WorkerEnded() => _ssip?.Dispose();
+}
+
+/// <summary>
+/// One connection to speech-dispatcher's socket, in its text protocol (SSIP): a command a line,
+/// each answered by lines whose last has a space after its three-digit code (2xx is success).
+/// Words go after SPEAK, a line each, a lone "." ending them (a line that starts with "." gets
+/// another). Every wait on the service is bounded, and only the worker waits.
+/// </summary>
+internal sealed class SsipClient : IDisposable
+{
+    private static readonly TimeSpan Bound = TimeSpan.FromSeconds(5);
+
+    private readonly System.Net.Sockets.Socket _socket;
+    private readonly System.Net.Sockets.NetworkStream _stream;
+    private readonly StreamReader _reader;
+    private readonly StreamWriter _writer;
+    private string _language = "";
+
+    private SsipClient(System.Net.Sockets.Socket socket)
+    {
+        _socket = socket;
+        _stream = new System.Net.Sockets.NetworkStream(socket, ownsSocket: true) { ReadTimeout = (int)Bound.TotalMilliseconds, WriteTimeout = (int)Bound.TotalMilliseconds };
+        var utf8 = new UTF8Encoding(false);
+        _reader = new StreamReader(_stream, utf8);
+        _writer = new StreamWriter(_stream, utf8) { NewLine = "\r\n", AutoFlush = false };
+    }
+
+    public static SsipClient Connect(string path)
+    {
+        var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+        try
+        {
+            socket.Connect(new System.Net.Sockets.UnixDomainSocketEndPoint(path));
+        }
+        catch
+        {
+            socket.Dispose();
+            throw;
+        }
+        var client = new SsipClient(socket);
+        client.Command("SET self CLIENT_NAME user:memorydeck:main");
+        // The game's lines wait their turn behind each other; its cut-offs cancel them itself.
+        client.Command("SET self PRIORITY message");
+        return client;
+    }
+
+    public void Speak(string text, string language, bool interrupt)
+    {
+        if (interrupt)
+        {
+            Cancel();
+        }
+        var code = LanguageCode(language);
+        if (code.Length > 0 && code != _language)
+        {
+            Command("SET self LANGUAGE " + code);
+            _language = code;
+        }
+        Command("SPEAK");
+        _writer.WriteLine(text.StartsWith('.') ? "." + text : text);
+        _writer.WriteLine(".");
+        _writer.Flush();
+        Reply();
+    }
+
+    /// <summary>Stops this game's words, spoken and waiting; other programs' are left alone.</summary>
+    public void Cancel() => Command("CANCEL self");
+
+    // Only letters and hyphens: a language is never a way to send a command of its own.
+    private static string LanguageCode(string language) => new([.. language.Where(c => char.IsAsciiLetter(c) || c == '-')]);
+
+    private string Command(string line)
+    {
+        _writer.WriteLine(line);
+        _writer.Flush();
+        return Reply();
+    }
+
+    private string Reply()
+    {
+        while (true)
+        {
+            var line = _reader.ReadLine() ?? throw new IOException("speech-dispatcher closed the connection");
+            if (line.Length >= 4 && line[3] == '-')
+            {
+                continue;
+            }
+            if (line.Length < 3 || (line[0] != '2' && line[0] != '3'))
+            {
+                throw new IOException($"speech-dispatcher answered \"{line}\"");
+            }
+            return line;
+        }
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            _writer.WriteLine("QUIT");
+            _writer.Flush();
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            // Gone already.
+        }
+        _reader.Dispose();
+        _socket.Dispose();
     }
 }
 

@@ -48,6 +48,8 @@ public sealed class SpeechWindowTests : IClassFixture<VirtualDisplay>, IDisposab
         preferences.Save();
         var environment = _display.Environment;
         environment["PATH"] = _bin.Path + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH");
+        // No service of this machine's: the words go through spd-say.
+        environment["SPEECHD_ADDRESS"] = "unix_socket:" + _bin.File("no-speechd.sock");
 
         var run = GameExecutable.RunGame(["--data-dir", _folder.Path, "--scene", "MiniCardGame", "--frames", "90"], environment);
 
