@@ -32,7 +32,7 @@ public sealed class SpeechPlayTests : IDisposable
     }
 
     /// <summary>Someone at the keyboard who only listens: knows where the focus is and what was turned from what was said.</summary>
-    private sealed class Listener(GameSession game, Regex card, string[] notNames, string won)
+    private sealed class Listener(GameSession game, Regex card, string[] notNames, string won, bool pad)
     {
         private readonly RecordingSpeechSink _heard = game.Host.Speech;
         private int _read;
@@ -60,9 +60,24 @@ public sealed class SpeechPlayTests : IDisposable
             return said;
         }
 
+        /// <summary>A key, or the pad's button in its place (the D-pad for arrows, A for Enter).</summary>
         public List<string> Press(Keys key)
         {
-            game.Host.PressKeys(key);
+            if (pad)
+            {
+                game.Host.PressPad(key switch
+                {
+                    Keys.Up => PadButtons.Up,
+                    Keys.Down => PadButtons.Down,
+                    Keys.Left => PadButtons.Left,
+                    Keys.Right => PadButtons.Right,
+                    _ => PadButtons.A,
+                });
+            }
+            else
+            {
+                game.Host.PressKeys(key);
+            }
             game.Host.Step(Frame, 2);
             return Hear();
         }
@@ -109,20 +124,21 @@ public sealed class SpeechPlayTests : IDisposable
         }
     }
 
-    public static TheoryData<int, string, string, string, string, string> Languages => new()
+    public static TheoryData<int, bool, string, string, string, string, string> Languages => new()
     {
-        { 0, @"^Row (\d+), card (\d+), (.+)$", "Pair found", "Not a pair", "You found them all!", "Pairs found: 6 of 6" },
-        { 1, @"^Rząd (\d+), karta (\d+), (.+)$", "Para", "To nie para", "Wszystkie znalezione!", "Znalezione pary: 6 z 6" },
+        { 0, false, @"^Row (\d+), card (\d+), (.+)$", "Pair found", "Not a pair", "You found them all!", "Pairs found: 6 of 6" },
+        { 1, false, @"^Rząd (\d+), karta (\d+), (.+)$", "Para", "To nie para", "Wszystkie znalezione!", "Znalezione pary: 6 z 6" },
+        { 0, true, @"^Row (\d+), card (\d+), (.+)$", "Pair found", "Not a pair", "You found them all!", "Pairs found: 6 of 6" },
     };
 
     [Theory]
     [MemberData(nameof(Languages))]
-    public void A_round_is_won_from_the_keyboard_by_ear_alone(int language, string cardPattern, string match, string miss, string winTitle, string pairsLine)
+    public void A_round_is_won_from_the_keyboard_or_a_pad_by_ear_alone(int language, bool pad, string cardPattern, string match, string miss, string winTitle, string pairsLine)
     {
         Store((Game.Access.AccessSettings.Speak.Key, 1), (Kit.Languages.PreferenceKey, language));
         using var game = new GameSession(PrefsPath, SceneNames.Round, random: new Engine.Randomness.SeededRandomSource(7));
         game.Host.Step(Frame);
-        var ear = new Listener(game, new Regex(cardPattern), [match, miss, winTitle, "60", "50", "40", "30", "20", "10"], winTitle);
+        var ear = new Listener(game, new Regex(cardPattern), [match, miss, winTitle, "60", "50", "40", "30", "20", "10"], winTitle, pad);
 
         // The board as it starts: how many cards, in how many rows of how many.
         var start = ear.Hear();
