@@ -83,7 +83,7 @@ public static class Boards
     private static string MonthKey(string kind, DateOnly date) => string.Create(CultureInfo.InvariantCulture, $"date.{kind}.{date.Month}");
 
     /// <summary>The ways to play a board besides the classic timed one, each with scenes of its own.</summary>
-    public static readonly IReadOnlyList<PlayMode> OtherModes = [new(Relaxed: true, TwoPlayers: false)];
+    public static readonly IReadOnlyList<PlayMode> OtherModes = [new(Relaxed: true, TwoPlayers: false), new(Relaxed: false, TwoPlayers: true), new(Relaxed: true, TwoPlayers: true)];
 
     /// <summary>Every round scene: each board in each mode, the timed single-player ones first.</summary>
     public static IEnumerable<(Board Board, PlayMode Mode, string Scene)> Rounds =>

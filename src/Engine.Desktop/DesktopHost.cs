@@ -238,7 +238,7 @@ public sealed class DesktopHost : IDisposable
         {
             ToggleFullscreen();
         }
-        if (keys.WasPressed(Keys.M))
+        if (keys.WasPressed(Keys.M) && !Runtime.TextEntryOpen)
         {
             ToggleMute();
         }

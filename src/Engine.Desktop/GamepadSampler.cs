@@ -35,6 +35,7 @@ internal sealed class GamepadSampler
     private readonly Log _log;
     private readonly string?[] _names = new string?[MaxPads];
     private PadButtons _lastDown;
+    private readonly PadButtons[] _lastDownEach = new PadButtons[MaxPads];
 
     public GamepadSampler(IRaylibPads pads, Log log)
     {
@@ -48,10 +49,15 @@ internal sealed class GamepadSampler
         var lost = false;
         var down = PadButtons.None;
         var stick = Vector2.Zero;
+        var count = 0;
+        Span<PadButtons> downOf = stackalloc PadButtons[2];
+        Span<PadButtons> pressedOf = stackalloc PadButtons[2];
+        Span<Vector2> stickOf = stackalloc Vector2[2];
         for (var pad = 0; pad < MaxPads; pad++)
         {
             if (!_pads.IsAvailable(pad))
             {
+                _lastDownEach[pad] = PadButtons.None;
                 if (_names[pad] is { } gone)
                 {
                     _log.Info($"Gamepad disconnected: {gone} (pad {pad}).");
@@ -67,14 +73,25 @@ internal sealed class GamepadSampler
                 _names[pad] = string.IsNullOrWhiteSpace(name) ? "unnamed pad" : name.Trim();
                 _log.Info($"Gamepad connected: {_names[pad]} (pad {pad}).");
             }
+            var own = PadButtons.None;
             foreach (var (button, flag) in ButtonMap)
             {
                 if (_pads.IsButtonDown(pad, button))
                 {
-                    down |= flag;
+                    own |= flag;
                 }
             }
+            down |= own;
             var s = new Vector2(Axis(pad, GamepadAxis.LeftX), Axis(pad, GamepadAxis.LeftY));
+            // Each of the first two pads alone, for players taking turns with a pad each.
+            if (count < 2)
+            {
+                downOf[count] = own;
+                pressedOf[count] = own & ~_lastDownEach[pad];
+                stickOf[count] = s;
+            }
+            _lastDownEach[pad] = own;
+            count++;
             if (s.LengthSquared() > stick.LengthSquared())
             {
                 stick = s;
@@ -84,7 +101,21 @@ internal sealed class GamepadSampler
         // reconnects, or held on a second pad, is not pressed twice.
         var pressed = down & ~_lastDown;
         _lastDown = down;
-        return new GamepadState { Connected = connected, Lost = lost, Down = down, Pressed = pressed, LeftStick = stick };
+        return new GamepadState
+        {
+            Connected = connected,
+            Lost = lost,
+            Down = down,
+            Pressed = pressed,
+            LeftStick = stick,
+            PadCount = count,
+            FirstDown = downOf[0],
+            FirstPressed = pressedOf[0],
+            FirstStick = stickOf[0],
+            SecondDown = downOf[1],
+            SecondPressed = pressedOf[1],
+            SecondStick = stickOf[1],
+        };
     }
 
     private float Axis(int pad, GamepadAxis axis)

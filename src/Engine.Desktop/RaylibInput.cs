@@ -23,6 +23,7 @@ public sealed class RaylibInput : IInputSource, IDisposable
         (KeyboardKey.Tab, Keys.Tab),
         (KeyboardKey.P, Keys.P),
         (KeyboardKey.M, Keys.M),
+        (KeyboardKey.Backspace, Keys.Backspace),
         (KeyboardKey.F1, Keys.F1),
         (KeyboardKey.F11, Keys.F11),
         (KeyboardKey.LeftAlt, Keys.Alt),
@@ -115,10 +116,30 @@ public sealed class RaylibInput : IInputSource, IDisposable
                 down |= Keys.Question;
             }
         }
-        return _merger.Merge(raw, pressed, down) with { Pad = _pads.Sample() };
+        return _merger.Merge(raw, pressed, down) with { Pad = _pads.Sample(), Typed = TypedText() };
     }
 
     public void Dispose() => _rawButtons?.Dispose();
+
+    // The letters typed since the last frame, as the keyboard layout made them (Polish ones
+    // included); null, with nothing made, in the frames nobody types.
+    private static string? TypedText()
+    {
+        var first = Raylib.GetCharPressed();
+        if (first == 0)
+        {
+            return null;
+        }
+        var text = new System.Text.StringBuilder();
+        for (var c = first; c != 0; c = Raylib.GetCharPressed())
+        {
+            if (c >= 0x20 && c <= 0x10FFFF && !(c >= 0xD800 && c <= 0xDFFF))
+            {
+                text.Append(char.ConvertFromUtf32(c));
+            }
+        }
+        return text.Length == 0 ? null : text.ToString();
+    }
 
     private static Keys FlagOf(KeyboardKey key)
     {

@@ -12,6 +12,7 @@ public sealed class HeadlessInput : IInputSource
     private readonly Queue<InputSnapshot> _frames = new();
     private Vector2 _pointer;
     private bool _padConnected;
+    private bool _twoPads;
 
     public void Enqueue(InputSnapshot snapshot) => _frames.Enqueue(snapshot);
 
@@ -49,6 +50,29 @@ public sealed class HeadlessInput : IInputSource
     /// <summary>Keys pressed in the next frame.</summary>
     public void Keys(Keys keys) => Enqueue(Idle() with { KeysPressed = keys, KeysDown = keys });
 
+    /// <summary>Text typed in the next frame, as a keyboard layout would make it.</summary>
+    public void Type(string text) => Enqueue(Idle() with { Typed = text, KeysPressed = MemoryDeck.Engine.Input.Keys.Other });
+
+    /// <summary>A press of one of two pads (0 the first, 1 the second) in the next frame, released in the frame after; both count as connected.</summary>
+    public void PadPressOn(int pad, PadButtons buttons)
+    {
+        _padConnected = true;
+        _twoPads = true;
+        Enqueue(Idle() with
+        {
+            Pad = Pad() with
+            {
+                Down = buttons,
+                Pressed = buttons,
+                FirstDown = pad == 0 ? buttons : PadButtons.None,
+                FirstPressed = pad == 0 ? buttons : PadButtons.None,
+                SecondDown = pad == 1 ? buttons : PadButtons.None,
+                SecondPressed = pad == 1 ? buttons : PadButtons.None,
+            },
+        });
+        Enqueue(Idle());
+    }
+
     /// <summary>A pad is plugged in: the next frame and those after it see it connected.</summary>
     public void ConnectPad()
     {
@@ -60,6 +84,7 @@ public sealed class HeadlessInput : IInputSource
     public void DisconnectPad()
     {
         _padConnected = false;
+        _twoPads = false;
         Enqueue(Idle() with { Pad = new GamepadState { Lost = true } });
     }
 
@@ -88,7 +113,7 @@ public sealed class HeadlessInput : IInputSource
         Enqueue(Idle());
     }
 
-    private GamepadState Pad() => new() { Connected = _padConnected };
+    private GamepadState Pad() => new() { Connected = _padConnected, PadCount = _twoPads ? 2 : _padConnected ? 1 : 0 };
 
     private InputSnapshot Idle() => new() { PointerScreen = _pointer, Pad = Pad() };
 }

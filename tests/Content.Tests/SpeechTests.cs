@@ -122,7 +122,7 @@ public sealed class SpeechTests : IDisposable
     public void A_relaxed_round_tells_no_time()
     {
         Store(AccessSettings.Speak.Key, 1);
-        using var game = new GameSession(PrefsPath, Boards.OtherModes.Single(m => m.Relaxed).SceneName(SceneNames.Round));
+        using var game = new GameSession(PrefsPath, Boards.OtherModes.Single(m => m.Relaxed && !m.TwoPlayers).SceneName(SceneNames.Round));
         game.Wait(70);
         Assert.Equal(["12 cards face down, 2 rows of 6. No countdown"], game.Host.Speech.TextsSince(0));
     }

@@ -276,7 +276,9 @@ public sealed class CommandLineTests
         var names = line["Scenes for --scene: ".Length..].TrimEnd('.').Split(", ");
 
         Assert.Equal(["Intro", "Logo", "Menu", "MiniCardGame", "Gallery", "MiniCardGame16", "MiniCardGame24", "Records", "DailyCardGame",
-            "MiniCardGame.Relaxed", "MiniCardGame16.Relaxed", "MiniCardGame24.Relaxed", "DailyCardGame.Relaxed"], names);
+            "MiniCardGame.Relaxed", "MiniCardGame16.Relaxed", "MiniCardGame24.Relaxed", "DailyCardGame.Relaxed",
+            "MiniCardGame.TwoPlayers", "MiniCardGame16.TwoPlayers", "MiniCardGame24.TwoPlayers", "DailyCardGame.TwoPlayers",
+            "MiniCardGame.Relaxed.TwoPlayers", "MiniCardGame16.Relaxed.TwoPlayers", "MiniCardGame24.Relaxed.TwoPlayers", "DailyCardGame.Relaxed.TwoPlayers"], names);
         // A name --help does not list is refused, and the refusal lists the same names.
         var refused = GameExecutable.RunGame(["--scene", "EngineDemo"], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
         Assert.Equal(2, refused.ExitCode);

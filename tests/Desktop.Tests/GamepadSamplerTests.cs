@@ -91,6 +91,27 @@ public sealed class GamepadSamplerTests
     }
 
     [Fact]
+    public void Two_players_pads_are_also_read_apart_in_the_order_of_their_slots()
+    {
+        _pads.Names[1] = "First";
+        _pads.Names[3] = "Second";
+        _pads.Held.Add((3, GamepadButton.RightFaceDown));
+        _pads.Axes[(1, GamepadAxis.LeftX)] = 0.9f;
+
+        var s = Frame();
+        Assert.Equal(2, s.PadCount);
+        Assert.Equal((PadButtons.None, PadButtons.A), (s.OnlyPad(0).Pressed, s.OnlyPad(1).Pressed));
+        Assert.Equal(new Vector2(0.9f, 0), s.OnlyPad(0).LeftStick);
+        Assert.Equal(Vector2.Zero, s.OnlyPad(1).LeftStick);
+
+        // A held on the second pad while the first presses it: each pad's press is its own.
+        _pads.Held.Add((1, GamepadButton.RightFaceDown));
+        s = Frame();
+        Assert.Equal((PadButtons.A, PadButtons.None), (s.OnlyPad(0).Pressed, s.OnlyPad(1).Pressed));
+        Assert.Equal(PadButtons.None, s.Pressed);
+    }
+
+    [Fact]
     public void A_pad_plugged_in_and_pulled_out_mid_game_gives_one_line_each_and_is_lost_for_one_frame()
     {
         Assert.False(Frame().Connected);

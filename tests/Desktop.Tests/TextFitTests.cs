@@ -285,10 +285,67 @@ public sealed class TextFitTests(VirtualDisplay display)
             Win(round);
             yield return ($"{board.Id} relaxed round won", round);
         }
-        using (var records = Start(SceneNames.Records))
+        using (var menu = Start(SceneNames.Menu))
+        {
+            Press(menu, "Play button");
+            Press(menu, MenuScene.BoardPlayersButtonName);
+            yield return ("board choice, two players", menu);
+        }
+        // Two players with the longest names there are, on each board: the names, the turns, the ends.
+        var longNames = new PlayMode(Relaxed: false, TwoPlayers: true);
+        foreach (var board in Boards.All)
+        {
+            using var round = Start(longNames.SceneName(board.SceneName), fill: host =>
+            {
+                PlayerNames.Write(host.Preferences, 0, "WWWWWWWWWWWW");
+                PlayerNames.Write(host.Preferences, 1, "ŻÓŁWIĄT ŻÓŁW");
+            });
+            yield return ($"{board.Id} two players, names", round);
+            Press(round, TwoPlayerTable.NameFieldName(0));
+            yield return ($"{board.Id} two players, a name typed", round);
+            Press(round, TwoPlayerTable.NamesPlayName);
+            Mismatch(round);
+            yield return ($"{board.Id} two players, second turn", round);
+            Win(round);
+            yield return ($"{board.Id} two players won", round);
+        }
+        using (var draw = Start(longNames.SceneName(SceneNames.Round)))
+        {
+            Press(draw, TwoPlayerTable.NamesPlayName);
+            var pairs = draw.Find<CardPairManager>().cardPairs;
+            for (var i = 0; i < pairs.Count; i++)
+            {
+                if (i == pairs.Count / 2)
+                {
+                    Mismatch(draw);
+                }
+                draw.PressOn(pairs[i].card1!.Object);
+                draw.Step(Frame, 2);
+                draw.PressOn(pairs[i].card2!.Object);
+                draw.Step(Frame, 2);
+                draw.StepFor(1.2f, Frame);
+            }
+            yield return ("two players, a draw", draw);
+        }
+        using (var lost = Start(longNames.SceneName(SceneNames.LargeRound)))
+        {
+            Press(lost, TwoPlayerTable.NamesPlayName);
+            lost.StepFor(Boards.Large.Seconds + 1, Frame);
+            yield return ("two players, time up", lost);
+        }
+        using (var records = Start(SceneNames.Records, fill: host =>
+        {
+            var duels = new DuelRecords(host.Preferences);
+            foreach (var name in new[] { "WWWWWWWWWWWW", "ŻÓŁWIĄT ŻÓŁW", "Ala", "Olek", "Zosia", "Kuba", "Ewa", "Staś", "Nina" })
+            {
+                duels.AddRound(name, timeUp: false);
+            }
+        }))
         {
             Press(records, RecordsScene.PageButtonName);
             yield return ("records, relaxed", records);
+            Press(records, RecordsScene.PageButtonName);
+            yield return ("records, two players", records);
         }
 
         foreach (var total in new[] { 0, 60, 5000 })

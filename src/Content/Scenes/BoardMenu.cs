@@ -72,16 +72,26 @@ internal static class BoardMenu
 
     private const float ModeRowHeight = 72;
 
-    // The mode row under the title: a button showing how the round is played, which a press flips.
+    // The mode row under the title: two buttons showing how the round is played, each flipped by a press.
     private static List<TableText> ModeRow(Runtime rt, SceneObject panel, ModeChoice choice, float y)
     {
-        var relaxed = UiKit.WideButton(rt, MenuScene.BoardClockButtonName, "boards.timed", new Vector2(640, y), panel);
-        relaxed.Size = new Vector2(340, 56);
-        var caption = relaxed.Object.Children[0].Get<TableText>()!;
-        caption.Compose = t => t[choice.Mode.Relaxed ? "boards.relaxed" : "boards.timed"];
-        caption.Refresh();
+        choice.offersTwoPlayers = true;
+        var relaxed = ModeButton(rt, MenuScene.BoardClockButtonName, new Vector2(470, y), panel, t => t[choice.Mode.Relaxed ? "boards.relaxed" : "boards.timed"]);
         relaxed.Clicked += choice.ToggleRelaxed;
-        Persistent.SoundOnPress(rt, relaxed, AssetPaths.ClickSound);
-        return [caption];
+        var players = ModeButton(rt, MenuScene.BoardPlayersButtonName, new Vector2(810, y), panel, t => t[choice.Mode.TwoPlayers ? "boards.two_players" : "boards.one_player"]);
+        players.Clicked += choice.ToggleTwoPlayers;
+        return [relaxed.Object.Children[0].Get<TableText>()!, players.Object.Children[0].Get<TableText>()!];
+    }
+
+    private static Button ModeButton(Runtime rt, string name, Vector2 at, SceneObject panel, Func<Texts, string> caption)
+    {
+        var button = UiKit.WideButton(rt, name, "boards.timed", at, panel);
+        button.Size = new Vector2(320, 56);
+        var text = button.Object.Children[0].Get<TableText>()!;
+        text.Label!.FontSize = 26;
+        text.Compose = caption;
+        text.Refresh();
+        Persistent.SoundOnPress(rt, button, AssetPaths.ClickSound);
+        return button;
     }
 }

@@ -25,6 +25,9 @@ public static class MenuScene
 
     /// <summary>The board choice's mode button that flips timed and relaxed.</summary>
     public const string BoardClockButtonName = "Board mode clock";
+
+    /// <summary>The board choice's mode button that flips one player and two.</summary>
+    public const string BoardPlayersButtonName = "Board mode players";
     public const string ResetAskName = "Reset question";
     public const string ResetConfirmName = "Reset confirmation";
     public const string AccessButtonName = "Accessibility setting";

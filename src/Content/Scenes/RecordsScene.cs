@@ -57,10 +57,12 @@ public static class RecordsScene
         }
         UiKit.Picture(rt, "Records frame", AssetPaths.Panel, new Vector2(640, (130 + frameBottom) / 2), new Vector2(1180, frameBottom - 130));
 
-        UiKit.Text(rt, "Records heading Board", "records.board", new Vector2(120, 200), 24, Palette.Dim, align: TextAlign.Left);
+        // The board table's headings, over the timed and the relaxed pages.
+        var headings = rt.Create("Records headings");
+        UiKit.Text(rt, "Records heading Board", "records.board", new Vector2(120, 200), 24, Palette.Dim, headings, TextAlign.Left);
         foreach (var (heading, key, x) in Columns)
         {
-            UiKit.Text(rt, "Records heading " + heading, key, new Vector2(x, 200), 24, Palette.Dim);
+            UiKit.Text(rt, "Records heading " + heading, key, new Vector2(x, 200), 24, Palette.Dim, headings);
         }
 
         var records = new PlayerRecords(rt.Preferences, rt.Log);
@@ -69,6 +71,8 @@ public static class RecordsScene
         BoardRows(rt, records, boards, PlayMode.Classic, timePercent, step, size, timed);
         BoardRows(rt, records, boards, new PlayMode(Relaxed: true, TwoPlayers: false), timePercent, step, size, relaxed);
         UiKit.Text(rt, "Records relaxed note", "records.relaxed_note", new Vector2(640, dailyY), 24, Palette.Cream, relaxed);
+        var duels = rt.Create("Records two players");
+        DuelRows(rt, new DuelRecords(rt.Preferences), dailyY, duels);
 
         var today = rt.TodayUtc;
         var dailyBest = records.DailyBest(today, timePercent);
@@ -83,8 +87,10 @@ public static class RecordsScene
         pageButton.Object.Children[0].Get<Label>()!.FontSize = 26;
         var pages = pageButton.Object.Add<RecordPages>(p =>
         {
-            p.pages = [timed, relaxed];
-            p.nameKeys = ["records.page_timed", "records.page_relaxed"];
+            p.pages = [timed, relaxed, duels];
+            p.nameKeys = ["records.page_timed", "records.page_relaxed", "records.page_two_players"];
+            p.boardTable = headings;
+            p.boardPages = 2;
             p.caption = pageButton.Object.Children[0].Get<TableText>();
         });
         pageButton.Clicked += pages.Next;
@@ -104,6 +110,32 @@ public static class RecordsScene
 
     /// <summary>The button that shows the records of the next way to play.</summary>
     public const string PageButtonName = "Records page";
+
+    /// <summary>A row of the two-player page: the name with the most wins first ("Records duel 0").</summary>
+    public static string DuelRowName(int row) => string.Create(CultureInfo.InvariantCulture, $"Records duel {row}");
+
+    /// <summary>Names shown with their wins; past these, the rest are left off (most wins first).</summary>
+    public const int MaxDuelRows = 8;
+
+    // Two players: the wins of each name in two columns over the table's room, then the rounds,
+    // the draws and the rounds the clock ended. The headings of the board table do not apply here.
+    private static void DuelRows(Runtime rt, DuelRecords records, float bottomY, SceneObject page)
+    {
+        UiKit.Text(rt, "Records duel heading", "records.duel_heading", new Vector2(640, 200), 24, Palette.Dim, page);
+        var winners = records.Winners();
+        if (winners.Count == 0)
+        {
+            UiKit.Text(rt, DuelRowName(0), "records.duel_none", new Vector2(640, 300), 26, Palette.Cream, page);
+        }
+        for (var i = 0; i < Math.Min(MaxDuelRows, winners.Count); i++)
+        {
+            var x = i < MaxDuelRows / 2 ? 200f : 700f;
+            var y = FirstRow + (i % (MaxDuelRows / 2)) * 50;
+            UiKit.Value(rt, DuelRowName(i), winners[i].Name, new Vector2(x, y), 26, Palette.Cream, page, TextAlign.Left);
+            UiKit.Value(rt, DuelRowName(i) + " wins", DuelRecords.Text(winners[i].Wins), new Vector2(x + 360, y), 26, Palette.Gold, page);
+        }
+        UiKit.Text(rt, "Records duel totals", t => t.Format("records.duel_totals", records.Played, records.Draws, records.TimeUp), new Vector2(640, bottomY), 24, Palette.Cream, page);
+    }
 
     /// <summary>A row per board of one way to play; its cells are named by the board's id in those records.</summary>
     private static void BoardRows(Runtime rt, PlayerRecords records, IReadOnlyList<Board> boards, PlayMode mode, int timePercent, float step, float size, SceneObject page)

@@ -80,7 +80,8 @@ public static class RoundScene
         {
             // The shuffle draws from the date's own generator: the same deal for everyone today.
             rt.UseRandomForScene(new SeededRandomSource(Boards.DailySeed(today)));
-            UiKit.Text(rt, DailyDateName, t => t.Format("round.daily", Boards.DateText(t, today)), new Vector2(640, 52), 28, Palette.Cream);
+            // Two players' plates take the top's middle: the date goes beneath them.
+            UiKit.Text(rt, DailyDateName, t => t.Format("round.daily", Boards.DateText(t, today)), new Vector2(640, mode.TwoPlayers ? 104 : 52), 28, Palette.Cream);
         }
 
         // The faces come from the whole deck, drawn before the shuffle from the same generator:
@@ -109,7 +110,11 @@ public static class RoundScene
         // The counter shows the running total across rounds (the rule); this round's share sits beneath.
         var scoreLabel = Readout(rt, "Score", "total.caption", new Vector2(1110, 52));
         var roundPoints = UiKit.Value(rt, "Round points", "", new Vector2(1110, 102), 20, Palette.Dim);
-        UiKit.Text(rt, "Hint", "round.hint", new Vector2(640, 660), 24, Palette.Dim);
+        if (!mode.TwoPlayers)
+        {
+            // Two players read whose turn it is there instead.
+            UiKit.Text(rt, "Hint", "round.hint", new Vector2(640, 660), 24, Palette.Dim);
+        }
         MatchRewardFor(rt, pairs, cards, scoreLabel);
 
         var buttons = rt.Create("Round buttons").Add<GameUIManager>(g =>
@@ -158,13 +163,13 @@ public static class RoundScene
         var recorder = rt.Create("Round recorder").Add<RoundRecorder>(r =>
         {
             // A relaxed round has no clock for More time to lengthen: its records are the board's relaxed ones.
-            r.board = mode.Relaxed ? mode.RecordId(board.Id) : recordBoard;
+            r.board = mode.RecordId(mode.Relaxed ? board.Id : recordBoard);
             r.timePercent = timePercent;
             r.pairs = pairs;
             r.round = round;
             r.pointsPerPair = Tuning.PointsPerPair;
-            // A relaxed daily deal is the same table, but sets none of the day's timed records.
-            r.dailyDay = board.Daily && !mode.Relaxed ? today.DayNumber : -1;
+            // A relaxed or two-player daily deal is the same table, but sets none of the day's records.
+            r.dailyDay = board.Daily && mode == PlayMode.Classic ? today.DayNumber : -1;
         });
 
         var summary = rt.Create("Record summary").Add<RoundRecordSummary>(s =>
@@ -233,8 +238,16 @@ public static class RoundScene
             });
         }
 
+        // Beneath the pause and the key list, so either can open over the names.
+        var turns = mode.TwoPlayers ? TwoPlayerTable.Build(rt, pairs, round, sounds, win, loss) : null;
+
         PauseMenu pause = null!;
         var keys = ComfortLayer.Attach(rt, r => pause = PauseOverlay(r, buttons, round));
+        if (turns is not null)
+        {
+            turns.pause = pause;
+            keys.PadView = turns.PadView;
+        }
         keys.Back = pause.Back;
         // The key list pauses a round under it, so the clock does not run while it is read.
         keys.HelpOpened = pause.Pause;

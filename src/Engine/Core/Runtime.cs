@@ -130,6 +130,12 @@ public sealed class Runtime
     /// <summary>Multiplies the frame delta; 0 holds game time, sequences, fades and sound.</summary>
     public float TimeScale { get; set; } = 1;
 
+    /// <summary>
+    /// A text field is taking the keyboard's letters: keys that mean something of their own (M
+    /// mutes, P pauses, Space presses) type instead. Whoever opens a field clears it again.
+    /// </summary>
+    public bool TextEntryOpen { get; set; }
+
     public InputSnapshot Input { get; private set; }
 
     /// <summary>The device the player used last (kept across scenes), for prompts that follow it.</summary>

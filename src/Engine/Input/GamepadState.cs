@@ -4,8 +4,9 @@ namespace MemoryDeck.Engine.Input;
 
 /// <summary>
 /// The game pads of one frame, seen as one: the buttons held or pressed on any connected pad and
-/// the left stick that is pushed furthest. The game is for one player, so a second pad is just
-/// another pair of hands on the same controls.
+/// the left stick that is pushed furthest, so a second pad is another pair of hands on the same
+/// controls. Where two players take turns, each of the first two connected pads can also be read
+/// alone (<see cref="OnlyPad"/>).
 /// </summary>
 public readonly record struct GamepadState
 {
@@ -25,6 +26,31 @@ public readonly record struct GamepadState
 
     /// <summary>Left stick, each axis in -1..1, y down as on the screen.</summary>
     public Vector2 LeftStick { get; init; }
+
+    /// <summary>Pads connected in this frame.</summary>
+    public int PadCount { get; init; }
+
+    /// <summary>The first connected pad (lowest slot) alone: held, pressed, its stick.</summary>
+    public PadButtons FirstDown { get; init; }
+
+    public PadButtons FirstPressed { get; init; }
+
+    public Vector2 FirstStick { get; init; }
+
+    /// <summary>The second connected pad alone.</summary>
+    public PadButtons SecondDown { get; init; }
+
+    public PadButtons SecondPressed { get; init; }
+
+    public Vector2 SecondStick { get; init; }
+
+    /// <summary>Pad <paramref name="pad"/> (0 the first connected, 1 the second) as if it were the only one.</summary>
+    public GamepadState OnlyPad(int pad) => this with
+    {
+        Down = pad == 0 ? FirstDown : pad == 1 ? SecondDown : PadButtons.None,
+        Pressed = pad == 0 ? FirstPressed : pad == 1 ? SecondPressed : PadButtons.None,
+        LeftStick = pad == 0 ? FirstStick : pad == 1 ? SecondStick : Vector2.Zero,
+    };
 
     public bool WasPressed(PadButtons buttons) => (Pressed & buttons) != 0;
 

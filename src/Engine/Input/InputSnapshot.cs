@@ -35,6 +35,9 @@ public readonly record struct InputSnapshot
     /// <summary>The game pads, seen as one.</summary>
     public GamepadState Pad { get; init; }
 
+    /// <summary>The text typed in this frame, in the keyboard's own letters (null when none).</summary>
+    public string? Typed { get; init; }
+
     public bool WasPressed(Keys key) => (KeysPressed & key) != 0;
 
     public bool IsDown(Keys key) => (KeysDown & key) != 0;

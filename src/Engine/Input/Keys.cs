@@ -23,4 +23,7 @@ public enum Keys : long
 
     /// <summary>Any key the game gives no meaning of its own (letters, digits, ...): pressed only, for "press a key".</summary>
     Other = 1 << 15,
+
+    /// <summary>Deletes the last letter of a text being typed.</summary>
+    Backspace = 1 << 16,
 }

@@ -47,6 +47,9 @@ public sealed class CardPairManager : Component
     /// <summary>Raised once for every mismatched pair, as it is judged, before its cards flash.</summary>
     public event Action? OnPairMismatched;
 
+    /// <summary>Raised once a mismatched pair has turned face down and taps are taken again.</summary>
+    public event Action? OnPairTurnedBack;
+
     private bool isCheckingPair;
 
     public List<CardPair> cardPairs = [];
@@ -119,6 +122,10 @@ public sealed class CardPairManager : Component
             yield return Wait.ForSeconds(0.6f);
             card1.HideCard();
             card2.HideCard();
+            revealedCards.Clear();
+            isCheckingPair = false;
+            OnPairTurnedBack?.Invoke();
+            yield break;
         }
         revealedCards.Clear();
         isCheckingPair = false;

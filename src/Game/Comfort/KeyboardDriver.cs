@@ -50,9 +50,26 @@ public sealed class KeyboardDriver : Component
     private Vector2 _pointerAt;
     private bool _pointerSeen;
 
+    /// <summary>
+    /// The pad as this screen reads it, given the pads of the frame; null reads them all as one.
+    /// Where two players take turns with a pad each, it hands over only the pad whose turn it is.
+    /// </summary>
+    public Func<GamepadState, GamepadState>? PadView;
+
+    // Keys a text field types with: while one is open they are letters, not commands.
+    private const Keys Typing = Keys.Space | Keys.Enter | Keys.Question;
+
     protected override void OnFrame()
     {
         var input = Input;
+        if (PadView is not null)
+        {
+            input = input with { Pad = PadView(input.Pad) };
+        }
+        if (Runtime.TextEntryOpen)
+        {
+            input = input with { KeysPressed = input.KeysPressed & ~Typing };
+        }
         var pad = input.Pad;
         var focus = Runtime.Focus;
         var moved = _pointerSeen && Vector2.Distance(input.PointerScreen, _pointerAt) > pointerMoveThreshold;

@@ -30,7 +30,8 @@ public sealed class PauseMenu : Component
 
     protected override void OnFrame()
     {
-        if (Input.WasPressed(Keys.P) || Input.Pad.WasPressed(PadButtons.Start))
+        // A P typed into a player's name is a letter, not a pause.
+        if ((Input.WasPressed(Keys.P) && !Runtime.TextEntryOpen) || Input.Pad.WasPressed(PadButtons.Start))
         {
             Toggle();
         }

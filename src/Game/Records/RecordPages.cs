@@ -14,6 +14,11 @@ public sealed class RecordPages : Component
     /// <summary>The language keys of the pages' names, in the same order; the button shows the one on screen.</summary>
     public List<string> nameKeys = [];
 
+    /// <summary>Shown over the first <see cref="boardPages"/> pages only (the board table's headings).</summary>
+    public SceneObject? boardTable;
+
+    public int boardPages;
+
     /// <summary>The page button's caption.</summary>
     public TableText? caption;
 
@@ -37,6 +42,7 @@ public sealed class RecordPages : Component
         {
             pages[i].SetActive(i == page);
         }
+        boardTable?.SetActive(page < boardPages);
         caption?.Refresh();
     }
 }

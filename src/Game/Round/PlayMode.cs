@@ -24,9 +24,10 @@ public readonly record struct PlayMode(bool Relaxed, bool TwoPlayers)
 
     /// <summary>
     /// The board's id in the single-player records: the board's own for a timed round (the keys
-    /// shipped before there were modes), "Relaxed.&lt;id&gt;" for a relaxed one, so the two never mix.
+    /// shipped before there were modes), "Relaxed.&lt;id&gt;" for a relaxed one and
+    /// "TwoPlayers.…" before either for two players, so none of them mix.
     /// </summary>
-    public string RecordId(string boardId) => Relaxed ? "Relaxed." + boardId : boardId;
+    public string RecordId(string boardId) => (TwoPlayers ? "TwoPlayers." : "") + (Relaxed ? "Relaxed." : "") + boardId;
 
     /// <summary>The log's and the logs' word for the mode.</summary>
     public override string ToString() => (Relaxed ? "relaxed" : "timed") + (TwoPlayers ? ", two players" : ", one player");
