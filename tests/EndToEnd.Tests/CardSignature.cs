@@ -14,6 +14,13 @@ public sealed class CardSignature
     /// <summary>Largest per-channel difference of two cells that still counts as the same picture.</summary>
     private const float Tolerance = 10;
 
+    /// <summary>
+    /// Largest per-channel difference of two cells in two frames in a row of a card lying still:
+    /// a still table draws the same pixels again (0 is what is read), a turn one frame on moves
+    /// its cells by far more.
+    /// </summary>
+    public const float StillTolerance = 2;
+
     /// <summary>The part of a 150 × 210 card that is read: the border and corners look alike on every face.</summary>
     private static readonly Vector2 ReadSize = new(100, 150);
 

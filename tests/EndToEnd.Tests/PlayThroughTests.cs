@@ -65,27 +65,23 @@ public sealed class PlayThroughTests : IClassFixture<VirtualDisplay>, IDisposabl
         PressUntilLog(game, ClassicBoard, "Board chosen: MiniCardGame.");
         game.WaitForLog("Scene \"MiniCardGame\" loaded.");
 
-        // The opening preview shows every face for 5 s: memorise them as a player would. Two
-        // screenshots in a row must agree, so a frame caught mid-fade does not decide the pairs.
+        // The opening preview shows every face for 5 s: memorise them as a player would, once the
+        // cards lie still. Each screenshot is a frame of its own and a turning card moves every
+        // frame, so two screenshots in a row that read the same show no card mid-turn: a face
+        // drawn narrowed would never be seen again, and a pair of narrowed faces still pairs.
         var pairs = new List<List<int>>();
-        Screenshot? preview = null;
-        var earlier = "";
-        game.WaitForScreenshot(shot =>
+        var (faces, preview) = Table.ReadSettled(game, cards =>
         {
-            var grouped = Table.Group(Table.Read(shot));
-            var seen = Table.Describe(grouped);
-            var settled = grouped.Count == 6 && grouped.All(g => g.Count == 2) && seen == earlier;
-            earlier = seen;
-            (pairs, preview) = (grouped, shot);
-            return settled;
-        }, "six pairs of faces, twice in a row", seconds: 30);
-        var faces = Table.Read(preview!);
+            pairs = Table.Group(cards);
+            return pairs.Count == 6 && pairs.All(g => g.Count == 2);
+        }, "six pairs of faces, still", seconds: 30);
         _output.WriteLine($"pairs {Table.Describe(pairs)}; nearest different faces {NearestOther(faces, pairs):F0} apart");
 
-        // Then every card turns face down: twelve equal backs. The preview is 5 s of game time, and
-        // a frame counts at most 0.1 s, so on a busy machine it lasts longer: the cap is generous.
-        var hidden = game.WaitForScreenshot(shot => Table.Group(Table.Read(shot)).Count == 1, "twelve card backs after the preview", seconds: 30);
-        var back = Table.Read(hidden)[0];
+        // Then every card turns face down: twelve equal backs, lying still. Twelve backs caught in
+        // the back half of their turn, narrowed and lifted, are equal too; taken for the back, no
+        // card lying face down would ever match it again. The preview is 5 s of game time, and a
+        // frame counts at most 0.1 s, so on a busy machine it lasts longer: the cap is generous.
+        var back = Table.ReadSettled(game, cards => Table.Group(cards).Count == 1, "twelve card backs after the preview, still", seconds: 30).Cards[0];
 
         // Two cards of different pairs: both faces show, then both turn back.
         int a = pairs[0][0], b = pairs[1][0];
@@ -111,7 +107,7 @@ public sealed class PlayThroughTests : IClassFixture<VirtualDisplay>, IDisposabl
         Assert.Equal(1, game.LogCount("Wygrałeś!"));
         Assert.Equal(0, game.LogCount("Przegrałeś!"));
         // The win panel's gold title stands where the table showed cards a moment before.
-        var goldBefore = Region.CountNear(preview!, WinTitle, TitleBand, Gold, 24);
+        var goldBefore = Region.CountNear(preview, WinTitle, TitleBand, Gold, 24);
         var goldAfter = 0;
         game.WaitForScreenshot(shot => (goldAfter = Region.CountNear(shot, WinTitle, TitleBand, Gold, 24)) > 800 && goldAfter > 4 * goldBefore,
             $"the win panel's gold title (more than 800 and 4 × the preview's {goldBefore} gold pixels)", seconds: 30);

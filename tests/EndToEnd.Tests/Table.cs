@@ -13,6 +13,25 @@ public static class Table
 
     public static CardSignature[] Read(Screenshot shot) => [.. Enumerable.Range(0, Slots).Select(s => CardSignature.Read(shot, SlotCentre(s)))];
 
+    /// <summary>
+    /// Reads the table until <paramref name="accept"/> holds for a reading and the screenshot
+    /// before it read the same, card for card within <see cref="CardSignature.StillTolerance"/>:
+    /// the game draws a frame for every screenshot, and a card turning moves in every frame.
+    /// </summary>
+    public static (CardSignature[] Cards, Screenshot Shot) ReadSettled(GameWindow game, Func<CardSignature[], bool> accept, string what, double seconds)
+    {
+        CardSignature[]? earlier = null;
+        CardSignature[] cards = [];
+        var shot = game.WaitForScreenshot(shot =>
+        {
+            cards = Read(shot);
+            var still = earlier is not null && cards.Zip(earlier).All(p => p.First.DistanceTo(p.Second) <= CardSignature.StillTolerance);
+            earlier = cards;
+            return still && accept(cards);
+        }, what, seconds);
+        return (cards, shot);
+    }
+
     /// <summary>Slots grouped by equal signatures, in slot order of each group's first member.</summary>
     public static List<List<int>> Group(CardSignature[] cards)
     {
