@@ -249,6 +249,8 @@ access_still() { # name scene frames settings (JSON ints) [LANG]
 }
 access_still high-contrast MiniCardGame 90 '"Access.HighContrast":1,"Shell.Language":0'
 access_still high-contrast-pl Menu 30 '"Access.HighContrast":1,"Shell.Language":1'
+access_still text-150 MiniCardGame 90 '"Access.TextSize":150,"Shell.Language":0'
+access_still text-150-pl Menu 30 '"Access.TextSize":150,"Shell.Language":1'
 
 # The end panels and a turn, in both languages and at four window sizes: a win that breaks three
 # records at once, a first win whose 60 points unlock two cards, a round lost on time, and a round

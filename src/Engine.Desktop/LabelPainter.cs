@@ -54,6 +54,30 @@ internal sealed class LabelPainter : IDisposable
         return new Vector2(widest, size * LineHeight * (layout.LineCount - 1) + size);
     }
 
+    /// <summary>The label's box at its own font size, measured again only when its text or size changes.</summary>
+    public Vector2 Measured(Label label)
+    {
+        var picture = PictureOf(label);
+        if (picture.GrownText is not { } text || !ReferenceEquals(text, label.Text) || picture.GrownFont != label.FontSize)
+        {
+            picture.GrownText = label.Text;
+            picture.GrownFont = label.FontSize;
+            picture.GrownBox = Measure(label.Text, label.FontSize);
+        }
+        return picture.GrownBox;
+    }
+
+    private LabelPicture PictureOf(Label label)
+    {
+        if (label.RenderState is not LabelPicture picture)
+        {
+            picture = new LabelPicture(label);
+            label.RenderState = picture;
+            _labels.Add(picture);
+        }
+        return picture;
+    }
+
     /// <summary>
     /// Draws a label at <paramref name="size"/> window pixels, placed by its alignment on
     /// <paramref name="centre"/>: its picture once it has one, else glyph by glyph. Returns the
@@ -62,12 +86,7 @@ internal sealed class LabelPainter : IDisposable
     public int Draw(Label label, float size, Color colour, Vector2 centre, long frame, bool onPlate = false)
     {
         _drawCalls = 0;
-        if (label.RenderState is not LabelPicture picture)
-        {
-            picture = new LabelPicture(label);
-            label.RenderState = picture;
-            _labels.Add(picture);
-        }
+        var picture = PictureOf(label);
         // A label that had held still (a countdown's tick, a new text) gets its picture in the frame
         // it changes; one that changes every frame (a pulse) is drawn glyph by glyph meanwhile.
         var wasStill = picture.ChangedInFrame < frame - 1;
@@ -117,9 +136,11 @@ internal sealed class LabelPainter : IDisposable
             left = MathF.Min(left, at.X);
             right = MathF.Max(right, at.X + layout.Width(i) * k);
         }
+        // Snug above and below, so a readout's plate keeps inside the picture it sits on.
         var pad = MathF.Ceiling(size * 0.15f) + 2;
+        var padY = MathF.Ceiling(size * 0.05f) + 1;
         var height = lineStep * (layout.LineCount - 1) + size;
-        Raylib.DrawRectangleRec(new Rectangle(left - pad, top - pad, right - left + 2 * pad, height + 2 * pad), Plate with { A = alpha });
+        Raylib.DrawRectangleRec(new Rectangle(left - pad, top - padY, right - left + 2 * pad, height + 2 * padY), Plate with { A = alpha });
         _drawCalls++;
     }
 

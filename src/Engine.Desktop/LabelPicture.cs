@@ -24,6 +24,11 @@ internal sealed class LabelPicture
     public bool Shadow;
     public Vector2 Centre;
 
+    /// <summary>The label's box at its own font size, and the text and size it was measured for.</summary>
+    public Vector2 GrownBox;
+    public string? GrownText;
+    public float GrownFont;
+
     /// <summary>Frame in which any of the above last changed.</summary>
     public long ChangedInFrame;
 

@@ -17,6 +17,7 @@ public sealed class SceneRenderer : IDisposable
 {
     private readonly TextureCache _textures;
     private readonly LabelPainter _labels;
+    private readonly TextRoom _room;
     private long _frame;
     private Camera _camera = null!;
     private Image? _cover;
@@ -35,6 +36,7 @@ public sealed class SceneRenderer : IDisposable
     {
         _textures = textures;
         _labels = new LabelPainter(font);
+        _room = new TextRoom(label => _labels.Measured(label));
     }
 
     public TextureCache Textures => _textures;
@@ -56,6 +58,8 @@ public sealed class SceneRenderer : IDisposable
     {
         _camera = runtime.Camera;
         _highContrast = runtime.Access.HighContrast;
+        _textScale = runtime.Access.TextScale;
+        _room.Update(runtime);
         DrawCalls = 0;
         // The game's frame, not the drawn one: a still screen skips drawing, and a label that held
         // still through those frames has held still.
@@ -475,6 +479,20 @@ public sealed class SceneRenderer : IDisposable
     public Vector2 Measure(string text, float size) => _labels.Measure(text, size);
 
     private bool _highContrast;
+    private float _textScale = 1;
+
+    /// <summary>
+    /// The font size a label is drawn at, in world units before its object's scale: its own, grown
+    /// by the player's text size as far as it has room (see <see cref="TextRoom"/>).
+    /// </summary>
+    public float GrownSize(Label label)
+    {
+        _room.Update(label.Object.Runtime);
+        return GrownSize(label, label.Object.Runtime.Access.TextScale);
+    }
+
+    private float GrownSize(Label label, float textScale) =>
+        textScale == 1 ? label.FontSize : label.FontSize * _room.Most(label, textScale);
 
     /// <summary>
     /// A text colour for the black plate: at least 0.3 relative luminance (7:1 on black), lifted
@@ -507,7 +525,7 @@ public sealed class SceneRenderer : IDisposable
         {
             return;
         }
-        var size = label.FontSize * MathF.Abs(_scale.Y) * _camera.Scale;
+        var size = GrownSize(label, _textScale) * MathF.Abs(_scale.Y) * _camera.Scale;
         if (size < 1)
         {
             return;

@@ -94,26 +94,29 @@ public sealed class HighContrastTests(VirtualDisplay display)
             {
                 var rt = host.Runtime;
                 var labels = Readable(rt).ToList();
-                // Turned on over the open screen, as the setting does.
-                rt.Access.Set(rt.Access.TextScale, rt.Access.ReducedMotion, highContrast: true);
-                TextFitTests.Picture(window, rt, shotPath);
-                if (keep is { Length: > 0 })
+                foreach (var textScale in new[] { 1f, 1.5f })
                 {
-                    Directory.CreateDirectory(keep);
-                    File.Copy(shotPath, Path.Combine(keep, $"contrast {Languages.All[language].Name} {string.Concat(state.Select(c => char.IsLetterOrDigit(c) ? c : '-'))}.png"), overwrite: true);
-                }
-                var shot = Screenshot.Read(shotPath);
-                foreach (var label in labels)
-                {
-                    var box = TextFitTests.TextBox(window.Renderer, label);
-                    var ratio = Measured(shot, box);
-                    measured++;
-                    if (ratio < Least)
+                    // Turned on over the open screen, as the setting does; at the largest text too.
+                    rt.Access.Set(textScale, rt.Access.ReducedMotion, highContrast: true);
+                    TextFitTests.Picture(window, rt, shotPath);
+                    if (keep is { Length: > 0 })
                     {
-                        problems.Add($"{Languages.All[language].Name}, {state}: \"{label.Text}\" ({label.Object.Name}) {ratio:0.00} : 1 at {box}");
+                        Directory.CreateDirectory(keep);
+                        File.Copy(shotPath, Path.Combine(keep, $"contrast {Languages.All[language].Name} {textScale * 100:0} {string.Concat(state.Select(c => char.IsLetterOrDigit(c) ? c : '-'))}.png"), overwrite: true);
+                    }
+                    var shot = Screenshot.Read(shotPath);
+                    foreach (var label in labels)
+                    {
+                        var box = TextFitTests.TextBox(window.Renderer, label);
+                        var ratio = Measured(shot, box);
+                        measured++;
+                        if (ratio < Least)
+                        {
+                            problems.Add($"{Languages.All[language].Name}, {textScale:0.00} x, {state}: \"{label.Text}\" ({label.Object.Name}) {ratio:0.00} : 1 at {box}");
+                        }
                     }
                 }
-                rt.Access.Set(rt.Access.TextScale, rt.Access.ReducedMotion, highContrast: false);
+                rt.Access.Set(1, rt.Access.ReducedMotion, highContrast: false);
             }
         }
         Assert.True(problems.Count == 0, $"{problems.Count} of {measured} texts below {Least} : 1 in high contrast:\n" + string.Join("\n", problems.Distinct()));

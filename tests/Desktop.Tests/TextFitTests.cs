@@ -15,6 +15,7 @@ using MemoryDeck.Game.Gallery;
 using MemoryDeck.Game.Records;
 using MemoryDeck.Game.Round;
 using MemoryDeck.TestSupport;
+using Xunit.Abstractions;
 
 namespace MemoryDeck.Desktop.Tests;
 
@@ -24,7 +25,7 @@ namespace MemoryDeck.Desktop.Tests;
 /// inside its button or its panel's frame, and clear of every other text and widget beside it.
 /// </summary>
 [Collection(NativeWindowCollection.Name)]
-public sealed class TextFitTests(VirtualDisplay display)
+public sealed class TextFitTests(VirtualDisplay display, ITestOutputHelper output)
 {
     private const float Frame = 1f / 60;
 
@@ -54,28 +55,45 @@ public sealed class TextFitTests(VirtualDisplay display)
         public override string ToString() => $"{Left:0}…{Right:0} × {Top:0}…{Bottom:0}";
     }
 
-    [WindowFact]
-    public void Every_text_fits_its_box_at_1280_by_720_in_every_language()
+    [WindowTheory]
+    [InlineData(1f)]
+    [InlineData(1.25f)]
+    [InlineData(1.5f)]
+    public void Every_text_fits_its_box_at_1280_by_720_in_every_language_at_every_text_size(float textScale)
     {
         display.EnsureRunning();
         using var environment = new NativeEnvironment(display.Environment);
         using var window = SceneRendererTests.Open(display, _ => { });
         var problems = new List<string>();
         var checkedTexts = 0;
+        int full = 0, some = 0;
         for (var language = 0; language < Languages.All.Count; language++)
         {
             var name = Languages.All[language].Name;
             foreach (var (state, host) in Walk(language))
             {
-                checkedTexts += Check(window.Renderer, host.Runtime, $"{name}, {state}", problems);
+                // The text size as the setting puts it on the open screen.
+                host.Runtime.Access.Set(textScale, false, false);
+                checkedTexts += Check(window.Renderer, host.Runtime, $"{name}, {textScale:0.00} x, {state}", problems);
+                foreach (var label in host.Runtime.FindAll<Label>().Where(l => l.Text.Length > 0 && l.Color.A > 0))
+                {
+                    var grown = window.Renderer.GrownSize(label) / label.FontSize;
+                    (full, some) = (full + (grown >= textScale - 0.001f ? 1 : 0), some + (grown > 1.001f ? 1 : 0));
+                }
                 if (Environment.GetEnvironmentVariable("MEMORYDECK_FIT_PICTURES") is { Length: > 0 } pictures)
                 {
-                    Picture(window, host.Runtime, Path.Combine(pictures, $"{name}-{string.Concat(state.Select(c => char.IsLetterOrDigit(c) ? c : '-'))}.png"));
+                    Picture(window, host.Runtime, Path.Combine(pictures, $"{name}-{textScale * 100:0}-{string.Concat(state.Select(c => char.IsLetterOrDigit(c) ? c : '-'))}.png"));
                 }
             }
         }
         Assert.True(problems.Count == 0, $"{problems.Count} texts do not fit:\n" + string.Join("\n", problems.Distinct()));
         Assert.True(checkedTexts > 1000, $"only {checkedTexts} texts checked");
+        if (textScale > 1)
+        {
+            // A text grows where it has room: most do, and most of those all the way.
+            output.WriteLine($"{textScale:0.00} x: {full} of {checkedTexts} texts at the full size, {some} larger at all.");
+            Assert.True(some >= checkedTexts * 0.6, $"only {some} of {checkedTexts} texts grew at {textScale:0.00} x ({full} all the way)");
+        }
     }
 
     [WindowFact]
@@ -595,7 +613,7 @@ public sealed class TextFitTests(VirtualDisplay display)
 
     internal static Box TextBox(SceneRenderer renderer, Label label)
     {
-        var size = label.FontSize * MathF.Abs(label.Object.WorldScale.Y);
+        var size = renderer.GrownSize(label) * MathF.Abs(label.Object.WorldScale.Y);
         var measured = renderer.Measure(label.Text, size);
         var at = label.Object.Position2D;
         var left = label.Align switch

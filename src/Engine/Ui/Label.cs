@@ -13,7 +13,6 @@ public sealed class Label : Component
     public Rgba Color { get; set => SetLook(ref field, value); } = Rgba.White;
 
     public TextAlign Align { get; set => SetLook(ref field, value); } = TextAlign.Centre;
-
     /// <summary>Draws a soft shadow under the text, for legibility on busy backgrounds.</summary>
     public bool Shadow { get; set => SetLook(ref field, value); } = true;
 }

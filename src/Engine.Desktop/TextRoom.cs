@@ -1,0 +1,248 @@
+using System.Numerics;
+using MemoryDeck.Engine.Core;
+using MemoryDeck.Engine.Ui;
+
+namespace MemoryDeck.Engine.Desktop;
+
+/// <summary>
+/// How far each label may grow with a larger text size before it would leave its button, its
+/// panel's frame or the canvas, or run into a text or a widget beside it: every label grows
+/// where it has room and stops where it has none. Two labels side by side each stop short of the
+/// other at the same size, so they can never meet. Worked out again only when something drawn
+/// changed, and only while the text size is past 100 %.
+/// </summary>
+internal sealed class TextRoom(Func<Label, Vector2> measure)
+{
+    /// <summary>Two texts keep at least this much apart, as they do at 100 %.</summary>
+    private const float TextGap = 8;
+
+    /// <summary>A caption keeps this far from either end of its button: clear of the pill's ornaments.</summary>
+    private const float CaptionEnd = 48;
+
+    /// <summary>A text keeps this far inside the sides of its panel's frame.</summary>
+    private const float FrameSide = 60;
+
+    private readonly List<Label> _labels = [];
+    private readonly List<Widget> _widgets = [];
+    private readonly List<Image> _frames = [];
+
+    /// <summary>The readouts' plates: a text that starts on one stays clear of its ornamented ends.</summary>
+    private readonly List<Image> _plates = [];
+
+    private const float PlateSide = 26;
+    private readonly List<SceneObject> _stack = [];
+    private long _version = -1;
+    private Runtime? _runtime;
+    private float _scale = 1;
+    private readonly Dictionary<Label, float> _most = [];
+
+    /// <summary>The most a label may grow (1 to the text size), after <see cref="Update"/>.</summary>
+    public float Most(Label label, float textScale) =>
+        textScale == 1 ? 1 : _most.TryGetValue(label, out var most) ? most : textScale;
+
+    public void Update(Runtime runtime)
+    {
+        var scale = runtime.Access.TextScale;
+        if (scale == 1 || (runtime == _runtime && runtime.LookVersion == _version && scale == _scale))
+        {
+            return;
+        }
+        _runtime = runtime;
+        _version = runtime.LookVersion;
+        _scale = scale;
+        Collect(runtime);
+        _most.Clear();
+        for (var i = 0; i < _labels.Count; i++)
+        {
+            _most[_labels[i]] = MostFor(i, scale);
+        }
+    }
+
+    private void Collect(Runtime runtime)
+    {
+        _labels.Clear();
+        _widgets.Clear();
+        _frames.Clear();
+        _plates.Clear();
+        _stack.Clear();
+        for (var i = runtime.Roots.Count - 1; i >= 0; i--)
+        {
+            _stack.Add(runtime.Roots[i]);
+        }
+        while (_stack.Count > 0)
+        {
+            var o = _stack[^1];
+            _stack.RemoveAt(_stack.Count - 1);
+            if (!o.ActiveSelf || o.IsDestroyed)
+            {
+                continue;
+            }
+            foreach (var c in o.Components)
+            {
+                switch (c)
+                {
+                    case Label { Text.Length: > 0 } label:
+                        _labels.Add(label);
+                        break;
+                    case Widget widget when widget is Button or Slider:
+                        _widgets.Add(widget);
+                        break;
+                    case Image image when (o.Parent is null || o.Parent.Parent is null) && o.Name.EndsWith(" frame", StringComparison.Ordinal):
+                        _frames.Add(image);
+                        break;
+                    case Image image when o.Name.EndsWith(" plate", StringComparison.Ordinal):
+                        _plates.Add(image);
+                        break;
+                }
+            }
+            for (var i = o.Children.Count - 1; i >= 0; i--)
+            {
+                _stack.Add(o.Children[i]);
+            }
+        }
+    }
+
+    /// <summary>The open panel a thing belongs to (a top object with a frame or a veil), or null for the screen itself.</summary>
+    private static SceneObject? Root(SceneObject o)
+    {
+        while (o.Parent is not null)
+        {
+            o = o.Parent;
+        }
+        foreach (var child in o.Children)
+        {
+            if (child.Name.EndsWith(" frame", StringComparison.Ordinal) || child.Name.EndsWith(" veil", StringComparison.Ordinal))
+            {
+                return o;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The label's box at <paramref name="s"/> times its size, grown from its anchor as it is aligned.</summary>
+    private (float Left, float Top, float Right, float Bottom) Box(Label label, float s)
+    {
+        var size = measure(label) * s * MathF.Abs(label.Object.WorldScale.Y);
+        var at = label.Object.Position2D;
+        var left = label.Align switch
+        {
+            TextAlign.Left => at.X,
+            TextAlign.Right => at.X - size.X,
+            _ => at.X - size.X / 2,
+        };
+        return (left, at.Y - size.Y / 2, left + size.X, at.Y + size.Y / 2);
+    }
+
+    private static bool Overlap((float Left, float Top, float Right, float Bottom) a, (float Left, float Top, float Right, float Bottom) b, float gap) =>
+        a.Left - gap < b.Right && b.Left - gap < a.Right && a.Top < b.Bottom && b.Top < a.Bottom;
+
+    private static (float Left, float Top, float Right, float Bottom) Around(Vector2 centre, Vector2 size) =>
+        (centre.X - MathF.Abs(size.X) / 2, centre.Y - MathF.Abs(size.Y) / 2, centre.X + MathF.Abs(size.X) / 2, centre.Y + MathF.Abs(size.Y) / 2);
+
+    private float MostFor(int index, float scale)
+    {
+        var label = _labels[index];
+        var fits = (Func<float, bool>)(_ => true);
+        if (label.Object.Parent?.Get<Button>() is { } button)
+        {
+            // A caption stays inside its button, clear of its ornaments.
+            var width = MathF.Abs(button.Size.X) - 2 * CaptionEnd - label.FontSize;
+            var height = MathF.Abs(button.Size.Y) - 4;
+            return Largest(1, scale, s =>
+            {
+                var b = Box(label, s);
+                return b.Right - b.Left <= width && b.Bottom - b.Top <= height;
+            });
+        }
+        var root = Root(label.Object);
+        var start = Box(label, 1);
+        return Largest(1, scale, s =>
+        {
+            var b = Box(label, s);
+            if (b.Left < MathF.Min(start.Left, 0) || b.Top < MathF.Min(start.Top, 0) || b.Right > MathF.Max(start.Right, 1280) || b.Bottom > MathF.Max(start.Bottom, 720))
+            {
+                return false;
+            }
+            foreach (var frame in _frames)
+            {
+                var f = Around(frame.Object.Position2D, frame.Size);
+                // A panel's frame holds the panel's texts; one drawn on the screen itself (the
+                // records table) holds the screen's texts that start inside it.
+                var holds = frame.Object.Parent is null
+                    ? root is null && start.Left >= f.Left && start.Right <= f.Right && start.Top >= f.Top && start.Bottom <= f.Bottom
+                    : root is not null && Root(frame.Object) == root;
+                if (!holds || !frame.Object.ActiveInHierarchy)
+                {
+                    continue;
+                }
+                // Growing may not take a text further out than it already is.
+                if (b.Left < MathF.Min(start.Left, f.Left + FrameSide) || b.Right > MathF.Max(start.Right, f.Right - FrameSide)
+                    || b.Top < MathF.Min(start.Top, f.Top) || b.Bottom > MathF.Max(start.Bottom, f.Bottom))
+                {
+                    return false;
+                }
+            }
+            foreach (var plate in _plates)
+            {
+                var p = Around(plate.Object.Position2D, plate.Size);
+                if (start.Left >= p.Left && start.Right <= p.Right && label.Object.Position2D.Y > p.Top && label.Object.Position2D.Y < p.Bottom
+                    && (b.Left < MathF.Min(start.Left, p.Left + PlateSide) || b.Right > MathF.Max(start.Right, p.Right - PlateSide)))
+                {
+                    return false;
+                }
+            }
+            for (var j = 0; j < _labels.Count; j++)
+            {
+                var other = _labels[j];
+                if (j == index || other.Object.Parent?.Get<Button>() is not null || Root(other.Object) != root)
+                {
+                    continue;
+                }
+                // A neighbour already touching at 100 % is the layout's own doing, not the size's.
+                if (Overlap(start, Box(other, 1), TextGap))
+                {
+                    continue;
+                }
+                if (Overlap(b, Box(other, s), TextGap))
+                {
+                    return false;
+                }
+            }
+            foreach (var widget in _widgets)
+            {
+                if (Root(widget.Object) != root)
+                {
+                    continue;
+                }
+                var w = Around(widget.Object.Position2D, widget.Size);
+                if (!Overlap(start, w, 0) && Overlap(b, w, 0))
+                {
+                    return false;
+                }
+            }
+            return true;
+        });
+    }
+
+    // The largest size in [low, high] that still fits, to a hundredth; low when none past it does.
+    private static float Largest(float low, float high, Func<float, bool> fits)
+    {
+        if (fits(high))
+        {
+            return high;
+        }
+        for (var step = 0; step < 7; step++)
+        {
+            var mid = (low + high) / 2;
+            if (fits(mid))
+            {
+                low = mid;
+            }
+            else
+            {
+                high = mid;
+            }
+        }
+        return low;
+    }
+}
