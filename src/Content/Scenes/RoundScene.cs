@@ -110,9 +110,10 @@ public static class RoundScene
         // The counter shows the running total across rounds (the rule); this round's share sits beneath.
         var scoreLabel = Readout(rt, "Score", "total.caption", new Vector2(1110, 52));
         var roundPoints = UiKit.Value(rt, "Round points", "", new Vector2(1110, 102), 20, Palette.Dim);
-        if (!mode.TwoPlayers)
+        // Two players read whose turn it is at the foot instead of the hint.
+        var plates = mode.TwoPlayers ? TwoPlayerTable.BuildPlates(rt) : null;
+        if (plates is null)
         {
-            // Two players read whose turn it is there instead.
             UiKit.Text(rt, "Hint", "round.hint", new Vector2(640, 660), 24, Palette.Dim);
         }
         MatchRewardFor(rt, pairs, cards, scoreLabel);
@@ -239,7 +240,7 @@ public static class RoundScene
         }
 
         // Beneath the pause and the key list, so either can open over the names.
-        var turns = mode.TwoPlayers ? TwoPlayerTable.Build(rt, pairs, round, sounds, win, loss) : null;
+        var turns = plates is not null ? TwoPlayerTable.Build(rt, plates, pairs, round, sounds, win, loss) : null;
 
         PauseMenu pause = null!;
         var keys = ComfortLayer.Attach(rt, r => pause = PauseOverlay(r, buttons, round));

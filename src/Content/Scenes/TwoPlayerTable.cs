@@ -35,8 +35,10 @@ public static class TwoPlayerTable
 
     public const string NamesPlayName = "Names play";
 
-    /// <summary>Builds the players' parts; returns the turn keeper, whose pad view the keyboard layer takes.</summary>
-    public static TurnKeeper Build(Runtime rt, CardPairManager pairs, GameManager round, SceneObject sounds, SummaryPanel win, SummaryPanel loss)
+    /// <summary>The players' plates and the whose-turn line, made with the readouts (beneath the end panels' veil).</summary>
+    public sealed record Plates(SceneObject?[] Lit, Label[] Names, Label?[] Pairs, Label TurnLine);
+
+    public static Plates BuildPlates(Runtime rt)
     {
         var lit = new SceneObject?[2];
         var pairLabels = new Label?[2];
@@ -62,6 +64,12 @@ public static class TwoPlayerTable
         }
         var nameLabels = new[] { rt.FindObject(NameLabelName(0))!.Get<Label>()!, rt.FindObject(NameLabelName(1))!.Get<Label>()! };
         var turnLine = UiKit.Value(rt, TurnLineName, "", new Vector2(640, 660), 26, Palette.Cream);
+        return new Plates(lit, nameLabels, pairLabels, turnLine);
+    }
+
+    /// <summary>The turns, the names asked and the result; returns the turn keeper, whose pad view the keyboard layer takes.</summary>
+    public static TurnKeeper Build(Runtime rt, Plates plates, CardPairManager pairs, GameManager round, SceneObject sounds, SummaryPanel win, SummaryPanel loss)
+    {
 
         var turnSound = sounds.Add<SoundSource>(s => s.Clip = rt.LoadSound(AssetPaths.OpenSound));
         var refuse = sounds.Add<SoundSource>(s => s.Clip = rt.LoadSound(AssetPaths.RefuseSound));
@@ -69,10 +77,10 @@ public static class TwoPlayerTable
         {
             k.pairs = pairs;
             k.round = round;
-            k.lit = lit;
-            k.pairLabels = pairLabels;
-            k.nameLabels = nameLabels;
-            k.turnLabel = turnLine;
+            k.lit = plates.Lit;
+            k.pairLabels = plates.Pairs;
+            k.nameLabels = plates.Names;
+            k.turnLabel = plates.TurnLine;
             k.turnText = (t, name) => t.Format("duel.turn", name);
             k.turnSound = turnSound;
             k.colors = Colors;

@@ -62,6 +62,11 @@ public sealed class NameEntry : Component
     public void Choose(int player)
     {
         _active = player;
+        // The focus goes with it: the first key typed lights the focus, and it must light this field.
+        if (fields[player].IsPresent())
+        {
+            Runtime.Focus.Set(fields[player]);
+        }
         Show();
     }
 

@@ -181,6 +181,11 @@ public sealed class TurnKeeper : Component
                 pairLabels[p]!.Text = _pairsOf[p].ToString(System.Globalization.CultureInfo.InvariantCulture);
             }
         }
+        // Once the round is over nobody is on turn: the end panel names the winner.
+        if (turnLabel.IsPresent() && turnLabel!.Object.ActiveSelf == round is { HasEnded: true })
+        {
+            turnLabel.Object.SetActive(round is not { HasEnded: true });
+        }
         if (turnLabel.IsPresent() && turnText is not null)
         {
             turnLabel!.Text = turnText(Runtime.Texts, names[Current]);
