@@ -186,7 +186,7 @@ public sealed class PlayerDeckTests : IDisposable
             var sample = game.Host.Object(MenuScene.DeckSampleName(deck, k));
             Assert.True(sample.ActiveInHierarchy);
             Assert.Equal(deck.Pictures.Pictures[k].Path, sample.Get<Image>()!.Sprite!.Path);
-            Assert.Equal(Kit.AssetPaths.OwnPictureFrame, sample.Children[0].Get<Image>()!.Sprite!.Path);
+            Assert.Equal(Kit.AssetPaths.OwnPictureFrame, sample.Components.OfType<Image>().Last().Sprite!.Path);
         }
     }
 

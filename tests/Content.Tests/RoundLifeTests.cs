@@ -88,11 +88,12 @@ public sealed class RoundLifeTests : IDisposable
         var pairs = game.Host.Find<CardPairManager>().cardPairs;
         var points = game.Host.Object(RoundScene.MatchPointsName);
         var total = game.Host.Object("Score");
-        Image Glow(CardReveal c) => game.Host.Object(RoundScene.GlowName(c.Object.Name)).Get<Image>()!;
+        var glows = new[] { game.Host.Object("Match glow 0"), game.Host.Object("Match glow 1") };
+        float Glow() => glows.Min(g => g.Get<Image>()!.Color.A);
 
         game.Mismatch();
         Assert.Equal(-1, reward.Age);
-        Assert.All(game.Host.FindAll<CardReveal>(), c => Assert.Equal(0, Glow(c).Color.A));
+        Assert.All(glows, g => Assert.Equal(0, g.Get<Image>()!.Color.A));
 
         var (a, b) = (pairs[2].card1!, pairs[2].card2!);
         game.Host.PressOn(a.Object);
@@ -104,15 +105,16 @@ public sealed class RoundLifeTests : IDisposable
         var from = (a.Object.Position2D + b.Object.Position2D) / 2;
         Assert.Equal(from, points.Position2D);
 
+        // Beneath the pair's cards, which are drawn after them, so on top.
+        Assert.Equal([a.Object.Position2D, b.Object.Position2D], glows.Select(g => g.Position2D));
+        Assert.All(glows, g => Assert.True(game.Runtime.DrawOrderOf(g) < game.Runtime.DrawOrderOf(a.Object)));
         float brightest = 0, largest = 0;
-        var others = game.Host.FindAll<CardReveal>().Where(c => c != a && c != b).ToList();
         var path = new List<System.Numerics.Vector2>();
         while (reward.Age >= 0)
         {
             game.Host.Step(Frame);
-            brightest = MathF.Max(brightest, MathF.Min(Glow(a).Color.A, Glow(b).Color.A));
+            brightest = MathF.Max(brightest, Glow());
             largest = MathF.Max(largest, total.LocalScale.X);
-            Assert.All(others, c => Assert.Equal(0, Glow(c).Color.A));
             if (points.ActiveSelf)
             {
                 path.Add(points.Position2D);
@@ -126,7 +128,7 @@ public sealed class RoundLifeTests : IDisposable
         Assert.True(distances.Zip(distances.Skip(1)).All(d => d.Second <= d.First + 0.01f));
         Assert.False(points.ActiveSelf);
         Assert.Equal(1, total.LocalScale.X);
-        Assert.Equal(0, Glow(a).Color.A);
+        Assert.Equal(0, Glow());
         Assert.Equal("10", game.LabelText("Score"));
     }
 

@@ -18,16 +18,31 @@ public static class CardFace
     /// <summary>The card picture's width in its own pixels: what <see cref="Border"/> is measured on.</summary>
     public const float CardWidth = 150;
 
-    /// <summary>The images of one face, bottom first: one, or a photo and its frame.</summary>
+    /// <summary>A face on an object of its own; its images, bottom first: one, or a photo and its frame.</summary>
     public static Image[] Build(Runtime rt, string name, string sprite, Vector2 at, Vector2 size, SceneObject? parent = null)
+    {
+        var o = rt.Create(name, parent);
+        o.WorldPosition = new Vector3(at, 0);
+        return AddTo(o, sprite, size);
+    }
+
+    /// <summary>
+    /// A face's images added to <paramref name="o"/>, drawn in the order added, bottom first. On
+    /// one object with what lies beneath (a card's back), a card costs no more objects to draw.
+    /// </summary>
+    public static Image[] AddTo(SceneObject o, string sprite, Vector2 size)
     {
         if (!PlayerPictures.IsPlayerPicture(sprite))
         {
-            return [UiKit.Picture(rt, name, sprite, at, size, parent)];
+            return [Picture(o, sprite, size)];
         }
         var inset = 2 * Border * size.X / CardWidth;
-        var photo = UiKit.Picture(rt, name, sprite, at, size - new Vector2(inset, inset), parent);
-        var frame = UiKit.Picture(rt, name + " frame", AssetPaths.OwnPictureFrame, at, size, photo.Object);
-        return [photo, frame];
+        return [Picture(o, sprite, size - new Vector2(inset, inset)), Picture(o, AssetPaths.OwnPictureFrame, size)];
     }
+
+    private static Image Picture(SceneObject o, string sprite, Vector2 size) => o.Add<Image>(i =>
+    {
+        i.Sprite = new Sprite(sprite);
+        i.Size = size;
+    });
 }

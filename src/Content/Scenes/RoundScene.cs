@@ -93,10 +93,23 @@ public static class RoundScene
         var mismatch = sounds.Add<SoundSource>(s => s.Clip = rt.LoadSound(AssetPaths.MismatchSound));
         var endSounds = sounds.Add<SoundSource>();
 
+        // Two glows for the pair a match lights, made before the cards so they lie beneath them.
+        var margin = 2 * CardGlowMargin * board.CardSize.X / CardFace.CardWidth;
+        var glows = Enumerable.Range(0, 2).Select(k =>
+        {
+            var glow = UiKit.Picture(rt, $"Match glow {k}", AssetPaths.CardGlow, board.SlotPosition(0), board.CardSize + new Vector2(margin, margin));
+            glow.Color = Rgba.White.WithAlpha(0);
+            return glow;
+        }).ToArray();
+
+        // The faces as the rule keeps them (each alpha the reveal's progress), under one switched-off
+        // object: never drawn, and the drawing walks past all of them in one step.
+        var ruleFaces = rt.Create("Faces as the rule keeps them");
+        ruleFaces.SetActive(false);
         var cards = new List<CardReveal>();
         for (var slot = 0; slot < board.Cards; slot++)
         {
-            cards.Add(Card(rt, board, faces[slot % board.Pairs], slot, reveal, mismatch));
+            cards.Add(Card(rt, board, faces[slot % board.Pairs], slot, reveal, mismatch, ruleFaces));
         }
 
         var pairs = rt.Create("Pairs").Add<CardPairManager>(p =>
@@ -116,7 +129,7 @@ public static class RoundScene
         {
             UiKit.Text(rt, "Hint", "round.hint", new Vector2(640, 660), 24, Palette.Dim);
         }
-        MatchRewardFor(rt, pairs, cards, scoreLabel);
+        MatchRewardFor(rt, pairs, glows, scoreLabel);
 
         var buttons = rt.Create("Round buttons").Add<GameUIManager>(g =>
         {
@@ -318,19 +331,14 @@ public static class RoundScene
         return pause;
     }
 
-    private static CardReveal Card(Runtime rt, Board board, string picture, int slot, SoundSource reveal, SoundSource mismatch)
+    private static CardReveal Card(Runtime rt, Board board, string picture, int slot, SoundSource reveal, SoundSource mismatch, SceneObject ruleFaces)
     {
         var at = board.SlotPosition(slot);
         var card = rt.Create($"Card {slot}", at);
         card.Add<BoxCollider>(c => c.Size = board.CardSize);
-        // The face as the rule keeps it: its alpha is the reveal's progress. It is never drawn; the
-        // turn below draws the card from it.
-        var face = UiKit.Picture(rt, $"Card {slot} face", picture, at, board.CardSize, card);
+        // The face as the rule keeps it; the turn below draws the card from it.
+        var face = UiKit.Picture(rt, $"Card {slot} face", picture, at, board.CardSize, ruleFaces);
         face.Color = Rgba.White.WithAlpha(0);
-        face.Object.SetActive(false);
-        // Beneath the card, so only its aura past the card's edge shows when a match lights it.
-        var margin = 2 * CardGlowMargin * board.CardSize.X / CardFace.CardWidth;
-        UiKit.Picture(rt, GlowName(card.Name), AssetPaths.CardGlow, at, board.CardSize + new Vector2(margin, margin), card).Color = Rgba.White.WithAlpha(0);
         var turning = rt.Create(TurnName(slot), card);
         var back = turning.Add<Image>(i =>
         {
@@ -338,7 +346,8 @@ public static class RoundScene
             i.Size = board.CardSize;
         });
         Contrast.PlainCard(back, AssetPaths.PlainCardBack);
-        var shown = CardFace.Build(rt, $"Card {slot} shown face", picture, at, board.CardSize, turning);
+        // The face drawn on the same object as the back, over it: one object turns, one is walked.
+        var shown = CardFace.AddTo(turning, picture, board.CardSize);
         Contrast.PlainCard(shown[0], AssetPaths.PlainFace(picture));
         foreach (var image in shown)
         {
@@ -370,16 +379,14 @@ public static class RoundScene
     public const string MatchPointsName = "Match points";
 
     // Above the cards, beneath the end panels: a few sparkles and the pair's points, idle until a
-    // pair is matched; the glows lie under the cards themselves.
-    private static void MatchRewardFor(Runtime rt, CardPairManager pairs, List<CardReveal> cards, Label total)
+    // pair is matched; the two glows lie beneath the cards.
+    private static void MatchRewardFor(Runtime rt, CardPairManager pairs, Image[] glows, Label total)
     {
-        var glows = cards.Select(c => c.Object.Children.First(o => o.Name == GlowName(c.Object.Name)).Get<Image>()!).ToArray();
         var sparkles = Enumerable.Range(0, 10).Select(k => UiKit.Picture(rt, $"Match sparkle {k}", AssetPaths.Sparkle, Vector2.Zero, new Vector2(40 + 8 * (k % 3), 40 + 8 * (k % 3)))).ToArray();
         var points = UiKit.Text(rt, MatchPointsName, t => t.Format("round.pair_points", Tuning.PointsPerPair), Vector2.Zero, 40, Palette.GoldLight);
         rt.Create("Match reward").Add<MatchReward>(m =>
         {
             m.pairs = pairs;
-            m.cards = [.. cards];
             m.glows = glows;
             m.glowColor = Rgba.White;
             m.sparkles = sparkles;
@@ -390,9 +397,6 @@ public static class RoundScene
 
     // The aura's reach past the card in glow.png, in pixels of the 150-pixel card picture.
     private const float CardGlowMargin = 24;
-
-    /// <summary>The glow beneath a card object, lit while a match is answered.</summary>
-    public static string GlowName(string card) => card + " glow";
 
     /// <summary>The object of card <paramref name="slot"/> that turns over: the back and the drawn face.</summary>
     public static string TurnName(int slot) => $"Card {slot} turn";

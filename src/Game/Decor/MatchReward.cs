@@ -23,9 +23,7 @@ public sealed class MatchReward : Component
 
     public CardPairManager? pairs;
 
-    /// <summary>The glow round each card, by the order of <see cref="cards"/>; drawn only during a reward.</summary>
-    public CardReveal[] cards = [];
-
+    /// <summary>Two glows, laid beneath the pair's two cards during a reward (the scene puts them under the cards).</summary>
     public Image[] glows = [];
 
     public Rgba glowColor = Rgba.White;
@@ -40,7 +38,6 @@ public sealed class MatchReward : Component
     public Image[] sparkles = [];
 
     private bool[] _rewarded = [];
-    private readonly int[] _glowing = [-1, -1];
     private float _age = -1;
     private Vector2 _from;
     private Vector3 _totalScale = Vector3.One;
@@ -107,8 +104,10 @@ public sealed class MatchReward : Component
     {
         Hide();
         LastPair = pair;
-        _glowing[0] = Array.IndexOf(cards, first);
-        _glowing[1] = Array.IndexOf(cards, second);
+        for (var k = 0; k < glows.Length; k++)
+        {
+            glows[k].Object.WorldPosition = (k % 2 == 0 ? first : second).Object.WorldPosition;
+        }
         _from = (first.Object.Position2D + second.Object.Position2D) / 2;
         _still = Runtime.Access.ReducedMotion;
         for (var k = 0; _still is false && k < sparkles.Length; k++)
@@ -146,12 +145,9 @@ public sealed class MatchReward : Component
         var t = _age;
         // Up fast, then dying away.
         var glow = t < 0.15f ? t / 0.15f : Math.Max(0, 1 - (t - 0.15f) / (GlowSeconds - 0.15f));
-        foreach (var i in _glowing)
+        foreach (var image in glows)
         {
-            if (i >= 0 && i < glows.Length)
-            {
-                glows[i].Color = glowColor.WithAlpha(glowColor.A * glow);
-            }
+            image.Color = glowColor.WithAlpha(glowColor.A * glow);
         }
 
         if (_still)
@@ -216,6 +212,5 @@ public sealed class MatchReward : Component
         {
             total.LocalScale = _totalScale;
         }
-        _glowing[0] = _glowing[1] = -1;
     }
 }
