@@ -42,6 +42,7 @@ public sealed class CardTurn : Component
     /// <summary>The face as drawn (a frame round a picture of the player's counts as face too).</summary>
     public Image[] faces = [];
 
+    private Image? _rule;
     private float _shown = -1;
     private Rgba _tint;
     private readonly List<Rgba> _backTints = [];
@@ -54,6 +55,8 @@ public sealed class CardTurn : Component
 
     protected override void OnStarted()
     {
+        // Read once: a card's face is made with it and lives as long as the round.
+        _rule = card.IsPresent() && card!.cardImage.IsPresent() ? card.cardImage : null;
         foreach (var back in backs)
         {
             _backTints.Add(back.Color);
@@ -63,13 +66,14 @@ public sealed class CardTurn : Component
 
     protected override void OnFrame() => Follow(jump: false);
 
+    // Every card every frame: an idle card costs one colour read and two compares.
     private void Follow(bool jump)
     {
-        if (card.IsAbsent() || card!.cardImage.IsAbsent())
+        if (_rule is null)
         {
             return;
         }
-        var rule = card.cardImage!.Color;
+        var rule = _rule.Color;
         var target = Math.Clamp(rule.A, 0f, 1f);
         var tint = rule.WithAlpha(1);
         var still = Runtime.Access.ReducedMotion;
