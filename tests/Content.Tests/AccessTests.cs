@@ -200,7 +200,8 @@ public sealed class HighContrastLookTests : IDisposable
         game.Host.Step(GameSession.Frame);
         var background = game.Host.Object("Background").Get<Image>()!;
         var back = game.Host.Object(RoundScene.TurnName(0)).Get<Image>()!;
-        var face = game.Host.Object("Card 0 shown face").Get<Image>()!;
+        // The face is drawn over the back, on the same turning object.
+        var face = game.Host.Object(RoundScene.TurnName(0)).Components.OfType<Image>().ElementAt(1);
         var ring = game.Host.Object(ComfortLayer.WidgetRingName).Get<Outline>()!;
         var cardRing = game.Host.Object(ComfortLayer.RingName);
         var usual = (background.Sprite, background.Color, back.Sprite, face.Sprite, ring.Thickness, ring.Color);

@@ -128,14 +128,15 @@ public sealed class ReducedMotionTests : IDisposable
         {
             game.Host.Step(Frame);
             var turn = game.Host.Object(card.Object.Name + " turn");
-            faceAlphas.Add(turn.Children.SelectMany(c => c.Components.OfType<Image>()).Max(i => i.Color.A));
+            // The back first, the face's images over it, all on the part that turns.
+            faceAlphas.Add(turn.Components.OfType<Image>().Skip(1).Max(i => i.Color.A));
             Assert.Equal(1, turn.Get<Image>()!.Color.A);
         }
         Assert.Contains(faceAlphas, a => a is > 0.05f and < 0.95f);
         Assert.Equal(1, faceAlphas[^1]);
         game.Host.PressOn(pairs[0].card2!.Object);
         game.Wait(1.1f);
-        var glow = game.Host.Object(RoundScene.GlowName(card.Object.Name)).Get<Image>()!;
+        var glow = game.Host.Object("Match glow 0").Get<Image>()!;
         Assert.True(glow.Color.A > 0, "a match still glows, fading, with reduced motion");
     }
 
