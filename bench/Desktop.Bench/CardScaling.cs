@@ -67,6 +67,7 @@ public static class CardScaling
         using var scenes = RealScenes.Open(Register);
         Console.WriteLine($"{"round, idle cards",-20} {"engine us",10} {"bare us",10} {"ratio",6} {"B/frame",8} {"draws e/b",10}");
         var figures = new Dictionary<int, SceneFrames.Figures>();
+        var walks = new Dictionary<int, SceneFrames.Figures>();
         foreach (var n in Counts)
         {
             scenes.Go(SceneName(n));
@@ -75,10 +76,19 @@ public static class CardScaling
             var f = SceneFrames.Measure(scenes, 100);
             figures[n] = f;
             Console.WriteLine($"{n,-20} {f.EngineUs,10:F1} {f.BareUs,10:F1} {f.Ratio,6:F2} {f.BytesPerFrame,8:F1} {f.EngineDrawCalls,5}/{f.BareDrawCalls}");
+            // The same frames with every one walked through the tree, as before the draw list.
+            scenes.Host.Renderer.UseDrawList = false;
+            var walked = SceneFrames.Measure(scenes, 100);
+            scenes.Host.Renderer.UseDrawList = true;
+            walks[n] = walked;
+            Console.WriteLine($"{n + ", tree walked",-20} {walked.EngineUs,10:F1} {walked.BareUs,10:F1} {walked.Ratio,6:F2} {walked.BytesPerFrame,8:F1} {walked.EngineDrawCalls,5}/{walked.BareDrawCalls}");
         }
         var lo = figures[Counts[0]];
         var hi = figures[Counts[^1]];
         var cards = Counts[^1] - Counts[0];
         Console.WriteLine($"per card from {Counts[0]} to {Counts[^1]}: engine {(hi.EngineUs - lo.EngineUs) / cards:F3} us, bare {(hi.BareUs - lo.BareUs) / cards:F3} us, ratio {(hi.EngineUs - lo.EngineUs) / (hi.BareUs - lo.BareUs):F2}");
+        var wlo = walks[Counts[0]];
+        var whi = walks[Counts[^1]];
+        Console.WriteLine($"per card, tree walked: engine {(whi.EngineUs - wlo.EngineUs) / cards:F3} us, bare {(whi.BareUs - wlo.BareUs) / cards:F3} us, ratio {(whi.EngineUs - wlo.EngineUs) / (whi.BareUs - wlo.BareUs):F2}");
     }
 }

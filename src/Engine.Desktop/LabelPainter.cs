@@ -81,9 +81,10 @@ internal sealed class LabelPainter : IDisposable
     /// <summary>
     /// Draws a label at <paramref name="size"/> window pixels, placed by its alignment on
     /// <paramref name="centre"/>: its picture once it has one, else glyph by glyph. Returns the
-    /// draw calls issued.
+    /// draw calls issued; <paramref name="asPicture"/> says whether it was drawn as its picture (into
+    /// <paramref name="list"/>, so the list can be replayed) or glyph by glyph (straight to the window).
     /// </summary>
-    public int Draw(Label label, float size, Color colour, Vector2 centre, long frame, bool onPlate = false)
+    public int Draw(Label label, float size, Color colour, Vector2 centre, long frame, DrawList list, out bool asPicture, bool onPlate = false)
     {
         _drawCalls = 0;
         var picture = PictureOf(label);
@@ -98,7 +99,7 @@ internal sealed class LabelPainter : IDisposable
         }
         if (onPlate)
         {
-            DrawPlate(picture, colour.A);
+            DrawPlate(picture, colour.A, list);
         }
         if (picture.Texture.Id == 0 && (held || wasStill) && !picture.Unpicturable && _picturesMade < PicturesPerFrame)
         {
@@ -109,11 +110,13 @@ internal sealed class LabelPainter : IDisposable
         if (picture.Texture.Id != 0)
         {
             var t = picture.Texture;
-            Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), new Rectangle(picture.TopLeft.X, picture.TopLeft.Y, t.Width, t.Height), Vector2.Zero, 0, Color.White);
+            list.Texture(t, new Rectangle(0, 0, t.Width, t.Height), new Rectangle(picture.TopLeft.X, picture.TopLeft.Y, t.Width, t.Height), Color.White);
+            asPicture = true;
             return _drawCalls + 1;
         }
         PicturesPending |= !picture.Unpicturable;
         DrawText(picture, Vector2.Zero);
+        asPicture = false;
         return _drawCalls;
     }
 
@@ -121,7 +124,7 @@ internal sealed class LabelPainter : IDisposable
     private static readonly Color Plate = new(0, 0, 0, 255);
 
     // The plate round a label's lines, as wide as its widest line and a little more.
-    private void DrawPlate(LabelPicture picture, byte alpha)
+    private void DrawPlate(LabelPicture picture, byte alpha, DrawList list)
     {
         var layout = picture.Layout;
         var size = picture.Size;
@@ -140,7 +143,7 @@ internal sealed class LabelPainter : IDisposable
         var pad = MathF.Ceiling(size * 0.15f) + 2;
         var padY = MathF.Ceiling(size * 0.05f) + 1;
         var height = lineStep * (layout.LineCount - 1) + size;
-        Raylib.DrawRectangleRec(new Rectangle(left - pad, top - padY, right - left + 2 * pad, height + 2 * padY), Plate with { A = alpha });
+        list.Box(new Rectangle(left - pad, top - padY, right - left + 2 * pad, height + 2 * padY), Plate with { A = alpha });
         _drawCalls++;
     }
 

@@ -18,6 +18,9 @@ public sealed class SceneRenderer : IDisposable
     private readonly TextureCache _textures;
     private readonly LabelPainter _labels;
     private readonly TextRoom _room;
+    private readonly DrawList _list = new();
+    private Drawn _drawn;
+    private bool _settled;
     private long _frame;
     private Camera _camera = null!;
     private Image? _cover;
@@ -60,17 +63,29 @@ public sealed class SceneRenderer : IDisposable
         _highContrast = runtime.Access.HighContrast;
         _textScale = runtime.Access.TextScale;
         _room.Update(runtime);
-        DrawCalls = 0;
         // The game's frame, not the drawn one: a still screen skips drawing, and a label that held
         // still through those frames has held still.
         _frame = runtime.Clock.Frame;
+        var drawn = new Drawn(runtime, runtime.LookVersion, _textures.Loads, _textures.Generation, _camera.Scale, _camera.Offset, UseCovers);
+        if (UseDrawList && _settled && drawn == _drawn)
+        {
+            // Nothing drawn changed since the list was made: its values are this frame.
+            _list.Replay();
+            Replayed = true;
+            return;
+        }
+        Replayed = false;
+        _list.Clear();
+        // Settled unless a label is still drawn glyph by glyph or a texture came in on the way.
+        _settled = true;
+        DrawCalls = 0;
         _labels.NewFrame();
         // Under an opaque picture that covers the canvas (the bars cover the rest) a clear would
         // only fill the window once more, on a software renderer a fifth of the frame.
         _underCover = UseCovers && OpaqueCover(runtime) is not null;
         if (!_underCover)
         {
-            Raylib.ClearBackground(Color.Black);
+            _list.ClearWindow(Color.Black);
         }
         var roots = runtime.Roots;
         for (var i = 0; i < roots.Count; i++)
@@ -78,7 +93,18 @@ public sealed class SceneRenderer : IDisposable
             DrawTree(roots[i], Vector2.Zero, Vector3.One);
         }
         CoverBars(runtime);
+        _settled &= _textures.Loads == drawn.Loads && _textures.Generation == drawn.Generation;
+        _drawn = drawn;
     }
+
+    /// <summary>Everything the draw list depends on beside the objects' own looks.</summary>
+    private readonly record struct Drawn(Runtime Runtime, long Look, int Loads, int Generation, float Scale, Vector2 Offset, bool Covers);
+
+    /// <summary>Replays the last frame's draws when nothing drawn changed (off only to measure what that saves).</summary>
+    internal bool UseDrawList { get; set; } = true;
+
+    /// <summary>The last <see cref="Draw"/> replayed the draw list instead of walking the tree.</summary>
+    public bool Replayed { get; private set; }
 
     // The bars show the table a shade darker than the canvas, so the canvas's own frame stays what
     // the eye takes as the edge of play.
@@ -114,8 +140,8 @@ public sealed class SceneRenderer : IDisposable
         }
         if (Backdrop(runtime) is not { } backdrop)
         {
-            Raylib.DrawRectangleRec(first, Color.Black);
-            Raylib.DrawRectangleRec(second, Color.Black);
+            _list.Box(first, Color.Black);
+            _list.Box(second, Color.Black);
             return;
         }
         var texture = TextureOf(backdrop, backdrop.Sprite!, backdrop.Size);
@@ -128,10 +154,10 @@ public sealed class SceneRenderer : IDisposable
         DrawBar(texture, second, margin, origin, scale);
     }
 
-    private static void DrawBar(Texture2D texture, Rectangle bar, Vector2 margin, Vector2 origin, float scale)
+    private void DrawBar(Texture2D texture, Rectangle bar, Vector2 margin, Vector2 origin, float scale)
     {
         var source = new Rectangle(margin.X + (bar.X - origin.X) / scale, margin.Y + (bar.Y - origin.Y) / scale, bar.Width / scale, bar.Height / scale);
-        Raylib.DrawTexturePro(texture, source, bar, Vector2.Zero, 0, BarShade);
+        _list.Texture(texture, source, bar, BarShade);
     }
 
     /// <summary>
@@ -214,8 +240,12 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws a picture on the canvas (world units) over the scene, for the shell's own marks.</summary>
-    public void DrawCanvasPicture(string path, Vector2 centre, Vector2 size) =>
-        DrawTexture(TextureFor(path, size), centre, size, Color.White);
+    public void DrawCanvasPicture(string path, Vector2 centre, Vector2 size)
+    {
+        // Straight to the window: the shell draws its marks after the scene, every frame, outside its list.
+        var texture = TextureFor(path, size);
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), ScreenRect(centre, size), Vector2.Zero, 0, Color.White);
+    }
 
     /// <summary>
     /// Draws an object and its children. The walk carries the parent's world position and scale
@@ -304,7 +334,7 @@ public sealed class SceneRenderer : IDisposable
         {
             source.Height = -source.Height;
         }
-        Raylib.DrawTexturePro(texture, source, ScreenRect(centre, size), Vector2.Zero, 0, tint);
+        _list.Texture(texture, source, ScreenRect(centre, size), tint);
         DrawCalls++;
     }
 
@@ -361,7 +391,7 @@ public sealed class SceneRenderer : IDisposable
         if (image.Sprite is null)
         {
             // A picture-less image is a plain tinted box: dimmers, swatches, panel backs.
-            Raylib.DrawRectangleRec(ScreenRect(centre, size), tint);
+            _list.Box(ScreenRect(centre, size), tint);
             DrawCalls++;
             return;
         }
@@ -372,11 +402,9 @@ public sealed class SceneRenderer : IDisposable
         if (ReferenceEquals(image, _cover))
         {
             // Opaque over the whole canvas: nothing under it to blend with, so the fill skips the blend.
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableColorBlend();
+            _list.NoBlend();
             DrawTexture(TextureOf(image, image.Sprite, size), centre, size, tint);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
+            _list.Blend();
             return;
         }
         DrawTexture(TextureOf(image, image.Sprite, size), centre, size, tint);
@@ -394,7 +422,7 @@ public sealed class SceneRenderer : IDisposable
             : button.IsHeld && button.IsHovered ? new Color(150, 120, 40, 255)
             : button.IsHovered ? new Color(230, 190, 80, 255)
             : new Color(200, 160, 60, 255);
-        Raylib.DrawRectangleRounded(ScreenRect(_at, size), 0.4f, 8, shade);
+        _list.RoundedBox(ScreenRect(_at, size), 0.4f, 8, shade);
         DrawCalls++;
     }
 
@@ -424,9 +452,9 @@ public sealed class SceneRenderer : IDisposable
             return;
         }
         var h = MathF.Abs(size.Y);
-        Raylib.DrawRectangleRec(ScreenRect(_at, new Vector2(width, h * 0.25f)), new Color(60, 60, 80, 255));
-        Raylib.DrawRectangleRec(ScreenRect(new Vector2(left + width * fraction / 2, y), new Vector2(width * fraction, h * 0.25f)), new Color(230, 184, 74, 255));
-        Raylib.DrawCircleV(_camera.WorldToScreen(new Vector2(knobX, y)), h * 0.35f * _camera.Scale, Color.White);
+        _list.Box(ScreenRect(_at, new Vector2(width, h * 0.25f)), new Color(60, 60, 80, 255));
+        _list.Box(ScreenRect(new Vector2(left + width * fraction / 2, y), new Vector2(width * fraction, h * 0.25f)), new Color(230, 184, 74, 255));
+        _list.Circle(_camera.WorldToScreen(new Vector2(knobX, y)), h * 0.35f * _camera.Scale, Color.White);
     }
 
     private void DrawOutline(Outline outline)
@@ -445,9 +473,9 @@ public sealed class SceneRenderer : IDisposable
             var glow = outline.Glow * scale;
             var halo = new Rectangle(rect.X - glow / 2, rect.Y - glow / 2, rect.Width + glow, rect.Height + glow);
             var haloColour = colour with { A = (byte)(colour.A * 0.35f) };
-            Raylib.DrawRectangleRoundedLinesEx(halo, Roundness(halo, (outline.CornerRadius + glow / 2 / scale) * scale), 24, thick + glow, haloColour);
+            _list.RoundedLines(halo, Roundness(halo, (outline.CornerRadius + glow / 2 / scale) * scale), 24, thick + glow, haloColour);
         }
-        Raylib.DrawRectangleRoundedLinesEx(rect, Roundness(rect, outline.CornerRadius * scale), 24, thick, colour);
+        _list.RoundedLines(rect, Roundness(rect, outline.CornerRadius * scale), 24, thick, colour);
         DrawCalls++;
     }
 
@@ -531,7 +559,8 @@ public sealed class SceneRenderer : IDisposable
             return;
         }
         var colour = ToColor(_highContrast ? Strong(label.Color) : label.Color);
-        DrawCalls += _labels.Draw(label, size, colour, _camera.WorldToScreen(_at), _frame, _highContrast);
+        DrawCalls += _labels.Draw(label, size, colour, _camera.WorldToScreen(_at), _frame, _list, out var asPicture, _highContrast);
+        _settled &= asPicture;
     }
 
     /// <summary>Drops the pictures of labels whose objects are gone (after a scene load).</summary>

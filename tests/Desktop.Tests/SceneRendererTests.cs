@@ -291,4 +291,50 @@ public sealed class SceneRendererTests(VirtualDisplay display) : IDisposable
         Frame(host);
         Assert.Equal(4, host.Renderer.DrawCalls);
     }
+
+    [WindowFact]
+    public void A_still_scene_is_drawn_again_from_its_list_as_the_walk_draws_it()
+    {
+        Label label = null!;
+        Image card = null!;
+        using var env = new NativeEnvironment(display.Environment);
+        using var host = Open(display, rt =>
+        {
+            Backdrop(rt);
+            card = rt.Create("Card", new Vector2(400, 360)).Add<Image>(i =>
+            {
+                i.Sprite = new Sprite("images/cards/back.png");
+                i.Size = new Vector2(200, 280);
+            });
+            rt.Create("Button", new Vector2(800, 200)).Add<Button>(b => b.Size = new Vector2(200, 60));
+            rt.Create("Ring", new Vector2(800, 200)).Add<Outline>(o => o.Size = new Vector2(220, 80));
+            label = rt.Create("Title", new Vector2(800, 500)).Add<Label>(l => l.Text = "Zażółć gęślą jaźń");
+        });
+
+        // Once every label has its picture, a frame with nothing changed is a replay.
+        var replayed = Frame(host);
+        for (var i = 0; i < 10 && !host.Renderer.Replayed; i++)
+        {
+            replayed = Frame(host);
+        }
+        Assert.True(host.Renderer.Replayed, "a still scene was walked every frame");
+        var draws = host.Renderer.DrawCalls;
+        host.Renderer.UseDrawList = false;
+        var walked = Frame(host);
+        host.Renderer.UseDrawList = true;
+        Assert.False(host.Renderer.Replayed);
+        Assert.Equal(draws, host.Renderer.DrawCalls);
+        Assert.Equal(0, Difference(replayed, walked, 0, 0, 1280, 720));
+
+        // Any change is drawn by a walk, and shows.
+        foreach (var change in (Action[])[() => label.Text = "Changed", () => card.Color = Rgba.White.WithAlpha(0.5f), () => card.Object.LocalPosition = new Vector3(420, 360, 0)])
+        {
+            Frame(host);
+            var before = Frame(host);
+            change();
+            var after = Frame(host);
+            Assert.False(host.Renderer.Replayed);
+            Assert.True(Difference(before, after, 0, 0, 1280, 720) > 40, "a change did not show");
+        }
+    }
 }
