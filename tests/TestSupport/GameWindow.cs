@@ -66,6 +66,18 @@ public sealed class GameWindow : IDisposable
         return new StreamReader(stream).ReadToEnd().Split('\n');
     }
 
+    /// <summary>The log's lines from byte <paramref name="offset"/> on.</summary>
+    private string[] LogSince(long offset)
+    {
+        if (!File.Exists(LogPath))
+        {
+            return [];
+        }
+        using var stream = new FileStream(LogPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        stream.Seek(Math.Min(offset, stream.Length), SeekOrigin.Begin);
+        return new StreamReader(stream).ReadToEnd().Split('\n');
+    }
+
     public int LogCount(string text) => LogLines().Count(l => l.Contains(text, StringComparison.Ordinal));
 
     /// <summary>Polls the log until <paramref name="text"/> has appeared at least <paramref name="times"/> times.</summary>
@@ -87,15 +99,30 @@ public sealed class GameWindow : IDisposable
         Assert.Fail($"The log never said \"{text}\" {times} time(s) within {seconds} s:\n{string.Join('\n', LogLines())}");
     }
 
+    /// <summary>The game's line for a screenshot it could not write (a full disk, say).</summary>
+    private const string ShotNotWritten = "Cannot write the screenshot";
+
     /// <summary>Asks the game for a picture of its window and reads it back.</summary>
     public Screenshot TakeScreenshot()
     {
         File.Delete(_shotPath);
+        var logAt = File.Exists(LogPath) ? new FileInfo(LogPath).Length : 0;
         Process.Start("kill", ["-USR1", Process.Id.ToString()])!.WaitForExit();
         var deadline = DateTime.UtcNow.AddSeconds(20);
+        var logCheck = DateTime.UtcNow.AddSeconds(0.5);
         while (!File.Exists(_shotPath))
         {
             Assert.False(Process.HasExited, "The game quit before writing the screenshot.");
+            // The game says why it wrote none: that, not a wait run out, is the failure. Read
+            // twice a second, from where the log was at the signal: most pictures come sooner.
+            if (DateTime.UtcNow > logCheck)
+            {
+                if (LogSince(logAt).FirstOrDefault(l => l.Contains(ShotNotWritten, StringComparison.Ordinal)) is { } refused)
+                {
+                    Assert.Fail(refused);
+                }
+                logCheck = DateTime.UtcNow.AddSeconds(0.5);
+            }
             Assert.True(DateTime.UtcNow < deadline, "No screenshot within 20 s of SIGUSR1.");
             Thread.Sleep(20);
         }
