@@ -101,6 +101,18 @@ public sealed class TwoPlayerTests : IDisposable
     }
 
     [Fact]
+    public void With_speech_on_the_turn_passing_is_said()
+    {
+        var preferences = Engine.Storage.Preferences.Open(PrefsPath, new Engine.Diagnostics.Log());
+        preferences.SetInt(Game.Access.AccessSettings.Speak.Key, 1);
+        preferences.Save();
+        using var game = Start(PrefsPath, Timed);
+        var before = game.Host.Speech.Said.Count;
+        Miss(game, 0, 1);
+        Assert.Contains("Player 2's turn", game.Host.Speech.TextsSince(before));
+    }
+
+    [Fact]
     public void Three_pairs_each_is_a_draw()
     {
         using var game = Start(PrefsPath, Timed);

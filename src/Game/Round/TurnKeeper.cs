@@ -132,6 +132,11 @@ public sealed class TurnKeeper : Component
             turnSound!.Play();
         }
         Log.Info($"Turn passes to {names[Current]}.");
+        // Heard as well as seen, for a player who plays by ear.
+        if (Runtime.Voice.Enabled && turnText is not null)
+        {
+            Runtime.Voice.Say(turnText(Runtime.Texts, names[Current]));
+        }
         Show();
         TurnPassed?.Invoke(Current);
     }
