@@ -276,14 +276,14 @@ read_pairs() { # data folder
   sleep 1
   rm -f "$shot"; kill -USR1 "$game_pid"
   for _ in $(seq 200); do [[ -f $shot ]] && break; sleep 0.05; done
-  first=(); second=()
+  lead=(); mate=()
   declare -A seen=()
   for s in $(seq 0 11); do
     x=$(($(slot_x "$s") - 50)); y=$(($(slot_y "$s") - 75))
     sig=$(convert "$shot" -crop "100x150+$x+$y" +repage -scale '5x5!' -depth 4 txt:- | tail -n +2 | md5sum | cut -c1-12)
-    if [[ -z ${seen[$sig]:-} ]]; then seen[$sig]=$s; first+=("$s"); else second[${seen[$sig]}]=$s; fi
+    if [[ -z ${seen[$sig]:-} ]]; then seen[$sig]=$s; lead+=("$s"); else mate[${seen[$sig]}]=$s; fi
   done
-  ((${#first[@]} == 6)) || { echo "screenshots.sh: could not read six pairs off the preview" >&2; exit 1; }
+  ((${#lead[@]} == 6 && ${#mate[@]} == 6)) || { echo "screenshots.sh: could not read six pairs off the preview" >&2; exit 1; }
   stop
 }
 profile() { # folder language(0 en, 1 pl) width height [more "key": value ints] -- [floats]
@@ -297,13 +297,13 @@ profile() { # folder language(0 en, 1 pl) width height [more "key": value ints] 
 }
 win() { # plays the round read in read_pairs: one mismatch, then every pair
   sleep 5.5                      # the preview ends
-  press "$(slot_x "${first[0]}")" "$(slot_y "${first[0]}")"
-  press "$(slot_x "${first[1]}")" "$(slot_y "${first[1]}")"
+  press "$(slot_x "${lead[0]}")" "$(slot_y "${lead[0]}")"
+  press "$(slot_x "${lead[1]}")" "$(slot_y "${lead[1]}")"
   wait_log 'Karty nie pasują'
   sleep 1.5
   local i=0
-  for a in "${first[@]}"; do
-    b=${second[$a]}
+  for a in "${lead[@]}"; do
+    b=${mate[$a]}
     press "$(slot_x "$a")" "$(slot_y "$a")"
     press "$(slot_x "$b")" "$(slot_y "$b")"
     i=$((i + 1))
@@ -318,9 +318,12 @@ own_pictures() { # data folder
   for i in 00 03 05 07 09 11; do cp "assets/images/gallery/card_$i.png" "$1/pictures/card $i.png"; done
 }
 
+unset lead mate
+declare -a lead=()
+declare -A mate=()
 profile "$work/pairs-star" 0 1280 720
 read_pairs "$work/pairs-star"
-star_first=("${first[@]}"); declare -A star_second=(); for a in "${first[@]}"; do star_second[$a]=${second[$a]}; done
+star_lead=("${lead[@]}"); declare -A star_mate=(); for a in "${lead[@]}"; do star_mate[$a]=${mate[$a]}; done
 profile "$work/pairs-own" 0 1280 720 '"Play.Deck": 100'
 own_pictures "$work/pairs-own"
 read_pairs "$work/pairs-own" 2
@@ -329,7 +332,7 @@ for size in 640x360 800x600 1280x720 1920x1080; do
   W=${size%x*}; H=${size#*x}
   for lang in en pl; do
     l=0; [[ $lang == pl ]] && l=1
-    first=("${star_first[@]}"); second=(); for a in "${first[@]}"; do second[$a]=${star_second[$a]}; done
+    lead=("${star_lead[@]}"); mate=(); for a in "${lead[@]}"; do mate[$a]=${star_mate[$a]}; done
 
     # Two wins of three on Classic, best 55 s with 5 mismatches: this one is faster, cleaner and a longer streak.
     data="$work/records-$lang-$size"; log="$data/memorydeck.log"
@@ -402,7 +405,7 @@ for size in 640x360 800x600 1280x720 1920x1080; do
     sleep 0.3
     # A turn takes a third of a second: the picture is asked for as the click goes in.
     xdotool click 1 &
-    sleep 0.2
+    sleep 0.1
     capture "sizes/own-pictures-turning-$lang-$size"
     wait $! || true
     stop
@@ -412,5 +415,5 @@ done
 # One sheet of every picture above, named.
 rm -f "$out/contact-sheet.png"
 montage "$out"/*.png "$sized"/*.png -font DejaVu-Sans -pointsize 11 -fill '#e8e0c8' -background '#10122a' \
-  -label '%t' -geometry 320x180+6+6 -tile 6x "$out/contact-sheet.png"
+  -label '%t' -geometry 320x180+6+6 -tile 6x -depth 8 "$out/contact-sheet.png"
 echo "docs/screens/contact-sheet.png"
