@@ -77,9 +77,10 @@ internal sealed class TextRoom(Func<Label, Vector2> measure)
             {
                 continue;
             }
-            foreach (var c in o.Components)
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                switch (c)
+                switch (components[i])
                 {
                     case Label { Text.Length: > 0 } label:
                         _labels.Add(label);
@@ -142,99 +143,19 @@ internal sealed class TextRoom(Func<Label, Vector2> measure)
     private float MostFor(int index, float scale)
     {
         var label = _labels[index];
-        var fits = (Func<float, bool>)(_ => true);
-        if (label.Object.Parent?.Get<Button>() is { } button)
-        {
-            // A caption stays inside its button, clear of its ornaments.
-            var width = MathF.Abs(button.Size.X) - 2 * CaptionEnd - label.FontSize;
-            var height = MathF.Abs(button.Size.Y) - 4;
-            return Largest(1, scale, s =>
-            {
-                var b = Box(label, s);
-                return b.Right - b.Left <= width && b.Bottom - b.Top <= height;
-            });
-        }
-        var root = Root(label.Object);
+        var caption = label.Object.Parent?.Get<Button>();
         var start = Box(label, 1);
-        return Largest(1, scale, s =>
+        var root = caption is null ? Root(label.Object) : null;
+        if (Fits(index, caption, start, root, scale))
         {
-            var b = Box(label, s);
-            if (b.Left < MathF.Min(start.Left, 0) || b.Top < MathF.Min(start.Top, 0) || b.Right > MathF.Max(start.Right, 1280) || b.Bottom > MathF.Max(start.Bottom, 720))
-            {
-                return false;
-            }
-            foreach (var frame in _frames)
-            {
-                var f = Around(frame.Object.Position2D, frame.Size);
-                // A panel's frame holds the panel's texts; one drawn on the screen itself (the
-                // records table) holds the screen's texts that start inside it.
-                var holds = frame.Object.Parent is null
-                    ? root is null && start.Left >= f.Left && start.Right <= f.Right && start.Top >= f.Top && start.Bottom <= f.Bottom
-                    : root is not null && Root(frame.Object) == root;
-                if (!holds || !frame.Object.ActiveInHierarchy)
-                {
-                    continue;
-                }
-                // Growing may not take a text further out than it already is.
-                if (b.Left < MathF.Min(start.Left, f.Left + FrameSide) || b.Right > MathF.Max(start.Right, f.Right - FrameSide)
-                    || b.Top < MathF.Min(start.Top, f.Top) || b.Bottom > MathF.Max(start.Bottom, f.Bottom))
-                {
-                    return false;
-                }
-            }
-            foreach (var plate in _plates)
-            {
-                var p = Around(plate.Object.Position2D, plate.Size);
-                if (start.Left >= p.Left && start.Right <= p.Right && label.Object.Position2D.Y > p.Top && label.Object.Position2D.Y < p.Bottom
-                    && (b.Left < MathF.Min(start.Left, p.Left + PlateSide) || b.Right > MathF.Max(start.Right, p.Right - PlateSide)))
-                {
-                    return false;
-                }
-            }
-            for (var j = 0; j < _labels.Count; j++)
-            {
-                var other = _labels[j];
-                if (j == index || other.Object.Parent?.Get<Button>() is not null || Root(other.Object) != root)
-                {
-                    continue;
-                }
-                // A neighbour already touching at 100 % is the layout's own doing, not the size's.
-                if (Overlap(start, Box(other, 1), TextGap))
-                {
-                    continue;
-                }
-                if (Overlap(b, Box(other, s), TextGap))
-                {
-                    return false;
-                }
-            }
-            foreach (var widget in _widgets)
-            {
-                if (Root(widget.Object) != root)
-                {
-                    continue;
-                }
-                var w = Around(widget.Object.Position2D, widget.Size);
-                if (!Overlap(start, w, 0) && Overlap(b, w, 0))
-                {
-                    return false;
-                }
-            }
-            return true;
-        });
-    }
-
-    // The largest size in [low, high] that still fits, to a hundredth; low when none past it does.
-    private static float Largest(float low, float high, Func<float, bool> fits)
-    {
-        if (fits(high))
-        {
-            return high;
+            return scale;
         }
+        // The largest size that still fits, to a hundredth; its own when none past it does.
+        var (low, high) = (1f, scale);
         for (var step = 0; step < 7; step++)
         {
             var mid = (low + high) / 2;
-            if (fits(mid))
+            if (Fits(index, caption, start, root, mid))
             {
                 low = mid;
             }
@@ -244,5 +165,79 @@ internal sealed class TextRoom(Func<Label, Vector2> measure)
             }
         }
         return low;
+    }
+
+    // No closures here: this runs on every frame something drawn changes while the text is larger.
+    private bool Fits(int index, Button? caption, (float Left, float Top, float Right, float Bottom) start, SceneObject? root, float s)
+    {
+        var label = _labels[index];
+        var b = Box(label, s);
+        if (caption is not null)
+        {
+            // A caption stays inside its button, clear of its ornaments.
+            return b.Right - b.Left <= MathF.Abs(caption.Size.X) - 2 * CaptionEnd - label.FontSize && b.Bottom - b.Top <= MathF.Abs(caption.Size.Y) - 4;
+        }
+        if (b.Left < MathF.Min(start.Left, 0) || b.Top < MathF.Min(start.Top, 0) || b.Right > MathF.Max(start.Right, 1280) || b.Bottom > MathF.Max(start.Bottom, 720))
+        {
+            return false;
+        }
+        foreach (var frame in _frames)
+        {
+            var f = Around(frame.Object.Position2D, frame.Size);
+            // A panel's frame holds the panel's texts; one drawn on the screen itself (the
+            // records table) holds the screen's texts that start inside it.
+            var holds = frame.Object.Parent is null
+                ? root is null && start.Left >= f.Left && start.Right <= f.Right && start.Top >= f.Top && start.Bottom <= f.Bottom
+                : root is not null && Root(frame.Object) == root;
+            if (!holds || !frame.Object.ActiveInHierarchy)
+            {
+                continue;
+            }
+            // Growing may not take a text further out than it already is.
+            if (b.Left < MathF.Min(start.Left, f.Left + FrameSide) || b.Right > MathF.Max(start.Right, f.Right - FrameSide)
+                || b.Top < MathF.Min(start.Top, f.Top) || b.Bottom > MathF.Max(start.Bottom, f.Bottom))
+            {
+                return false;
+            }
+        }
+        foreach (var plate in _plates)
+        {
+            var p = Around(plate.Object.Position2D, plate.Size);
+            if (start.Left >= p.Left && start.Right <= p.Right && label.Object.Position2D.Y > p.Top && label.Object.Position2D.Y < p.Bottom
+                && (b.Left < MathF.Min(start.Left, p.Left + PlateSide) || b.Right > MathF.Max(start.Right, p.Right - PlateSide)))
+            {
+                return false;
+            }
+        }
+        for (var j = 0; j < _labels.Count; j++)
+        {
+            var other = _labels[j];
+            if (j == index || other.Object.Parent?.Get<Button>() is not null || Root(other.Object) != root)
+            {
+                continue;
+            }
+            // A neighbour already touching at 100 % is the layout's own doing, not the size's.
+            if (Overlap(start, Box(other, 1), TextGap))
+            {
+                continue;
+            }
+            if (Overlap(b, Box(other, s), TextGap))
+            {
+                return false;
+            }
+        }
+        foreach (var widget in _widgets)
+        {
+            if (Root(widget.Object) != root)
+            {
+                continue;
+            }
+            var w = Around(widget.Object.Position2D, widget.Size);
+            if (!Overlap(start, w, 0) && Overlap(b, w, 0))
+            {
+                return false;
+            }
+        }
+        return true;
     }
 }
