@@ -22,14 +22,29 @@ internal sealed class TextRoom(Func<Label, Vector2> measure)
     /// <summary>A text keeps this far inside the sides of its panel's frame.</summary>
     private const float FrameSide = 60;
 
+    /// <summary>A frame drawn on the screen itself has wider ornaments at its sides.</summary>
+    private const float ScreenFrameSide = 80;
+
     private readonly List<Label> _labels = [];
     private readonly List<Widget> _widgets = [];
     private readonly List<Image> _frames = [];
 
-    /// <summary>The readouts' plates: a text that starts on one stays clear of its ornamented ends.</summary>
+    /// <summary>
+    /// The pictures: one a text starts on (a readout's plate, a name's ribbon) holds it clear of its
+    /// ornamented ends; one beside it (a deck's sample faces) it stays off.
+    /// </summary>
     private readonly List<Image> _plates = [];
 
-    private const float PlateSide = 26;
+    private const float PlateSide = 20;
+
+    /// <summary>A picture narrower than this that a text starts on holds it; a wider one is a panel or the screen.</summary>
+    private const float SmallPicture = 700;
+
+    private static System.Numerics.Vector2 Scale(SceneObject o)
+    {
+        var s = o.WorldScale;
+        return new System.Numerics.Vector2(MathF.Abs(s.X), MathF.Abs(s.Y));
+    }
     private readonly List<SceneObject> _stack = [];
     private long _version = -1;
     private Runtime? _runtime;
@@ -91,7 +106,7 @@ internal sealed class TextRoom(Func<Label, Vector2> measure)
                     case Image image when (o.Parent is null || o.Parent.Parent is null) && o.Name.EndsWith(" frame", StringComparison.Ordinal):
                         _frames.Add(image);
                         break;
-                    case Image image when o.Name.EndsWith(" plate", StringComparison.Ordinal):
+                    case Image { Sprite: not null } image when image.Color.A > 0:
                         _plates.Add(image);
                         break;
                 }
@@ -175,7 +190,7 @@ internal sealed class TextRoom(Func<Label, Vector2> measure)
         if (caption is not null)
         {
             // A caption stays inside its button, clear of its ornaments.
-            return b.Right - b.Left <= MathF.Abs(caption.Size.X) - 2 * CaptionEnd - label.FontSize && b.Bottom - b.Top <= MathF.Abs(caption.Size.Y) - 4;
+            return b.Right - b.Left <= MathF.Abs(caption.Size.X) - 2 * CaptionEnd - label.FontSize && b.Bottom - b.Top <= MathF.Abs(caption.Size.Y) - 16;
         }
         if (b.Left < MathF.Min(start.Left, 0) || b.Top < MathF.Min(start.Top, 0) || b.Right > MathF.Max(start.Right, 1280) || b.Bottom > MathF.Max(start.Bottom, 720))
         {
@@ -194,7 +209,8 @@ internal sealed class TextRoom(Func<Label, Vector2> measure)
                 continue;
             }
             // Growing may not take a text further out than it already is.
-            if (b.Left < MathF.Min(start.Left, f.Left + FrameSide) || b.Right > MathF.Max(start.Right, f.Right - FrameSide)
+            var side = frame.Object.Parent is null ? ScreenFrameSide : FrameSide;
+            if (b.Left < MathF.Min(start.Left, f.Left + side) || b.Right > MathF.Max(start.Right, f.Right - side)
                 || b.Top < MathF.Min(start.Top, f.Top) || b.Bottom > MathF.Max(start.Bottom, f.Bottom))
             {
                 return false;
@@ -202,9 +218,21 @@ internal sealed class TextRoom(Func<Label, Vector2> measure)
         }
         foreach (var plate in _plates)
         {
-            var p = Around(plate.Object.Position2D, plate.Size);
-            if (start.Left >= p.Left && start.Right <= p.Right && label.Object.Position2D.Y > p.Top && label.Object.Position2D.Y < p.Bottom
-                && (b.Left < MathF.Min(start.Left, p.Left + PlateSide) || b.Right > MathF.Max(start.Right, p.Right - PlateSide)))
+            if (Root(plate.Object) != root || !plate.Object.ActiveInHierarchy)
+            {
+                continue;
+            }
+            var p = Around(plate.Object.Position2D, plate.Size * Scale(plate.Object));
+            var on = start.Left >= p.Left && start.Right <= p.Right && label.Object.Position2D.Y > p.Top && label.Object.Position2D.Y < p.Bottom;
+            // Its ends are ornamented in proportion to its width: a plate's diamonds, a card's ribbon.
+            var side = PlateSide + 0.1f * (p.Right - p.Left);
+            if (on && p.Right - p.Left < SmallPicture
+                && (b.Left < MathF.Min(start.Left, p.Left + side) || b.Right > MathF.Max(start.Right, p.Right - side)
+                    || b.Top < MathF.Min(start.Top, p.Top) || b.Bottom > MathF.Max(start.Bottom, p.Bottom)))
+            {
+                return false;
+            }
+            if (!on && !Overlap(start, p, 0) && Overlap(b, p, 0))
             {
                 return false;
             }

@@ -39,9 +39,11 @@ public sealed class OcrTourTests(VirtualDisplay display)
     private sealed record Crop(string Language, string State, string Text, string[] Files, bool Lines);
 
     [OcrTheory]
-    [InlineData(640, 360)]
-    [InlineData(1280, 720)]
-    public void Tesseract_reads_every_label_of_every_screen(int width, int height)
+    [InlineData(640, 360, 1f)]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(640, 360, 1.5f)]
+    [InlineData(1280, 720, 1.5f)]
+    public void Tesseract_reads_every_label_of_every_screen(int width, int height, float textScale)
     {
         display.EnsureRunning();
         using var environment = new NativeEnvironment(display.Environment);
@@ -57,11 +59,12 @@ public sealed class OcrTourTests(VirtualDisplay display)
             var code = Languages.All[language].Code;
             foreach (var (state, host) in TextFitTests.Walk(language))
             {
+                host.Runtime.Access.Set(textScale, false, false);
                 var shot = Draw(window, host.Runtime);
                 var scale = MathF.Min(shot.Width / host.Runtime.Camera.CanvasSize.X, shot.Height / host.Runtime.Camera.CanvasSize.Y);
                 foreach (var label in Visible(host.Runtime))
                 {
-                    var size = label.FontSize * MathF.Abs(label.Object.WorldScale.Y);
+                    var size = window.Renderer.GrownSize(label) * MathF.Abs(label.Object.WorldScale.Y);
                     if (size * scale < SmallestRead)
                     {
                         tooSmall.Add($"{code}, {state}: \"{label.Text.ReplaceLineEndings(" / ")}\" is drawn {size * scale:0.#} px high");
@@ -196,7 +199,7 @@ public sealed class OcrTourTests(VirtualDisplay display)
     {
         var scale = MathF.Min(shot.Width / camera.CanvasSize.X, shot.Height / camera.CanvasSize.Y);
         var offset = (new Vector2(shot.Width, shot.Height) - camera.CanvasSize * scale) / 2;
-        var size = label.FontSize * MathF.Abs(label.Object.WorldScale.Y);
+        var size = renderer.GrownSize(label) * MathF.Abs(label.Object.WorldScale.Y);
         var measured = renderer.Measure(label.Text, size);
         var at = label.Object.Position2D;
         var left = label.Align switch
