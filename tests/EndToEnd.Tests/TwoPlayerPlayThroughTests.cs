@@ -60,21 +60,15 @@ public sealed class TwoPlayerPlayThroughTests : IClassFixture<VirtualDisplay>, I
         game.WaitForFrames(3);
         PressUntilLog(game, NamesPlay, "Players: Ala and Player 2.");
 
+        // The faces and the back are read from a table at rest: a card caught mid-turn is drawn
+        // narrowed, and twelve backs mid-turn are as equal as twelve lying still.
         var pairs = new List<List<int>>();
-        Screenshot? preview = null;
-        var earlier = "";
-        game.WaitForScreenshot(shot =>
+        var faces = Table.ReadSettled(game, cards =>
         {
-            var grouped = Table.Group(Table.Read(shot));
-            var seen = Table.Describe(grouped);
-            var settled = grouped.Count == 6 && grouped.All(g => g.Count == 2) && seen == earlier;
-            earlier = seen;
-            (pairs, preview) = (grouped, shot);
-            return settled;
-        }, "six pairs of faces, twice in a row", seconds: 30);
-        var faces = Table.Read(preview!);
-        var hidden = game.WaitForScreenshot(shot => Table.Group(Table.Read(shot)).Count == 1, "twelve card backs after the preview", seconds: 30);
-        var back = Table.Read(hidden)[0];
+            pairs = Table.Group(cards);
+            return pairs.Count == 6 && pairs.All(g => g.Count == 2);
+        }, "six pairs of faces, still", seconds: 30).Cards;
+        var back = Table.ReadSettled(game, cards => Table.Group(cards).Count == 1, "twelve card backs after the preview, still", seconds: 30).Cards[0];
 
         // Ala misses: the turn goes to Player 2 once the two cards are down again.
         int a = pairs[0][0], b = pairs[1][0];
