@@ -82,6 +82,10 @@ public sealed class TwoPlayerTests : IDisposable
             Assert.Equal([5, 1], new[] { turns.PairsOf(0), turns.PairsOf(1) });
             Assert.Equal("Player 1 wins: pairs 5 to 1", game.LabelText("Win panel subtitle"));
             Assert.Equal(60, game.Runtime.Preferences.GetInt("FinalScore"));
+            // A shared table's first win beats nobody's record: the panel has no row for records.
+            var captions = game.Host.Find<SummaryLayout>().rows.Select(r => r.caption!.Text).ToList();
+            Assert.DoesNotContain("New best", captions);
+            Assert.Equal(["Time used", "Mismatches", "Unlocked"], captions[^3..]);
 
             var duels = new DuelRecords(game.Runtime.Preferences);
             Assert.Equal(1, duels.Played);

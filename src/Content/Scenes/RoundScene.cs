@@ -42,7 +42,8 @@ public static class RoundScene
     public static readonly IReadOnlyList<string> RecordCaptions = ["summary.time", "summary.mismatches", "summary.new_best", "summary.unlocked"];
 
     /// <summary>Every row of a board's end panels, in order.</summary>
-    public static IEnumerable<string> SummaryCaptions(Board board) => SummaryRows(board).Select(r => r.Caption).Concat(RecordCaptions);
+    public static IEnumerable<string> SummaryCaptions(Board board, PlayMode mode = default) =>
+        SummaryRows(board).Select(r => r.Caption).Concat(RecordCaptions.Where(k => !mode.TwoPlayers || k != "summary.new_best"));
 
     /// <summary>The end panel's button that opens the card the round unlocked ("Win panel open card").</summary>
     public static string OpenCardButtonName(string panel) => panel + " open card";
@@ -138,7 +139,8 @@ public static class RoundScene
             g.audioSource = Persistent.UiSounds(rt);
         });
         var rows = SummaryRows(board);
-        var captions = SummaryCaptions(board).ToList();
+        // Two players set no single-player record, so their panels have no row for one.
+        var captions = SummaryCaptions(board, mode).ToList();
         var win = EndPanel(rt, "Win panel", AssetPaths.WinPanel, "win.title", "win.subtitle", "win.again", captions, buttons);
         var loss = EndPanel(rt, "Loss panel", AssetPaths.LossPanel, "loss.title", "loss.subtitle", "loss.again", captions, buttons);
 
@@ -196,6 +198,7 @@ public static class RoundScene
         foreach (var panel in new[] { win, loss })
         {
             var first = rows.Count;
+            var best = mode.TwoPlayers ? 0 : 1;
             // A line of its own between the rows and the panel's buttons, laid out with them.
             var open = UiKit.WideButton(rt, OpenCardButtonName(panel.Root.Name), "summary.see_card", UiKit.CanvasCentre, panel.Root);
             open.Size = new Vector2(340, 50);
@@ -207,8 +210,8 @@ public static class RoundScene
             {
                 timeUsed = panel.Values[first],
                 mismatches = panel.Values[first + 1],
-                newBest = panel.Values[first + 2],
-                unlocked = panel.Values[first + 3],
+                newBest = mode.TwoPlayers ? null : panel.Values[first + 2],
+                unlocked = panel.Values[first + 2 + best],
                 openButton = open.Object,
             });
         }
