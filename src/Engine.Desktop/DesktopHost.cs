@@ -48,7 +48,7 @@ public sealed class DesktopHost : IDisposable
     private long _frameEnd;
     private float _lastFrameTime;
 
-    private DesktopHost(DesktopSettings settings, SceneRegistry scenes)
+    private DesktopHost(DesktopSettings settings, SceneRegistry scenes, Task<UiFont.Prepared> font)
     {
         _settings = settings;
         var log = settings.Log;
@@ -59,7 +59,8 @@ public sealed class DesktopHost : IDisposable
         // Decoded while the intro plays, so no scene change waits on a PNG; held until the first
         // frame is drawn, so it does not slow the start (the first scene loads its own pictures).
         _textures.PreloadFolder("images", holdAtMost: TimeSpan.FromSeconds(1));
-        _font = UiFont.Load(log, tables: Path.Combine(settings.AssetRoot, Text.Texts.FolderName));
+        // Read and rasterised while the window opened; its lines are logged here, on this thread.
+        _font = font.GetAwaiter().GetResult().Finish(log);
         _renderer = new SceneRenderer(_textures, _font);
         // The window is open: the X server's raw button events can be read beside raylib's.
         _exposeWatch = X11Exposures.Start();
@@ -128,11 +129,15 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public static DesktopHost? TryOpen(DesktopSettings settings, SceneRegistry scenes, out string? failure)
     {
+        // The font's atlas needs no window: it is made on a worker while the window opens, which
+        // takes as long again (each about 150 ms here). It logs nothing there (Log has no lock).
+        var tables = Path.Combine(settings.AssetRoot, Text.Texts.FolderName);
+        var font = Task.Run(() => UiFont.Prepare(tables: tables));
         if (WindowShell.Open(settings, out failure) is not { } window)
         {
             return null;
         }
-        var host = new DesktopHost(settings, scenes) { Multisampling = window.Multisampling, GlRendererName = window.GlRenderer };
+        var host = new DesktopHost(settings, scenes, font) { Multisampling = window.Multisampling, GlRendererName = window.GlRenderer };
         if (settings.Fullscreen)
         {
             // A command line choice is for this run; only the player's own toggles are remembered.

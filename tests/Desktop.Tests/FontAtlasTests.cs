@@ -1,11 +1,13 @@
 using MemoryDeck.Desktop.Tests.Fixtures;
 using MemoryDeck.Engine.Desktop;
+using MemoryDeck.Engine.Diagnostics;
+using MemoryDeck.TestSupport;
 using Raylib_cs;
 
 namespace MemoryDeck.Desktop.Tests;
 
 [Collection(NativeWindowCollection.Name)]
-public sealed class FontAtlasTests
+public sealed class FontAtlasTests(VirtualDisplay display)
 {
     private const string DejaVu = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
 
@@ -176,5 +178,59 @@ public sealed class FontAtlasTests
             }
         }
         return copy;
+    }
+    /// <summary>
+    /// The atlas goes up with its mipmap levels made on the CPU: each level a rounded 2 × 2 box
+    /// of the one above (an odd last row or column is left out, as the GPU halves sizes), white
+    /// with the coverage as alpha, laid out one level after another as raylib uploads them.
+    /// </summary>
+    [Theory]
+    [InlineData(4, 2, new byte[] { 0, 40, 80, 120, 200, 240, 255, 1 }, new byte[] { 120, 114 }, new byte[] { 117 })]
+    [InlineData(3, 3, new byte[] { 1, 2, 99, 3, 4, 99, 99, 99, 99 }, new byte[] { 3 }, new byte[0])]
+    [InlineData(1, 4, new byte[] { 10, 20, 30, 41 }, new byte[] { 15, 36 }, new byte[] { 26 })]
+    public void The_atlas_mipmap_levels_are_boxes_of_the_level_above(int width, int height, byte[] coverage, byte[] second, byte[] third)
+    {
+        var atlas = FontAtlas.FromPixels(width, height, coverage, [], []);
+        var levels = UiFont.LevelCount(width, height);
+
+        var pixels = UiFont.GrayAlphaLevels(atlas, levels);
+
+        var expected = new[] { coverage, second, third }.Take(levels).SelectMany(level => level).ToArray();
+        Assert.Equal(expected.Length * 2, pixels.Length);
+        Assert.All(Enumerable.Range(0, expected.Length), i => Assert.Equal(255, pixels[2 * i]));
+        Assert.Equal(expected, Enumerable.Range(0, expected.Length).Select(i => pixels[2 * i + 1]));
+    }
+
+    /// <summary>
+    /// The font is read on a worker while the window opens and the log has no lock: what the
+    /// reading found is said only when the window's thread finishes the font, in order.
+    /// </summary>
+    [WindowFact]
+    public void A_prepared_font_logs_nothing_until_it_is_finished()
+    {
+        display.EnsureRunning();
+        using var environment = new NativeEnvironment(display.Environment);
+        using var window = SceneRendererTests.Open(display, _ => { });
+        var junk = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllBytes(junk, [1, 2, 3, 4, 5, 6, 7, 8]);
+            var log = new Log();
+
+            var prepared = Task.Run(() => UiFont.Prepare([junk, "/nonexistent/font.ttf", DejaVu])).GetAwaiter().GetResult();
+
+            Assert.Empty(log.Lines);
+            using var font = prepared.Finish(log);
+            Assert.Equal(DejaVu, font.File);
+            // The atlas went up with every level of its mipmap chain.
+            Assert.Equal(UiFont.LevelCount(font.Font.Texture.Width, font.Font.Texture.Height), font.Font.Texture.Mipmaps);
+            var line = Assert.Single(log.Lines);
+            Assert.Equal(LogLevel.Error, line.Level);
+            Assert.StartsWith($"Cannot load the font {junk}: ", line.Text, StringComparison.Ordinal);
+        }
+        finally
+        {
+            File.Delete(junk);
+        }
     }
 }
