@@ -9,7 +9,7 @@ using MemoryDeck.Engine.Storage;
 using Raylib_cs;
 
 // Side-by-side figures for the desktop backend under one display (Xvfb in CI):
-//   xvfb-run -a dotnet run -c Release --project bench/Desktop.Bench [-- scenes|changes|cards|startup|idle]
+//   xvfb-run -a dotnet run -c Release --project bench/Desktop.Bench [-- scenes [100|125|150]|changes|cards|startup|idle]
 // The game's real scenes run through the desktop host; the bare side is a plain raylib loop
 // drawing what the same scene shows. Frames are timed whole (EndDrawing included) on the main
 // thread's CPU clock, engine and bare in alternating blocks (ABAB), and the medians compared.
@@ -34,7 +34,8 @@ if (mode is "all" or "scenes" or "changes" or "cards" or "startup" or "idle")
     }
     if (mode is "all" or "scenes")
     {
-        SceneFrames.Run();
+        // "scenes 150": the same screens with the text at 150 %.
+        SceneFrames.Run(mode == "scenes" && args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 100);
     }
     if (mode is "all" or "changes")
     {

@@ -5,6 +5,7 @@ using MemoryDeck.Engine.Core;
 using MemoryDeck.Engine.Desktop;
 using MemoryDeck.Engine.Diagnostics;
 using MemoryDeck.Engine.Storage;
+using MemoryDeck.Game.Access;
 using MemoryDeck.Game.Comfort;
 using MemoryDeck.Game.FrontEnd;
 using MemoryDeck.Game.Gallery;
@@ -29,14 +30,19 @@ public sealed class RealScenes : IDisposable
 
     public Runtime Runtime => Host.Runtime;
 
-    /// <summary>Opens the window with the game's scenes (plus <paramref name="extra"/>) and a sound device as the game opens it.</summary>
-    public static RealScenes Open(Action<SceneRegistry>? extra = null)
+    /// <summary>
+    /// Opens the window with the game's scenes (plus <paramref name="extra"/>) and a sound device
+    /// as the game opens it, with the player's text size at <paramref name="textSize"/> %.
+    /// </summary>
+    public static RealScenes Open(Action<SceneRegistry>? extra = null, int textSize = 100)
     {
         var log = new Log();
         var scenes = GameContent.Register(new SceneRegistry());
         extra?.Invoke(scenes);
+        var preferences = Preferences.InMemory(log);
+        preferences.SetInt(AccessSettings.TextSize.Key, textSize);
         var host = DesktopHost.TryOpen(
-            new DesktopSettings { Log = log, Preferences = Preferences.InMemory(log), AssetRoot = AssetRoot() },
+            new DesktopSettings { Log = log, Preferences = preferences, AssetRoot = AssetRoot() },
             scenes,
             out var failure) ?? throw new InvalidOperationException(failure);
         // Frames as fast as they come, each one drawn: the bench measures what drawing a frame costs,

@@ -11,9 +11,11 @@ public static class SceneFrames
 
     public readonly record struct Figures(double EngineUs, double BareUs, double Ratio, double BytesPerFrame, int Collections, int Frames, int EngineDrawCalls, int BareDrawCalls);
 
-    public static void Run()
+    /// <summary>Every screen at the player's text size <paramref name="textSize"/> % (100, 125 or 150).</summary>
+    public static void Run(int textSize = 100)
     {
-        using var scenes = RealScenes.Open();
+        using var scenes = RealScenes.Open(textSize: textSize);
+        Console.WriteLine($"text size {textSize} %");
         var totalFrames = 0;
         var totalCollections = 0;
         Console.WriteLine($"{"screen",-36} {"engine us",10} {"bare us",10} {"ratio",6} {"B/frame",8} {"GCs",4} {"frames",7} {"draws e/b",10}");

@@ -18,6 +18,7 @@ internal sealed class LabelPainter : IDisposable
 
     private readonly UiFont _font;
     private readonly List<LabelPicture> _labels = [];
+    private readonly TextLayout _measuring = new();
     private RenderTexture2D _scratch;
     private int _picturesMade;
     private int _drawCalls;
@@ -43,7 +44,8 @@ internal sealed class LabelPainter : IDisposable
     /// </summary>
     public Vector2 Measure(string text, float size)
     {
-        var layout = new TextLayout();
+        // One layout refilled in place: a countdown measured again each tick allocates nothing.
+        var layout = _measuring;
         layout.Set(text, _font.Font);
         var k = size / UiFont.BaseSize;
         var widest = 0f;
@@ -58,7 +60,7 @@ internal sealed class LabelPainter : IDisposable
     public Vector2 Measured(Label label)
     {
         var picture = PictureOf(label);
-        if (picture.GrownText is not { } text || !ReferenceEquals(text, label.Text) || picture.GrownFont != label.FontSize)
+        if (!string.Equals(picture.GrownText, label.Text, StringComparison.Ordinal) || picture.GrownFont != label.FontSize)
         {
             picture.GrownText = label.Text;
             picture.GrownFont = label.FontSize;

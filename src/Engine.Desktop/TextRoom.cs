@@ -125,8 +125,11 @@ internal sealed class TextRoom(Func<Label, Vector2> measure)
         {
             o = o.Parent;
         }
-        foreach (var child in o.Children)
+        // Indexed: a foreach over the read-only list would box its enumerator on every call.
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (child.Name.EndsWith(" frame", StringComparison.Ordinal) || child.Name.EndsWith(" veil", StringComparison.Ordinal))
             {
                 return o;
