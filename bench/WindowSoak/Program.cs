@@ -18,6 +18,9 @@ public static class Program
 {
     private static readonly TimeSpan Sample = TimeSpan.FromSeconds(10);
     private static readonly TimeSpan WarmUp = TimeSpan.FromMinutes(5);
+    // What the private Xvfb lacks, not what the game does: no sound card, no file manager for Open folder.
+    private static readonly string[] Environmental = ["No sound device", "AUDIO: Failed", "xdg-open is not installed"];
+
     private static readonly string[] Keys = ["Left", "Right", "Up", "Down", "Tab", "shift+Tab", "Escape", "p", "m", "F1"];
 
     // The menu's Exit button and the quit question's Quit button, on the canvas, with a margin.
@@ -83,11 +86,11 @@ public static class Program
             }
             var loads = window.LogLines().Count(l => l.Contains("Scene \"", StringComparison.Ordinal));
             var problems = window.LogLines().Where(l => l.Contains("[Warning]", StringComparison.Ordinal) || l.Contains("[Error]", StringComparison.Ordinal))
-                .Where(l => !l.Contains("No sound device", StringComparison.Ordinal) && !l.Contains("AUDIO: Failed", StringComparison.Ordinal)).ToList();
+                .Where(l => !Environmental.Any(e => l.Contains(e, StringComparison.Ordinal))).ToList();
             Process.Start("kill", ["-TERM", game.Id.ToString(CultureInfo.InvariantCulture)])!.WaitForExit();
             var exit = game.WaitForExit(TimeSpan.FromSeconds(30)) ? game.ExitCode : -1;
             Console.WriteLine($"{minutes:F0} min, {clicks} clicks and {keys} keys, {loads} scene loads; exit {exit}; "
-                + $"{problems.Count} warning or error lines beyond the missing sound device.");
+                + $"{problems.Count} warning or error lines beyond what the display lacks (sound, a file manager).");
             foreach (var line in problems.Take(20))
             {
                 Console.WriteLine("  " + line);
