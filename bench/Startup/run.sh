@@ -6,7 +6,9 @@
 #   bench/Startup/run.sh [ROUNDS]     # default 15 rounds; needs gcc, clang, Xvfb and python3
 #
 # The player build is published here exactly as scripts/publish.sh makes it (native AOT); the
-# development build (JIT, framework-dependent Release) runs alongside for reference. Each game run
+# development build (JIT, framework-dependent Release) runs alongside for reference, and so do the
+# developer's own start: the Debug build `dotnet run` starts, and `dotnet run` itself (the README's
+# command, on a tree already built: its up-to-date check included). Each game run
 # is `--scene Menu --frames 1`: start, the menu's first frame, a normal quit. The pairs are timed
 # with multisampling off on both sides (as the game opens on a software renderer) and on (as on a
 # GPU); each ratio is against the floor with the same flags.
@@ -30,6 +32,7 @@ trap 'rm -rf "$tmp"' EXIT
 echo "Publishing the player build (native AOT) and the development build ..."
 dotnet publish src/MemoryDeck/MemoryDeck.csproj -c Release -r linux-x64 -o "$tmp/aot" -v quiet -nologo
 dotnet build src/MemoryDeck/MemoryDeck.csproj -c Release -o "$tmp/jit" -v quiet -nologo >/dev/null
+dotnet build src/MemoryDeck/MemoryDeck.csproj -v quiet -nologo >/dev/null
 
 # The floor links the libraylib.so the Raylib-cs package ships (the same file the game loads).
 nuget=${NUGET_PACKAGES:-$HOME/.nuget/packages}
@@ -41,9 +44,10 @@ ln -s libraylib.so "$tmp/floor/$soname"
 gcc -O2 -Wall -Wextra -Werror -o "$tmp/floor/floor" bench/Startup/floor.c -L"$tmp/floor" -l:libraylib.so -Wl,-rpath,'$ORIGIN'
 
 echo "Timing $rounds rounds under Xvfb ..."
-xvfb-run -a -s "-screen 0 1280x720x24" python3 - "$rounds" "$tmp" "$font" "$PWD/assets/images/backgrounds/menu.png" <<'PY'
+debug_dll=$(dotnet msbuild src/MemoryDeck/MemoryDeck.csproj -getProperty:TargetPath)
+xvfb-run -a -s "-screen 0 1280x720x24" python3 - "$rounds" "$tmp" "$font" "$PWD/assets/images/backgrounds/menu.png" "$debug_dll" <<'PY'
 import os, resource, statistics, subprocess, sys, time
-rounds, tmp, font, background = int(sys.argv[1]), sys.argv[2], sys.argv[3], sys.argv[4]
+rounds, tmp, font, background, debug_dll = int(sys.argv[1]), sys.argv[2], sys.argv[3], sys.argv[4], sys.argv[5]
 game = ["--scene", "Menu", "--frames", "1", "--data-dir", os.path.join(tmp, "data")]
 floor = [os.path.join(tmp, "floor", "floor"), background, font]
 aot = [os.path.join(tmp, "aot", "MemoryDeck")] + game
@@ -53,6 +57,8 @@ runs = {
     "floor (C + raylib)": floor,
     "player build (native AOT)": aot + ["--no-antialias"],
     "development build (JIT)": ["dotnet", os.path.join(tmp, "jit", "MemoryDeck.dll")] + game + ["--no-antialias"],
+    "Debug build (dotnet run's)": ["dotnet", debug_dll] + game + ["--no-antialias"],
+    "dotnet run (README)": ["dotnet", "run", "--project", "src/MemoryDeck", "--"] + game + ["--no-antialias"],
     "floor, 4x MSAA": floor + ["--msaa"],
     "player build, 4x MSAA": aot + ["--antialias"],
 }
