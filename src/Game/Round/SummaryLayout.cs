@@ -66,6 +66,11 @@ public sealed class SummaryLayout : Component
 
     private bool _laidOut;
 
+    /// <summary>The player's text size the panel was stacked for: rows stand apart as the texts will grow.</summary>
+    private float _textScale = 1;
+
+    private float _asked = 1;
+
     /// <summary>The frame's height as laid out last.</summary>
     public float Height { get; private set; }
 
@@ -76,7 +81,7 @@ public sealed class SummaryLayout : Component
     /// <summary>Lays the panel out again if its texts or its optional button changed: for a writer that changes them after this frame's hook ran.</summary>
     public void Refresh()
     {
-        var changed = !_laidOut || (extra is not null && extra.Object.ActiveSelf != _extraShown);
+        var changed = !_laidOut || Object.Runtime.Access.TextScale != _asked || (extra is not null && extra.Object.ActiveSelf != _extraShown);
         foreach (var row in rows)
         {
             changed |= Lines(row.value) != row.lines;
@@ -91,6 +96,12 @@ public sealed class SummaryLayout : Component
     {
         _laidOut = true;
         _extraShown = extra is not null && extra.Object.ActiveSelf;
+        // Stacked at the grown size only as far as the panel still holds it with its rows touching.
+        var room = maxHeight * (1 - headerShare - footerShare);
+        _asked = Object.Runtime.Access.TextScale;
+        for (_textScale = _asked; _textScale > 1 && Stack(0, place: false) > room; _textScale = MathF.Max(1, _textScale - 0.05f))
+        {
+        }
         var spare = maxHeight * (1 - headerShare - footerShare) - Stack(rowGap, place: false);
         var squeeze = rows.Count > 1 && spare < 0 ? Math.Min(rowGap, -spare / (rows.Count - 1)) : 0;
         Stack(rowGap - squeeze, place: true);
@@ -106,8 +117,8 @@ public sealed class SummaryLayout : Component
         {
             if (label is not null)
             {
-                places.Add((label, y + label.FontSize / 2));
-                y += label.FontSize + gap;
+                places.Add((label, y + Size(label) / 2));
+                y += Size(label) + gap;
             }
         }
         foreach (var row in rows)
@@ -121,8 +132,8 @@ public sealed class SummaryLayout : Component
             var height = first;
             if (row.value is not null)
             {
-                height = Math.Max(first, row.value.FontSize * (lineStep * (row.lines - 1) + 1));
-                places.Add((row.value, y + first / 2 + row.value.FontSize * lineStep * (row.lines - 1) / 2));
+                height = Math.Max(first, Size(row.value) * (lineStep * (row.lines - 1) + 1));
+                places.Add((row.value, y + first / 2 + Size(row.value) * lineStep * (row.lines - 1) / 2));
             }
             y += height + rowGap;
         }
@@ -181,7 +192,8 @@ public sealed class SummaryLayout : Component
         return lines;
     }
 
-    private static float Size(Label? label) => label?.FontSize ?? 0;
+    // At the size the text is drawn at once the player's text size grows it (as far as it has room).
+    private float Size(Label? label) => (label?.FontSize ?? 0) * _textScale;
 
     // A button's caption is its child and moves with it.
     private static void Place(SceneObject o, float x, float y)
