@@ -422,7 +422,7 @@ public sealed class TextFitTests(VirtualDisplay display, ITestOutputHelper outpu
 
         // The player's own pictures: four, too few for every board; a folder no file manager opens;
         // a round that waits for them to be read.
-        var pictures = Path.Combine(Path.GetTempPath(), "memorydeck-fit-" + Guid.NewGuid().ToString("N")[..8], ".local", "share", "MemoryDeck", "pictures");
+        var pictures = Path.Combine(Path.GetTempPath(), "memorydeck-fit-" + UniqueName(), ".local", "share", "MemoryDeck", "pictures");
         Directory.CreateDirectory(pictures);
         var decks = new List<PlayerDeck>();
         try
@@ -473,7 +473,7 @@ public sealed class TextFitTests(VirtualDisplay display, ITestOutputHelper outpu
             yield return ("menu, saves refused", refused);
         }
         // Long enough that the line must cut it.
-        var root = Path.Combine(Path.GetTempPath(), "memorydeck-fit-" + Guid.NewGuid().ToString("N")[..8]);
+        var root = Path.Combine(Path.GetTempPath(), "memorydeck-fit-" + UniqueName());
         var folder = Path.Combine(root, "home", "a-player-whose-folder-has-a-long-name", "and-keeps-games-deep-inside-another-one", ".local", "share", "MemoryDeck");
         Directory.CreateDirectory(folder);
         try
@@ -646,4 +646,10 @@ public sealed class TextFitTests(VirtualDisplay display, ITestOutputHelper outpu
         var frame = root?.Children.FirstOrDefault(c => c.Name.EndsWith(" frame", StringComparison.Ordinal))?.Get<Image>();
         return frame is null ? null : FrameOf(frame);
     }
+
+    /// <summary>
+    /// A folder name of its own, shown on screen and read by the OCR tour: only letters tesseract
+    /// cannot take for others (a random 8 was read as B, and the tour failed at random).
+    /// </summary>
+    private static string UniqueName() => string.Concat(Random.Shared.GetItems("acdehkmnprtwxy".AsSpan(), 8));
 }
