@@ -2,6 +2,8 @@ using System.Buffers.Binary;
 using System.Net.Sockets;
 using System.Text;
 
+using static MemoryDeck.Engine.Desktop.X11Wire;
+
 namespace MemoryDeck.Engine.Desktop;
 
 /// <summary>
@@ -16,7 +18,6 @@ internal sealed class X11Exposures : IDisposable
     private const byte ErrorPacket = 0;
     private const byte ReplyPacket = 1;
     private const byte Expose = 12;
-    private const byte GenericEvent = 35;
 
     private const byte ChangeWindowAttributes = 2;
     private const byte QueryTree = 15;
@@ -184,33 +185,8 @@ internal sealed class X11Exposures : IDisposable
         }
     }
 
-    /// <summary>Reads one whole packet; returns its kind (the first byte, sent events folded in).</summary>
-    private byte ReadPacket(out int length)
-    {
-        var stream = _stream!;
-        stream.ReadExactly(_packet.AsSpan(0, 32));
-        var kind = (byte)(_packet[0] & 0x7F);
-        length = 32;
-        if (kind is ReplyPacket or GenericEvent)
-        {
-            var extra = BinaryPrimitives.ReadUInt32LittleEndian(_packet.AsSpan(4));
-            if (extra > (uint)(_packet.Length - 32) / 4)
-            {
-                throw new IOException($"the X server sent a packet of {(extra * 4L) + 32} bytes");
-            }
-            length += (int)extra * 4;
-            stream.ReadExactly(_packet.AsSpan(32, length - 32));
-        }
-        return kind;
-    }
+    private byte ReadPacket(out int length) => X11Wire.ReadPacket(_stream!, _packet, out length);
 
     private void Send(byte[] request) => _stream!.Write(request);
 
-    private static int Pad(int n) => (n + 3) & ~3;
-
-    private static byte[] Padded(byte[] bytes) => bytes.Length == Pad(bytes.Length) ? bytes : [.. bytes, .. new byte[Pad(bytes.Length) - bytes.Length]];
-
-    private static byte[] U16(ushort v) => [(byte)v, (byte)(v >> 8)];
-
-    private static byte[] U32(uint v) => [(byte)v, (byte)(v >> 8), (byte)(v >> 16), (byte)(v >> 24)];
 }

@@ -4,6 +4,8 @@ using System.Net.Sockets;
 using System.Text;
 using MemoryDeck.Engine.Diagnostics;
 
+using static MemoryDeck.Engine.Desktop.X11Wire;
+
 namespace MemoryDeck.Engine.Desktop;
 
 /// <summary>
@@ -119,7 +121,7 @@ internal sealed class X11RawButtons : IDisposable
             _reading = false;
             if (!_stopping)
             {
-                var why = e is XFailure or X11SetupException ? e.Message : $"the X connection failed ({OutsideText.Plain(e.Message.TrimEnd('.'))})";
+                var why = e is XFailure or X11SetupException or X11ProtocolException ? e.Message : $"the X connection failed ({OutsideText.Plain(e.Message.TrimEnd('.'))})";
                 _reports.Enqueue(new LogLine(LogLevel.Warning, wasReading
                     ? $"Quick clicks are no longer recovered: {why}; a click shorter than a frame may be missed."
                     : $"Quick clicks are not recovered: {why}; a click shorter than a frame may be missed."));
@@ -242,35 +244,10 @@ internal sealed class X11RawButtons : IDisposable
         }
     }
 
-    /// <summary>Reads one whole packet into the buffer; returns its kind (the first byte, sent events folded in).</summary>
-    private byte ReadPacket(out int length)
-    {
-        var stream = _stream!;
-        stream.ReadExactly(_packet.AsSpan(0, 32));
-        var kind = (byte)(_packet[0] & 0x7F);
-        length = 32;
-        if (kind is ReplyPacket or GenericEvent)
-        {
-            var extra = BinaryPrimitives.ReadUInt32LittleEndian(_packet.AsSpan(4));
-            if (extra > (MaxPacket - 32) / 4)
-            {
-                throw new XFailure($"the X server sent a packet of {extra * 4L + 32} bytes");
-            }
-            length += (int)extra * 4;
-            stream.ReadExactly(_packet.AsSpan(32, length - 32));
-        }
-        return kind;
-    }
+    private byte ReadPacket(out int length) => X11Wire.ReadPacket(_stream!, _packet, out length);
 
     private void Send(byte[] request) => _stream!.Write(request);
 
-    private static int Pad(int n) => (n + 3) & ~3;
-
-    private static byte[] Padded(byte[] bytes) => bytes.Length == Pad(bytes.Length) ? bytes : [.. bytes, .. new byte[Pad(bytes.Length) - bytes.Length]];
-
-    private static byte[] U16(ushort v) => [(byte)v, (byte)(v >> 8)];
-
-    private static byte[] U32(uint v) => [(byte)v, (byte)(v >> 8), (byte)(v >> 16), (byte)(v >> 24)];
 
     /// <summary>The X server would not give what the reader needs; the message reads after "Quick clicks are not recovered:".</summary>
     private sealed class XFailure(string message) : Exception(message);

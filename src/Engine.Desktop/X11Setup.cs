@@ -3,6 +3,8 @@ using System.Net.Sockets;
 using System.Text;
 using MemoryDeck.Engine.Diagnostics;
 
+using static MemoryDeck.Engine.Desktop.X11Wire;
+
 namespace MemoryDeck.Engine.Desktop;
 
 /// <summary>How a connection set-up with an X server went wrong.</summary>
@@ -210,9 +212,4 @@ internal static class X11Setup
 
     private readonly record struct Until(DateTime At, TimeSpan Length);
 
-    private static int Pad(int n) => (n + 3) & ~3;
-
-    private static byte[] Padded(byte[] bytes) => bytes.Length == Pad(bytes.Length) ? bytes : [.. bytes, .. new byte[Pad(bytes.Length) - bytes.Length]];
-
-    private static byte[] U16(ushort v) => [(byte)v, (byte)(v >> 8)];
 }
