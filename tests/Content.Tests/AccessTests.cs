@@ -1,4 +1,5 @@
 using MemoryDeck.Content.Scenes;
+using MemoryDeck.Engine.Input;
 using MemoryDeck.Engine.Storage;
 using MemoryDeck.Engine.Ui;
 using MemoryDeck.Game.Access;
@@ -54,7 +55,15 @@ public sealed class AccessTests : IDisposable
         using (var game = OpenSection(PrefsPath))
         {
             var look = game.Runtime.LookVersion;
-            game.Press(AccessMenu.RowButtonName(AccessSettings.TextSize));
+            // From the keyboard: the first Enter shows the focus on the first row, the second presses it.
+            game.Host.PressKeys(Keys.Enter);
+            game.Host.Step(Frame, 2);
+            game.Host.PressKeys(Keys.Enter);
+            game.Host.Step(Frame, 3);
+            // The menu was built again for the new size, the section open with the focus on the row pressed.
+            Assert.True(game.IsShown(MenuScene.AccessPanelName));
+            Assert.True(game.IsShown("Settings panel"));
+            Assert.Equal(game.Host.Object(AccessMenu.RowButtonName(AccessSettings.TextSize)).Get<Focusable>(), game.Runtime.Focus.Focused);
             game.Press(AccessMenu.RowButtonName(AccessSettings.ReducedMotion));
             game.Press(AccessMenu.RowButtonName(AccessSettings.HighContrast));
             var access = game.Runtime.Access;

@@ -57,7 +57,7 @@ public sealed class OcrTourTests(VirtualDisplay display)
         for (var language = 0; language < Languages.All.Count; language++)
         {
             var code = Languages.All[language].Code;
-            foreach (var (state, host) in TextFitTests.Walk(language))
+            foreach (var (state, host) in TextFitTests.Walk(language, textScale))
             {
                 host.Runtime.Access.Set(textScale, false, false);
                 var shot = Draw(window, host.Runtime);

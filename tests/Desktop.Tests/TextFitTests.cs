@@ -10,6 +10,7 @@ using MemoryDeck.Engine.Headless;
 using MemoryDeck.Engine.Input;
 using MemoryDeck.Engine.Pictures;
 using MemoryDeck.Engine.Ui;
+using MemoryDeck.Game.Access;
 using MemoryDeck.Game.CardPlay;
 using MemoryDeck.Game.Gallery;
 using MemoryDeck.Game.Records;
@@ -70,7 +71,7 @@ public sealed class TextFitTests(VirtualDisplay display, ITestOutputHelper outpu
         for (var language = 0; language < Languages.All.Count; language++)
         {
             var name = Languages.All[language].Name;
-            foreach (var (state, host) in Walk(language))
+            foreach (var (state, host) in Walk(language, textScale))
             {
                 // The text size as the setting puts it on the open screen.
                 host.Runtime.Access.Set(textScale, false, false);
@@ -166,7 +167,7 @@ public sealed class TextFitTests(VirtualDisplay display, ITestOutputHelper outpu
     }
 
     /// <summary>The game on the headless backend in <paramref name="language"/>, stopped at every screen state a player can see.</summary>
-    internal static IEnumerable<(string State, HeadlessHost Host)> Walk(int language)
+    internal static IEnumerable<(string State, HeadlessHost Host)> Walk(int language, float textScale = 1)
     {
         HeadlessHost Start(string scene, int total = 0, bool pad = false, string? preferences = null, string? refuseSaves = null, PlayerDeck? own = null, Action<HeadlessHost>? fill = null)
         {
@@ -185,6 +186,8 @@ public sealed class TextFitTests(VirtualDisplay display, ITestOutputHelper outpu
                 host.Preferences.RefuseSaves(refuseSaves);
             }
             host.Preferences.SetInt(Languages.PreferenceKey, language);
+            // Every screen is built for the text size the player chose.
+            host.Preferences.SetInt(AccessSettings.TextSize.Key, (int)MathF.Round(textScale * 100));
             host.Preferences.SetInt("FinalScore", total);
             if (pad)
             {

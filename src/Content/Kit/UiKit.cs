@@ -12,6 +12,22 @@ public static class UiKit
     public static readonly Vector2 WideButtonSize = new(300, 76);
     public static readonly Vector2 RoundButtonSize = new(84, 84);
 
+    /// <summary>
+    /// The player's text size (1, 1.25 or 1.5): screens are built for it, with room for their
+    /// texts at that size, and built again when it changes.
+    /// </summary>
+    public static float TextScale(Runtime rt) => rt.Access.TextScale;
+
+    /// <summary>
+    /// A box for a text of <paramref name="size"/> at 100 %, grown for the text size: its width as
+    /// the text grows, its height by half as much (a box's padding does not grow).
+    /// </summary>
+    public static Vector2 Grown(Runtime rt, Vector2 size)
+    {
+        var s = TextScale(rt);
+        return new Vector2(size.X * s, size.Y * (1 + (s - 1) / 2));
+    }
+
     private static ButtonLook Look(string kind) => new(
         new Sprite(AssetPaths.Button(kind, "normal")),
         new Sprite(AssetPaths.Button(kind, "hover")),

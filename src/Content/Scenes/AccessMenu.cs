@@ -49,6 +49,11 @@ public static class AccessMenu
                 c.setting = setting;
                 c.caption = caption.Get<Label>();
             });
+            if (setting == AccessSettings.TextSize)
+            {
+                // Every screen is laid out for its text size: this one is built again for the new one.
+                choice.changed = _ => TextSizeReload.Send(rt, setting.Key);
+            }
             button.Clicked += choice.Step;
             UiKit.SpokenAs(rt, button, setting.NameKey);
             Persistent.SoundOnPress(rt, button, AssetPaths.ClickSound);
@@ -72,5 +77,23 @@ public static class AccessMenu
         Persistent.SoundOnPress(rt, close, AssetPaths.CloseSound);
         panel.SetActive(false);
         return section;
+    }
+
+    /// <summary>Opens the section again on the row asked for, when the screen was built afresh for a new text size.</summary>
+    public static void ReopenIfAsked(Runtime rt, AccessPanel section, SceneObject settingsPanel, SceneObject settingsButton)
+    {
+        var (key, focusShown) = TextSizeReload.Take(rt);
+        if (key is null)
+        {
+            return;
+        }
+        rt.Create("Access reopen").Add<TextSizeReopen>(r =>
+        {
+            r.settingsPanel = settingsPanel;
+            r.settingsButton = settingsButton;
+            r.section = section;
+            r.row = rt.FindObject("Access " + key)?.Get<Focusable>();
+            r.focusShown = focusShown;
+        });
     }
 }

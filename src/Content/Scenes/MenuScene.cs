@@ -139,6 +139,7 @@ public static class MenuScene
             }
         };
         StorageNoticeLine.Attach(rt, tellDamage: true);
+        AccessMenu.ReopenIfAsked(rt, access, panel, settings.Object);
     }
 
     // The records are a screen of their own, reached with the menu's click sound.

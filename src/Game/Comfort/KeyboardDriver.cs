@@ -44,6 +44,9 @@ public sealed class KeyboardDriver : Component
     public float repeatInterval = 0.12f;
 
     private bool _focusShown;
+
+    /// <summary>Lights the focus ring as a key would, for a screen built again under a player on the keys.</summary>
+    public void ShowFocus() => _focusShown = true;
     private Vector2 _held;
     private float _heldFor;
     private float _nextRepeat;
