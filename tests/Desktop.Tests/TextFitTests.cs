@@ -80,6 +80,11 @@ public sealed class TextFitTests(VirtualDisplay display, ITestOutputHelper outpu
                 {
                     var grown = window.Renderer.GrownSize(label) / label.FontSize;
                     (full, some) = (full + (grown >= textScale - 0.001f ? 1 : 0), some + (grown > 1.001f ? 1 : 0));
+                    if (grown < textScale - 0.001f && Environment.GetEnvironmentVariable("MEMORYDECK_FIT_SHORT") is { Length: > 0 })
+                    {
+                        // Which texts the layout leaves short of the full size, for whoever lays a screen out.
+                        output.WriteLine($"short: {name}, {state}: {label.Object.Name} \"{label.Text.ReplaceLineEndings(" / ")}\" at {grown:0.00} of {textScale:0.00}");
+                    }
                 }
                 if (Environment.GetEnvironmentVariable("MEMORYDECK_FIT_PICTURES") is { Length: > 0 } pictures)
                 {
