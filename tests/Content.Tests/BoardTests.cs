@@ -150,12 +150,13 @@ public sealed class BoardCountLayoutTests : IDisposable
     private static List<Board> BoardsOf(int count) =>
         [.. Enumerable.Range(0, count).Select(i => i < Boards.All.Count ? Boards.All[i] : Boards.Large with { Id = $"Extra{i}", SceneName = $"Extra{i}" })];
 
-    private Engine.Headless.HeadlessHost Host(List<Board> boards, string scene)
+    private Engine.Headless.HeadlessHost Host(List<Board> boards, string scene, int textSize = 100)
     {
         var scenes = new Engine.Core.SceneRegistry()
             .Add(SceneNames.Menu, rt => MenuScene.Build(rt, Decks.DeckShelf.BuiltIn(), boards))
             .Add(SceneNames.Records, rt => RecordsScene.Build(rt, boards));
         var host = new Engine.Headless.HeadlessHost(scenes, new Engine.Headless.HeadlessOptions { PreferencesPath = Path.Combine(_dir, "preferences.json"), Today = new DateOnly(2026, 1, 1) });
+        host.Preferences.SetInt(Game.Access.AccessSettings.TextSize.Key, textSize);
         host.Start(scene);
         host.Step(GameSession.Frame);
         return host;
@@ -177,16 +178,23 @@ public sealed class BoardCountLayoutTests : IDisposable
         }
     }
 
+    // The larger text sizes take taller rows: with many boards the head and foot give theirs back.
     [Theory]
-    [InlineData(1)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(8)]
-    public void The_board_choice_gives_every_board_a_row_above_the_deck_line_inside_its_frame(int count)
+    [InlineData(1, 100)]
+    [InlineData(4, 100)]
+    [InlineData(5, 100)]
+    [InlineData(6, 100)]
+    [InlineData(8, 100)]
+    [InlineData(4, 125)]
+    [InlineData(6, 125)]
+    [InlineData(8, 125)]
+    [InlineData(4, 150)]
+    [InlineData(5, 150)]
+    [InlineData(8, 150)]
+    public void The_board_choice_gives_every_board_a_row_above_the_deck_line_inside_its_frame(int count, int textSize)
     {
         var boards = BoardsOf(count);
-        using var host = Host(boards, SceneNames.Menu);
+        using var host = Host(boards, SceneNames.Menu, textSize);
         host.PressOn(host.Object("Play button"));
         host.Step(GameSession.Frame, 3);
         Assert.True(host.Object(MenuScene.BoardPanelName).ActiveInHierarchy);

@@ -14,36 +14,42 @@ namespace MemoryDeck.Content.Scenes;
 internal static class BoardMenu
 {
     // A row per board and the deck's line under them; past six boards the rows close up so the
-    // panel stays on the canvas.
-    private const float RowStep = 78;
+    // panel stays on the canvas. The larger text sizes take a wider frame and taller rows; with
+    // too many boards for those, the head and foot keep their 100 % heights and the rows close up.
     private const float TallestFrame = 700;
     private const float FrameBottom = 670;
 
+    /// <summary>The closest the board rows come: a caption of 30 keeps a button of 40.</summary>
+    private const float ClosestStep = 50;
+
     public static BoardChoice Build(Runtime rt, Menu menu, DeckShelf decks, IReadOnlyList<Board> boards)
     {
-        // The frame reaches 150 above the mode row (the title), the mode row takes ModeRowHeight, and
-        // the frame ends 78 below the deck line.
-        var step = Math.Min(RowStep, (TallestFrame - 228 - ModeRowHeight) / boards.Count);
-        var height = 228 + ModeRowHeight + boards.Count * step;
+        var s = UiKit.TextScale(rt);
+        var grown = Layout.For(s);
+        var first = Layout.For(1);
+        var layout = (TallestFrame - grown.Fixed) / boards.Count >= ClosestStep ? grown : grown with { TitleY = first.TitleY, Head = first.Head, ModeRow = first.ModeRow, ModeHeight = first.ModeHeight, Foot = first.Foot };
+        var step = Math.Min(layout.Step, (TallestFrame - layout.Fixed) / boards.Count);
+        var height = layout.Fixed + boards.Count * step;
         var top = Math.Max(10, FrameBottom - height);
-        var panel = UiKit.ModalPanel(rt, MenuScene.BoardPanelName, "Board", 0.82f, new Vector2(720, height), "boards.title", top + 70, 44, frameY: top + height / 2);
-        var close = UiKit.IconButton(rt, "Board close", AssetPaths.IconClose, new Vector2(960, top + 40), panel);
+        var left = 640 - layout.Width / 2;
+        var panel = UiKit.ModalPanel(rt, MenuScene.BoardPanelName, "Board", 0.82f, new Vector2(layout.Width, height), "boards.title", top + layout.TitleY, 44, frameY: top + height / 2);
+        var close = UiKit.IconButton(rt, "Board close", AssetPaths.IconClose, new Vector2(left + layout.Width - 40, top + 40), panel);
         var buttons = new List<Button>();
         var lines = new List<Label>();
         var modeChoice = panel.Add<ModeChoice>();
-        var modeTexts = ModeRow(rt, panel, modeChoice, top + 150);
-        var firstRow = top + 150 + ModeRowHeight;
+        var modeTexts = ModeRow(rt, panel, modeChoice, top + layout.Head, layout.ModeWidth, layout.ModeHeight);
+        var firstRow = top + layout.Head + layout.ModeRow;
         for (var i = 0; i < boards.Count; i++)
         {
             var board = boards[i];
             var y = firstRow + i * step;
-            var button = UiKit.WideButton(rt, MenuScene.BoardButtonName(board), board.TitleKey, new Vector2(480, y), panel);
-            button.Size = new Vector2(260, Math.Min(68, step - 10));
+            var button = UiKit.WideButton(rt, MenuScene.BoardButtonName(board), board.TitleKey, new Vector2(left + 70 + layout.ButtonWidth / 2, y), panel);
+            button.Size = new Vector2(layout.ButtonWidth, Math.Min(layout.ButtonHeight, step - 10));
             var today = rt.TodayUtc;
             // A relaxed round has no countdown to name.
             Func<Texts, string> details = t => t.Count("boards.cards", board.Cards) + " · " + (modeChoice.Mode.Relaxed ? t["boards.no_clock"] : board.LengthWith(AccessSettings.TimeFactor(rt.Preferences)))
                 + (board.Daily ? " · " + Boards.ShortDateText(t, today) : "");
-            lines.Add(UiKit.Text(rt, MenuScene.BoardButtonName(board) + " details", details, new Vector2(635, y), 25, Palette.Cream, panel, TextAlign.Left));
+            lines.Add(UiKit.Text(rt, MenuScene.BoardButtonName(board) + " details", details, new Vector2(left + 95 + layout.ButtonWidth, y), 25, Palette.Cream, panel, TextAlign.Left));
             buttons.Add(button);
             modeTexts.Add(lines[^1].Object.Get<TableText>()!);
         }
@@ -70,23 +76,46 @@ internal static class BoardMenu
         return choice;
     }
 
-    private const float ModeRowHeight = 72;
+    /// <summary>
+    /// The panel's measures for a text size: the frame's width, the title's and the mode row's
+    /// places from the frame's top, the mode row's share, the board buttons and the foot under
+    /// the deck line. At 100 % they are the panel as it has always been.
+    /// </summary>
+    private readonly record struct Layout(float Width, float TitleY, float Head, float ModeRow, float ModeWidth, float ModeHeight, float Step, float ButtonWidth, float ButtonHeight, float Foot)
+    {
+        // Heights grow half as much as the text: a button's padding does not grow.
+        public static Layout For(float s) => new(
+            Width: 720 + (s - 1) * 560,
+            TitleY: 70 + (s - 1) * 10,
+            Head: 150 + (s - 1) * 20,
+            ModeRow: 72 + (s - 1) * 32,
+            ModeWidth: 320 + (s - 1) * 240,
+            ModeHeight: 56 * (1 + (s - 1) / 2),
+            Step: 78 + (s - 1) * 34,
+            ButtonWidth: 260 * s,
+            ButtonHeight: 68 * (1 + (s - 1) / 2),
+            Foot: 78 - (s - 1) * 16);
+
+        /// <summary>The frame's height less the board rows.</summary>
+        public float Fixed => Head + ModeRow + Foot;
+    }
 
     // The mode row under the title: two buttons showing how the round is played, each flipped by a press.
-    private static List<TableText> ModeRow(Runtime rt, SceneObject panel, ModeChoice choice, float y)
+    private static List<TableText> ModeRow(Runtime rt, SceneObject panel, ModeChoice choice, float y, float width, float height)
     {
         choice.offersTwoPlayers = true;
-        var relaxed = ModeButton(rt, MenuScene.BoardClockButtonName, new Vector2(470, y), panel, t => t[choice.Mode.Relaxed ? "boards.relaxed" : "boards.timed"]);
+        var size = new Vector2(width, height);
+        var relaxed = ModeButton(rt, MenuScene.BoardClockButtonName, new Vector2(630 - width / 2, y), size, panel, t => t[choice.Mode.Relaxed ? "boards.relaxed" : "boards.timed"]);
         relaxed.Clicked += choice.ToggleRelaxed;
-        var players = ModeButton(rt, MenuScene.BoardPlayersButtonName, new Vector2(810, y), panel, t => t[choice.Mode.TwoPlayers ? "boards.two_players" : "boards.one_player"]);
+        var players = ModeButton(rt, MenuScene.BoardPlayersButtonName, new Vector2(650 + width / 2, y), size, panel, t => t[choice.Mode.TwoPlayers ? "boards.two_players" : "boards.one_player"]);
         players.Clicked += choice.ToggleTwoPlayers;
         return [relaxed.Object.Children[0].Get<TableText>()!, players.Object.Children[0].Get<TableText>()!];
     }
 
-    private static Button ModeButton(Runtime rt, string name, Vector2 at, SceneObject panel, Func<Texts, string> caption)
+    private static Button ModeButton(Runtime rt, string name, Vector2 at, Vector2 size, SceneObject panel, Func<Texts, string> caption)
     {
         var button = UiKit.WideButton(rt, name, "boards.timed", at, panel);
-        button.Size = new Vector2(320, 56);
+        button.Size = size;
         var text = button.Object.Children[0].Get<TableText>()!;
         text.Label!.FontSize = 26;
         text.Compose = caption;

@@ -14,28 +14,39 @@ internal static class DeckMenu
 {
     public static DeckChoice Build(Runtime rt, DeckShelf decks, Button opener)
     {
-        // The settings panel's own size and place, so it covers that panel whole.
-        var panel = UiKit.ModalPanel(rt, MenuScene.DeckPanelName, "Deck", 0.6f, new Vector2(720, 660), DeckTexts.ChoiceTitleKey, 95, 44);
-        var close = UiKit.IconButton(rt, "Deck close", AssetPaths.IconClose, new Vector2(960, 75), panel);
+        // The settings panel's own size and place, so it covers that panel whole; wider for a
+        // larger text, with the rows spread down the room left under them.
+        var s = UiKit.TextScale(rt);
+        var grow = 1 + (s - 1) / 2;
+        var width = 720 + (s - 1) * 560;
+        var left = 640 - width / 2;
+        var panel = UiKit.ModalPanel(rt, MenuScene.DeckPanelName, "Deck", 0.6f, new Vector2(width, 660), DeckTexts.ChoiceTitleKey, 95, 44);
+        var close = UiKit.IconButton(rt, "Deck close", AssetPaths.IconClose, new Vector2(left + width - 40, 75), panel);
+        // "Wyraźne kształty" is the longest caption: the buttons grow a little past the text.
+        var buttonSize = new Vector2(260 + (s - 1) * 320, 68 * grow);
+        var noteX = left + 70 + buttonSize.X;
+        // The sample faces start past the longest count of pictures ("12 obrazów").
+        var sampleSize = new Vector2(46, 64) * grow;
+        var samplesX = noteX + 118 * s + 19 + sampleSize.X / 2;
         // What a deck must fill before it can be picked at all: the smallest board.
         var smallest = Boards.All.MinBy(b => b.Pairs)!;
         var options = new List<DeckChoice.Option>();
         for (var i = 0; i < decks.All.Count; i++)
         {
             var deck = decks.All[i];
-            var y = 200 + i * 100;
+            var y = 200 + (s - 1) * 20 + i * 100 * grow;
             var name = MenuScene.DeckButtonName(deck);
-            var button = UiKit.WideButton(rt, name, deck.NameKey, new Vector2(460, y), panel);
-            button.Size = new Vector2(260, 68);
+            var button = UiKit.WideButton(rt, name, deck.NameKey, new Vector2(left + 50 + buttonSize.X / 2, y), panel);
+            button.Size = buttonSize;
             button.Object.Children[0].Get<Label>()!.FontSize = 24;
-            var note = UiKit.Text(rt, name + " note", _ => "", new Vector2(610, y), 24, Palette.Cream, panel, TextAlign.Left);
+            var note = UiKit.Text(rt, name + " note", _ => "", new Vector2(noteX, y), 24, Palette.Cream, panel, TextAlign.Left);
             var samples = rt.Create(name + " samples", panel);
             // Four places, filled from the deck as it becomes one to pick (the player's pictures
             // are read only then), framed as the round frames them.
             var slots = new List<Image[]>();
             for (var k = 0; k < MenuScene.DeckSampleCount; k++)
             {
-                slots.Add(CardFace.Build(rt, MenuScene.DeckSampleName(deck, k), deck.Face(k), new Vector2(770 + k * 54, y), new Vector2(46, 64), samples));
+                slots.Add(CardFace.Build(rt, MenuScene.DeckSampleName(deck, k), deck.Face(k), new Vector2(samplesX + k * 54 * grow, y), sampleSize, samples));
             }
             options.Add(new DeckChoice.Option
             {
