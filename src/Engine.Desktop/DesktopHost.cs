@@ -48,11 +48,12 @@ public sealed class DesktopHost : IDisposable
     private long _frameEnd;
     private float _lastFrameTime;
 
-    private DesktopHost(DesktopSettings settings, SceneRegistry scenes, Task<UiFont.Prepared> font)
+    private DesktopHost(DesktopSettings settings, SceneRegistry scenes, Task<UiFont.Prepared> font, RaylibAudioDevice.Opening? audio)
     {
         _settings = settings;
         var log = settings.Log;
-        _audio = settings.NoAudioDevice ? RaylibAudioDevice.Silent(log) : RaylibAudioDevice.Open(log);
+        // Opened on a worker while the window opened.
+        _audio = audio?.Finish(log) ?? RaylibAudioDevice.Silent(log);
         _video = new WebPVideoDecoder();
         _speech = settings.Speech ?? SystemSpeech.Open(log);
         _textures = new TextureCache(settings.AssetRoot, log);
@@ -133,11 +134,15 @@ public sealed class DesktopHost : IDisposable
         // takes as long again (each about 150 ms here). It logs nothing there (Log has no lock).
         var tables = Path.Combine(settings.AssetRoot, Text.Texts.FolderName);
         var font = Task.Run(() => UiFont.Prepare(tables: tables));
-        if (WindowShell.Open(settings, out failure) is not { } window)
+        // Nor does the sound device, once there is a display to open the window on: what raylib
+        // says on its worker waits for this thread.
+        RaylibAudioDevice.Opening? audio = null;
+        if (WindowShell.Open(settings, out failure, () => audio = settings.NoAudioDevice ? null : RaylibAudioDevice.StartOpening()) is not { } window)
         {
+            audio?.Finish(settings.Log).Dispose();
             return null;
         }
-        var host = new DesktopHost(settings, scenes, font) { Multisampling = window.Multisampling, GlRendererName = window.GlRenderer };
+        var host = new DesktopHost(settings, scenes, font, audio) { Multisampling = window.Multisampling, GlRendererName = window.GlRenderer };
         if (settings.Fullscreen)
         {
             // A command line choice is for this run; only the player's own toggles are remembered.
@@ -203,6 +208,8 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public void RunOneFrame(float delta)
     {
+        // What raylib said on other threads (its mixer) since the last frame.
+        RaylibLog.WriteQueued();
         Runtime.Camera.FitTo(new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
         // A window forced below the minimum (a window manager that ignores it) is not remembered.
         if (Raylib.IsWindowResized() && !_fullscreen && Raylib.GetScreenWidth() >= WindowShell.MinWidth && Raylib.GetScreenHeight() >= WindowShell.MinHeight)

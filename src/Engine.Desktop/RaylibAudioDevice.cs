@@ -30,17 +30,47 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     }
 
     /// <summary>Opens the default sound device; one warning and a silent device when there is none.</summary>
-    public static RaylibAudioDevice Open(Log log)
+    public static RaylibAudioDevice Open(Log log) => Made(log, OpenDevice());
+
+    /// <summary>
+    /// Starts opening the default sound device on a worker, so it opens while the window does (a
+    /// sound server can take a while to answer); <see cref="Opening.Finish"/> takes the device on
+    /// the thread that routes raylib's lines.
+    /// </summary>
+    public static Opening StartOpening() => new(Task.Run(OpenDevice));
+
+    /// <summary>The sound device being opened on a worker.</summary>
+    public sealed class Opening(Task<bool> opened)
+    {
+        /// <summary>Waits for the device and says what became of it; on the routing thread, once.</summary>
+        public RaylibAudioDevice Finish(Log log)
+        {
+            var available = opened.GetAwaiter().GetResult();
+            // What raylib said on the worker, before the line below.
+            RaylibLog.WriteQueued();
+            return Made(log, available);
+        }
+    }
+
+    private static bool OpenDevice()
     {
         AlsaMessages.Quiet();
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
-            log.Warning("No sound device could be opened; the game runs without sound.");
-            return new RaylibAudioDevice(log, available: false);
+            return false;
         }
         AttachLimiter();
-        return new RaylibAudioDevice(log, available: true);
+        return true;
+    }
+
+    private static RaylibAudioDevice Made(Log log, bool available)
+    {
+        if (!available)
+        {
+            log.Warning("No sound device could be opened; the game runs without sound.");
+        }
+        return new RaylibAudioDevice(log, available);
     }
 
     /// <summary>Channels of raylib's mix (its device is always stereo).</summary>
@@ -324,6 +354,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         {
             _log.Warning("The sound device did not close in time; leaving without it.");
         }
+        RaylibLog.WriteQueued();
     }
 
     private static readonly TimeSpan CloseTimeout = TimeSpan.FromSeconds(2);

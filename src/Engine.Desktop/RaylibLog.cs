@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using MemoryDeck.Engine.Diagnostics;
@@ -8,7 +9,9 @@ namespace MemoryDeck.Engine.Desktop;
 /// <summary>
 /// Routes raylib's own trace lines into the engine log. raylib calls back from native code with a
 /// printf format and a va_list, so the callback is a static unmanaged entry point and the target
-/// log sits in a static slot (there is one native library, so one target at a time).
+/// log sits in a static slot (there is one native library, so one target at a time). The log has
+/// no lock: a line raylib says on another thread (the sound device opening beside the window, its
+/// mixer) waits in a queue until the routing thread writes it (<see cref="WriteQueued"/>).
 /// </summary>
 public static class RaylibLog
 {
@@ -30,11 +33,17 @@ public static class RaylibLog
         "GLFW: Error: 65545 ",
     ];
 
-    private static Log? _target;
+    private static readonly ConcurrentQueue<(TraceLogLevel Level, string Text)> Queued = new();
+    private static volatile Log? _target;
+    private static volatile int _owner;
 
-    /// <summary>Sends raylib's warnings and errors (and its info lines when <paramref name="verbose"/>) to <paramref name="log"/>.</summary>
+    /// <summary>
+    /// Sends raylib's warnings and errors (and its info lines when <paramref name="verbose"/>) to
+    /// <paramref name="log"/>, written at once on this thread and queued from any other.
+    /// </summary>
     public static unsafe void RouteTo(Log log, bool verbose = false)
     {
+        _owner = Environment.CurrentManagedThreadId;
         _target = log;
         Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetTraceLogCallback(&OnTraceLine);
@@ -60,8 +69,41 @@ public static class RaylibLog
         return false;
     }
 
-    /// <summary>Stops routing; later raylib lines are dropped.</summary>
-    public static void Detach() => _target = null;
+    /// <summary>Stops routing; later raylib lines, and any still queued, are dropped.</summary>
+    public static void Detach()
+    {
+        _target = null;
+        Queued.Clear();
+    }
+
+    /// <summary>Writes the lines raylib said on other threads since the last call; on the routing thread only.</summary>
+    public static void WriteQueued()
+    {
+        while (!Queued.IsEmpty && Queued.TryDequeue(out var line))
+        {
+            if (_target is { } log)
+            {
+                Write(log, line.Level, line.Text);
+            }
+        }
+    }
+
+    private static void Write(Log log, TraceLogLevel level, string text)
+    {
+        switch (level)
+        {
+            case TraceLogLevel.Error:
+            case TraceLogLevel.Fatal:
+                log.Error(text);
+                break;
+            case TraceLogLevel.Warning:
+                log.Warning(text);
+                break;
+            default:
+                log.Info(text);
+                break;
+        }
+    }
 
     private static bool IsPlatformFailure(string text)
     {
@@ -91,19 +133,12 @@ public static class RaylibLog
                 return;
             }
             var text = "raylib: " + OutsideText.Plain(Logging.GetLogMessage((nint)format, (nint)args));
-            switch ((TraceLogLevel)level)
+            if (Environment.CurrentManagedThreadId != _owner)
             {
-                case TraceLogLevel.Error:
-                case TraceLogLevel.Fatal:
-                    log.Error(text);
-                    break;
-                case TraceLogLevel.Warning:
-                    log.Warning(text);
-                    break;
-                default:
-                    log.Info(text);
-                    break;
+                Queued.Enqueue(((TraceLogLevel)level, text));
+                return;
             }
+            Write(log, (TraceLogLevel)level, text);
             if ((TraceLogLevel)level == TraceLogLevel.Warning && OnPlatformFailure is { } failed && IsPlatformFailure(text))
             {
                 failed(text);

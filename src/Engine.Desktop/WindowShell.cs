@@ -16,8 +16,10 @@ public static class WindowShell
     /// Opens the window, sized for the monitor and the player's last size, with its icon. Returns
     /// null with a one-line reason when there is no display to open it on (on Linux: no X display
     /// set or none answering, a Wayland session without X11, or the window system refused).
+    /// <paramref name="beside"/> is called once the display answers, just before the window opens,
+    /// to start what may run beside it (raylib's lines are routed by then).
     /// </summary>
-    public static Opened? Open(DesktopSettings settings, out string? failure)
+    public static Opened? Open(DesktopSettings settings, out string? failure, Action? beside = null)
     {
         failure = null;
         IDisposable? checkedConnection = null;
@@ -30,6 +32,10 @@ public static class WindowShell
             return null;
         }
         RaylibLog.RouteTo(settings.Log, settings.VerboseNativeLog);
+        // The icon is read and made RGBA on a worker while the window opens; only handing it to
+        // the window waits for the window.
+        var icon = OperatingSystem.IsMacOS() ? null : Task.Run(() => ReadIcon(settings.AssetRoot));
+        beside?.Invoke();
         var chosen = ChosenMultisampling(settings);
         var multisampling = chosen ?? WantsMultisampling(settings.Preferences, GlRenderer.LikelySoftware);
         // High-DPI: the framebuffer gets the screen's real pixels; everything is drawn and hit-tested in them.
@@ -61,6 +67,10 @@ public static class WindowShell
         if (!Raylib.IsWindowReady())
         {
             failure = Refusal();
+            if (icon?.GetAwaiter().GetResult().Image is { } unused)
+            {
+                Raylib.UnloadImage(unused);
+            }
             return null;
         }
         var renderer = GlRenderer.Current();
@@ -82,7 +92,10 @@ public static class WindowShell
         Raylib.SetWindowState(ConfigFlags.AlwaysRunWindow);
         // Escape belongs to the game (pause, back), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
-        SetWindowIcon(settings);
+        if (icon is not null)
+        {
+            SetWindowIcon(settings.Log, icon.GetAwaiter().GetResult());
+        }
         return new Opened(multisampling, renderer);
     }
 
@@ -181,24 +194,32 @@ public static class WindowShell
     /// <summary>Name of the window icon under the asset root.</summary>
     public const string IconAsset = "images/icon.png";
 
-    private static void SetWindowIcon(DesktopSettings settings)
+    /// <summary>The window icon read and made RGBA, or why it could not be; no window, no log, so any thread.</summary>
+    private static (Image? Image, string Problem) ReadIcon(string assetRoot)
     {
-        // macOS windows carry no icon of their own (the Dock shows the application's).
-        if (OperatingSystem.IsMacOS())
-        {
-            return;
-        }
-        var path = Path.Combine(settings.AssetRoot, IconAsset);
+        var path = Path.Combine(assetRoot, IconAsset);
         if (TextureCache.ReadPicture(path, out var problem) is not { } read)
         {
-            settings.Log.Warning($"No window icon: {path}: {problem}.");
-            return;
+            return (null, $"No window icon: {path}: {problem}.");
         }
         var icon = read;
+        // The window system takes 32-bit RGBA only.
+        Raylib.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
+        return (icon, "");
+    }
+
+    // macOS windows carry no icon of their own (the Dock shows the application's): none is read there.
+    private static void SetWindowIcon(Log log, (Image? Image, string Problem) read)
+    {
+        // What raylib said while reading it.
+        RaylibLog.WriteQueued();
+        if (read.Image is not { } icon)
+        {
+            log.Warning(read.Problem);
+            return;
+        }
         try
         {
-            // The window system takes 32-bit RGBA only.
-            Raylib.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
             Raylib.SetWindowIcon(icon);
         }
         finally
