@@ -22,8 +22,7 @@ public static class WindowShell
     public static Opened? Open(DesktopSettings settings, out string? failure, Action? beside = null)
     {
         failure = null;
-        IDisposable? checkedConnection = null;
-        var problem = OperatingSystem.IsLinux() ? X11Display.Problem(settings.Log, out checkedConnection) : null;
+        var (problem, checkedConnection) = TakeDisplayCheck(settings.Log);
         // Closed once the window is up, not before (see X11Display.Problem).
         using var held = checkedConnection;
         if (problem is not null)
@@ -97,6 +96,46 @@ public static class WindowShell
             SetWindowIcon(settings.Log, icon.GetAwaiter().GetResult());
         }
         return new Opened(multisampling, renderer);
+    }
+
+    private static Task<(string? Problem, IDisposable? Held, Log Said)>? _displayCheck;
+
+    /// <summary>
+    /// Starts asking whether the X display answers on a worker, so the answer is ready when
+    /// <see cref="Open"/> needs it: the check's first connection costs the JIT build some 30 to
+    /// 60 ms, which now pass while the game reads its settings. Linux only; call once, early.
+    /// </summary>
+    public static void StartDisplayCheck()
+    {
+        if (OperatingSystem.IsLinux() && _displayCheck is null)
+        {
+            _displayCheck = Task.Run(() =>
+            {
+                // Its own log: the game's has no lock. Open copies what it said.
+                var said = new Log();
+                var problem = X11Display.Problem(said, out var held);
+                return (problem, held, said);
+            });
+        }
+    }
+
+    /// <summary>The display check started ahead, its lines now in <paramref name="log"/>, or one made here.</summary>
+    private static (string? Problem, IDisposable? Held) TakeDisplayCheck(Log log)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return (null, null);
+        }
+        if (Interlocked.Exchange(ref _displayCheck, null) is not { } ahead)
+        {
+            return (X11Display.Problem(log, out var held), held);
+        }
+        var (problem, connection, said) = ahead.GetAwaiter().GetResult();
+        foreach (var line in said.Lines)
+        {
+            log.Write(line.Level, line.Text);
+        }
+        return (problem, connection);
     }
 
     /// <summary>How the window was opened: with 4× multisampling or not, on which OpenGL renderer (null where unread).</summary>

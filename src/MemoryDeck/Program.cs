@@ -47,6 +47,8 @@ public static class Program
             Console.WriteLine($"Memory Deck {Version}");
             return 0;
         }
+        // Asked on a worker while the settings are read; the window waits for its answer.
+        WindowShell.StartDisplayCheck();
         var decks = DeckShelf.BuiltIn();
         var scenes = GameScenes.Build(decks);
         if (options.Scene is { } wanted && !scenes.Contains(wanted))
