@@ -23,6 +23,7 @@ public sealed class RaylibInput : IInputSource, IDisposable
         (KeyboardKey.Tab, Keys.Tab),
         (KeyboardKey.P, Keys.P),
         (KeyboardKey.M, Keys.M),
+        (KeyboardKey.R, Keys.R),
         (KeyboardKey.Backspace, Keys.Backspace),
         (KeyboardKey.F1, Keys.F1),
         (KeyboardKey.F11, Keys.F11),

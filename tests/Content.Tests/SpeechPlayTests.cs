@@ -124,16 +124,35 @@ public sealed class SpeechPlayTests : IDisposable
         }
     }
 
-    public static TheoryData<int, bool, string, string, string, string, string> Languages => new()
+    public static TheoryData<int, bool, bool, string, string, string, string, string, string> Languages => new()
     {
-        { 0, false, @"^Row (\d+), card (\d+), (.+)$", "Pair found", "Not a pair", "You found them all!", "Pairs found: 6 of 6" },
-        { 1, false, @"^Rząd (\d+), karta (\d+), (.+)$", "Para", "To nie para", "Wszystkie znalezione!", "Znalezione pary: 6 z 6" },
-        { 0, true, @"^Row (\d+), card (\d+), (.+)$", "Pair found", "Not a pair", "You found them all!", "Pairs found: 6 of 6" },
+        { 0, false, false, @"^Row (\d+), card (\d+), (.+)$", "Row", "Pair found", "Not a pair", "You found them all!", "Pairs found: 6 of 6" },
+        { 1, false, false, @"^Rząd (\d+), karta (\d+), (.+)$", "Rząd", "Para", "To nie para", "Wszystkie znalezione!", "Znalezione pary: 6 z 6" },
+        { 0, true, false, @"^Row (\d+), card (\d+), (.+)$", "Row", "Pair found", "Not a pair", "You found them all!", "Pairs found: 6 of 6" },
+        { 0, false, true, @"^Row (\d+), card (\d+), (.+)$", "Row", "Pair found", "Not a pair", "You found them all!", "Pairs found: 6 of 6" },
+        { 1, true, true, @"^Rząd (\d+), karta (\d+), (.+)$", "Rząd", "Para", "To nie para", "Wszystkie znalezione!", "Znalezione pary: 6 z 6" },
     };
 
+    /// <summary>The preview read out ("Row 1: Moon, Sun. Row 2: …"), as the places and names it gives.</summary>
+    private static Dictionary<(int, int), string> Layout(string heard, string row)
+    {
+        var places = new Dictionary<(int, int), string>();
+        foreach (Match line in Regex.Matches(heard, $@"{row} (\d+): (.+?)(?:\. (?={row} )|$)"))
+        {
+            var names = line.Groups[2].Value.Split(", ");
+            for (var c = 0; c < names.Length; c++)
+            {
+                places[(int.Parse(line.Groups[1].Value), c + 1)] = names[c];
+            }
+        }
+        return places;
+    }
+
+    // A player who learns the preview by ear turns every pair without a miss; one who does not
+    // finds them by turning, and hears each miss.
     [Theory]
     [MemberData(nameof(Languages))]
-    public void A_round_is_won_from_the_keyboard_or_a_pad_by_ear_alone(int language, bool pad, string cardPattern, string match, string miss, string winTitle, string pairsLine)
+    public void A_round_is_won_from_the_keyboard_or_a_pad_by_ear_alone(int language, bool pad, bool learn, string cardPattern, string row, string match, string miss, string winTitle, string pairsLine)
     {
         Store((Game.Access.AccessSettings.Speak.Key, 1), (Kit.Languages.PreferenceKey, language));
         using var game = new GameSession(PrefsPath, SceneNames.Round, random: new Engine.Randomness.SeededRandomSource(7));
@@ -142,14 +161,21 @@ public sealed class SpeechPlayTests : IDisposable
 
         // The board as it starts: how many cards, in how many rows of how many.
         var start = ear.Hear();
-        var shape = Regex.Match(Assert.Single(start), @"(\d+)\D+(\d+)\D+(\d+)\D+60");
+        Assert.Equal(2, start.Count);
+        var shape = Regex.Match(start[0], @"(\d+)\D+(\d+)\D+(\d+)\D+60");
         Assert.True(shape.Success, start[0]);
         var (rows, columns) = (int.Parse(shape.Groups[2].Value), int.Parse(shape.Groups[3].Value));
         Assert.Equal(12, int.Parse(shape.Groups[1].Value));
+        // Then the preview's faces, row by row, waiting their turn after the shape.
+        Assert.False(game.Host.Speech.Said[^1].Interrupt);
+        var layout = Layout(start[1], row);
+        Assert.Equal(rows * columns, layout.Count);
+        Assert.Equal(6, layout.Values.Distinct().Count());
+        Assert.All(layout.Values.CountBy(n => n), n => Assert.Equal(2, n.Value));
 
         ear.Press(Keys.Right);
         Assert.NotEqual((0, 0), ear.At);
-        var known = new Dictionary<(int, int), string>();
+        var known = learn ? layout : [];
         var found = new HashSet<(int, int)>();
         var places = Enumerable.Range(1, rows).SelectMany(r => Enumerable.Range(1, columns).Select(c => (r, c))).ToList();
         var mismatches = 0;
@@ -160,10 +186,14 @@ public sealed class SpeechPlayTests : IDisposable
             var twin = open.Where(known.ContainsKey).GroupBy(p => known[p]).FirstOrDefault(g => g.Count() == 2);
             var first = twin?.First() ?? open.First(p => !known.ContainsKey(p));
             ear.GoTo(first);
-            var name = known[first] = ear.Turn();
+            var name = ear.Turn();
+            // What the preview said lies there is what turns up.
+            Assert.Equal(layout[first], name);
+            known[first] = name;
             var second = open.FirstOrDefault(p => p != first && known.GetValueOrDefault(p) == name, open.FirstOrDefault(p => p != first && !known.ContainsKey(p)));
             ear.GoTo(second);
             known[second] = ear.Turn();
+            Assert.Equal(layout[second], known[second]);
             var verdict = ear.Verdict(match, miss);
             if (known[second] == name)
             {
@@ -188,6 +218,7 @@ public sealed class SpeechPlayTests : IDisposable
         Assert.DoesNotContain(heard.SkipWhile(t => t != panel), t => t.StartsWith(match, StringComparison.Ordinal));
         Assert.Contains(pairsLine, panel);
         Assert.Contains(mismatches.ToString(System.Globalization.CultureInfo.InvariantCulture), panel);
+        Assert.True(!learn || mismatches == 0, $"{mismatches} misses after the preview was heard");
         Assert.True(game.IsShown("Win panel"));
         // Every name heard is a face's own, every word in the chosen language.
         Assert.Equal(6, ear.Names.Distinct().Count());

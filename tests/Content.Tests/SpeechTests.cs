@@ -124,7 +124,63 @@ public sealed class SpeechTests : IDisposable
         Store(AccessSettings.Speak.Key, 1);
         using var game = new GameSession(PrefsPath, Boards.OtherModes.Single(m => m.Relaxed && !m.TwoPlayers).SceneName(SceneNames.Round));
         game.Wait(70);
-        Assert.Equal(["12 cards face down, 2 rows of 6. No countdown"], game.Host.Speech.TextsSince(0));
+        var said = game.Host.Speech.TextsSince(0);
+        Assert.Equal(2, said.Count);
+        Assert.Equal("12 cards face down, 2 rows of 6. No countdown", said[0]);
+        Assert.Matches(@"^Row 1: (The [A-Za-z ]+, ){5}The [A-Za-z ]+\. Row 2: (The [A-Za-z ]+, ){5}The [A-Za-z ]+$", said[1]);
+    }
+
+    [Fact]
+    public void With_two_players_the_preview_is_read_out_once_the_names_are_in_and_the_clock_runs()
+    {
+        Store(AccessSettings.Speak.Key, 1);
+        using var game = new GameSession(PrefsPath, Boards.OtherModes.Single(m => m.TwoPlayers && !m.Relaxed).SceneName(SceneNames.Round));
+        // Game time stands still under the names panel: count frames.
+        game.Host.Step(GameSession.Frame, 8 * 60);
+        // The faces wait under the names panel, and so do their words.
+        Assert.DoesNotContain(game.Host.Speech.Said, u => u.Text.StartsWith("Row 1:", StringComparison.Ordinal));
+        var before = game.Host.Speech.Said.Count;
+        game.Press(TwoPlayerTable.NamesPlayName);
+        game.Host.Step(GameSession.Frame, 2);
+        Assert.Single(game.Host.Speech.TextsSince(before), t => t.StartsWith("Row 1:", StringComparison.Ordinal) && t.Contains(". Row 2: ", StringComparison.Ordinal));
+        game.Wait(8);
+        Assert.Single(game.Host.Speech.Said, u => u.Text.StartsWith("Row 1:", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void R_or_the_pads_Y_says_the_last_words_again_but_not_while_a_name_is_typed()
+    {
+        Store(AccessSettings.Speak.Key, 1);
+        using var game = new GameSession(PrefsPath, Boards.OtherModes.Single(m => m.TwoPlayers && !m.Relaxed).SceneName(SceneNames.Round));
+        game.Host.Step(GameSession.Frame, 3);
+        var heard = game.Host.Speech;
+        var last = heard.Last;
+        var before = heard.Said.Count;
+        game.Host.PressKeys(Engine.Input.Keys.R);
+        game.Host.Step(GameSession.Frame, 2);
+        // Said again at once, over whatever was being said.
+        Assert.Equal([new(last, "en", true)], heard.Said.Skip(before));
+
+        // In a name field R is a letter.
+        game.Press(TwoPlayerTable.NameFieldName(0));
+        game.Host.Step(GameSession.Frame, 2);
+        before = heard.Said.Count;
+        Assert.True(game.Runtime.TextEntryOpen);
+        game.Host.PressKeys(Engine.Input.Keys.R);
+        game.Host.Step(GameSession.Frame, 2);
+        Assert.Equal(before, heard.Said.Count);
+
+        game.Press(TwoPlayerTable.NamesPlayName);
+        game.Host.Input.PadPressOn(0, Engine.Input.PadButtons.Right);
+        game.Host.Step(GameSession.Frame, 3);
+        last = heard.Last;
+        Assert.Matches(@"^Row \d, card \d, face down$", last);
+        before = heard.Said.Count;
+        // Either player's pad may ask, whoever's turn it is: no refusal.
+        game.Host.Input.PadPressOn(1, Engine.Input.PadButtons.Y);
+        game.Host.Step(GameSession.Frame, 2);
+        Assert.Equal([last], heard.TextsSince(before));
+        Assert.DoesNotContain(game.Host.Log.TextsAt(LogLevel.Info), t => t.Contains("out of turn", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -56,6 +56,7 @@ public static class ComfortLayer
         });
         // After the driver, so it hears where this frame's keys put the focus.
         driver.Add<FocusSpeech>();
+        driver.Add<SpeechRepeat>();
         return keys;
     }
 

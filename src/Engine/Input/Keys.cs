@@ -26,4 +26,7 @@ public enum Keys : long
 
     /// <summary>Deletes the last letter of a text being typed.</summary>
     Backspace = 1 << 16,
+
+    /// <summary>Says the last spoken words again.</summary>
+    R = 1 << 17,
 }

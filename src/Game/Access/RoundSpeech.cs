@@ -13,6 +13,12 @@ namespace MemoryDeck.Game.Access;
 /// card's place and face as the focus reaches it, a turned card's name, a match or a miss, and
 /// the time left every ten seconds and each of the last five. Quiet while the voice is off.
 /// </summary>
+/// <remarks>
+/// As the preview's time starts to run (at once alone; after the names with two players) the
+/// layout is read out row by row, queued after the board's shape. It takes longer than the five
+/// seconds the faces show: it is said whole all the same, for a player who cannot see the preview
+/// has no other way to learn it, and a key or a turn cuts it off as any new word does.
+/// </remarks>
 public sealed class RoundSpeech : Component
 {
     public const string RoundKey = "speech.round";
@@ -26,6 +32,7 @@ public sealed class RoundSpeech : Component
     public const string MismatchKey = "speech.mismatch";
     public const string TimeLeftKey = "speech.time_left";
     public const string NoClockKey = "speech.no_clock";
+    public const string PreviewRowKey = "speech.preview_row";
 
     /// <summary>Seconds apart the time left is said, and how many of the last seconds are each said.</summary>
     public const int TimeEvery = 10;
@@ -44,6 +51,7 @@ public sealed class RoundSpeech : Component
     public int columns = 1;
 
     private bool[] _up = [];
+    private bool _layoutSaid;
     private readonly List<int> _turned = [];
 
     protected override void OnCreated()
@@ -94,6 +102,15 @@ public sealed class RoundSpeech : Component
     protected override void OnFrame()
     {
         var speaking = Runtime.Voice.Enabled;
+        // The preview runs on game time: under the names panel (or a pause) it has not begun.
+        if (!_layoutSaid && Runtime.TimeScale > 0)
+        {
+            _layoutSaid = true;
+            if (speaking && faceName is not null && round is not { HasEnded: true })
+            {
+                Runtime.Voice.Say(Layout(), queued: true);
+            }
+        }
         for (var i = 0; i < _up.Length; i++)
         {
             var up = cards[i].IsRevealed;
@@ -116,6 +133,23 @@ public sealed class RoundSpeech : Component
                 Runtime.Voice.Say(faceName(Runtime.Texts, i));
             }
         }
+    }
+
+    /// <summary>Every face by rows, top to bottom and left to right: "Row 1: Moon, Sun. Row 2: …".</summary>
+    public string Layout()
+    {
+        var t = Runtime.Texts;
+        var rows = new SortedDictionary<int, SortedDictionary<int, string>>();
+        for (var i = 0; i < cards.Count; i++)
+        {
+            var (row, column) = PlaceOf(cards[i]);
+            if (!rows.TryGetValue(row, out var line))
+            {
+                rows[row] = line = [];
+            }
+            line[column] = faceName is null ? "" : faceName(t, i);
+        }
+        return string.Join(". ", rows.Select(r => t.Format(PreviewRowKey, r.Key, string.Join(", ", r.Value.Values))));
     }
 
     /// <summary>"Row 2, card 3, face down": where the card lies now (the shuffle moved it) and what shows.</summary>

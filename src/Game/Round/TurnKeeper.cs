@@ -49,8 +49,8 @@ public sealed class TurnKeeper : Component
     /// <summary>Played for a pad press out of turn.</summary>
     public SoundSource? refuseSound;
 
-    // Buttons that play a card: out of turn they are refused. Start, Back and B stay anyone's.
-    private const PadButtons Playing = PadButtons.A | PadButtons.X | PadButtons.Y | PadButtons.Up | PadButtons.Down
+    // Buttons that play a card: out of turn they are refused. Start, Back, B and Y (say again) stay anyone's.
+    private const PadButtons Playing = PadButtons.A | PadButtons.X | PadButtons.Up | PadButtons.Down
         | PadButtons.Left | PadButtons.Right | PadButtons.LeftShoulder | PadButtons.RightShoulder;
 
     private readonly int[] _pairsOf = new int[2];
@@ -162,8 +162,8 @@ public sealed class TurnKeeper : Component
             Log.Info($"Pad {2 - Current} pressed out of turn.");
         }
         var own = pads.OnlyPad(Current);
-        // Anyone may pause, open the keys or go back; only the player on turn plays.
-        var shared = PadButtons.Start | PadButtons.Select | PadButtons.B;
+        // Anyone may pause, open the keys, go back or hear the last words again; only the player on turn plays.
+        var shared = PadButtons.Start | PadButtons.Select | PadButtons.B | PadButtons.Y;
         return own with
         {
             Down = own.Down | (pads.Down & shared),
