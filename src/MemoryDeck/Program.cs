@@ -13,9 +13,6 @@ public static class Program
 {
     private const string LogFileName = "memorydeck.log";
 
-    /// <summary>What a developer build's start compiled, for the next start (beside the build).</summary>
-    private const string JitProfileName = "memorydeck.jitprofile";
-
     /// <summary>Linux's number for SIGUSR1; .NET has no name for it but accepts the raw number.</summary>
     private const int SigUsr1 = 10;
 
@@ -25,7 +22,7 @@ public static class Program
         // A developer build starts on the JIT: what the last start compiled is compiled again on
         // other cores, ahead of this one needing it, from a profile kept beside the build.
         System.Runtime.ProfileOptimization.SetProfileRoot(AppContext.BaseDirectory);
-        System.Runtime.ProfileOptimization.StartProfile(JitProfileName);
+        System.Runtime.ProfileOptimization.StartProfile("memorydeck.jitprofile");
 #endif
         WindowsConsole.Prepare();
         // The system's own file calls, before any file is read: a FIFO or a device cannot hang them.
