@@ -105,6 +105,7 @@ public static class RecordsScene
         var menuButton = back.Object.Add<MenuButton>(m => m._audioSource = Persistent.UiSounds(rt));
         back.Clicked += menuButton.GoToMenu;
         Persistent.SoundOnPress(rt, back, AssetPaths.ClickSound);
+        RecordsHearing.Attach(rt, boards);
         ComfortLayer.Attach(rt).Back = back.Activate;
     }
 
