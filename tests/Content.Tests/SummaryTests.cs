@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using MemoryDeck.Content.Kit;
 using MemoryDeck.Content.Scenes;
+using MemoryDeck.Engine.Storage;
 using MemoryDeck.Engine.Ui;
 using MemoryDeck.Game.CardPlay;
 using MemoryDeck.Game.Gallery;
@@ -129,22 +130,48 @@ public sealed class SummaryTests : IDisposable
         Assert.Equal(logged + " s", RecordText.Time(stored));
     }
 
-    [Fact]
-    public void The_rows_the_gallery_button_and_the_panel_buttons_each_keep_their_own_space()
+    // The large board's first win unlocks three cards, whose names take two lines: at 150 % the
+    // panel is stacked a little smaller than the texts would grow; the classic board's is not.
+    [Theory]
+    [InlineData(100, SceneNames.LargeRound, 1f)]
+    [InlineData(125, SceneNames.LargeRound, 1.25f)]
+    [InlineData(150, SceneNames.LargeRound, 1.4f)]
+    [InlineData(150, SceneNames.Round, 1.5f)]
+    public void The_rows_the_gallery_button_and_the_panel_buttons_each_keep_their_own_space(int textSize, string scene, float stackedAtLeast)
     {
-        using var game = new GameSession(PrefsPath, SceneNames.LargeRound);
+        var prefs = Preferences.Open(PrefsPath, new Engine.Diagnostics.Log());
+        prefs.SetInt(Game.Access.AccessSettings.TextSize.Key, textSize);
+        prefs.Save();
+        using var game = new GameSession(PrefsPath, scene);
         game.Mismatch();
         game.WinRound();
         var panel = game.Host.Object("Win panel");
         var frame = game.Host.Object("Win panel frame").Get<Image>()!;
         var top = frame.Object.Position2D.Y - frame.Size.Y / 2;
         var bottom = frame.Object.Position2D.Y + frame.Size.Y / 2;
+        Assert.True(top >= 0 && bottom <= 720, $"the frame ({top:0}…{bottom:0}) leaves the canvas");
+        Assert.Equal(SummaryPanel.WidthFor(textSize / 100f), frame.Size.X);
+        var scale = game.Host.Object("Win panel layout").Get<Game.Round.SummaryLayout>()!.StackedScale;
+        Assert.InRange(scale, stackedAtLeast, textSize / 100f);
+        // Past 100 % the short figures stand two to a line: pairs and points, total and time.
+        var rowY = Enumerable.Range(0, 5).Select(i => game.Host.Object($"Win panel row {i}").Position2D.Y).ToList();
+        Assert.Equal(scale > 1, rowY[0] == rowY[1] && rowY[2] == rowY[3]);
         var spans = new List<(string Name, float Top, float Bottom)>();
         foreach (var label in panel.Children.Select(o => o.Get<Label>()).OfType<Label>().Where(l => l.Text.Length > 0))
         {
+            // At the size the player's text size draws them: the panel is stacked for it.
             var lines = label.Text.Count(c => c == '\n') + 1;
-            var half = label.FontSize * (1.18f * (lines - 1) + 1) / 2;
-            spans.Add((label.Object.Name, label.Object.Position2D.Y - half, label.Object.Position2D.Y + half));
+            var half = label.FontSize * scale * (1.18f * (lines - 1) + 1) / 2;
+            // Two rows side by side share their line: the row named first speaks for both.
+            var name = label.Object.Name;
+            for (var i = 1; i < 5; i += 2)
+            {
+                if (scale > 1 && name.StartsWith($"Win panel row {i}", StringComparison.Ordinal))
+                {
+                    name = $"Win panel row {i - 1}" + name[$"Win panel row {i}".Length..];
+                }
+            }
+            spans.Add((name, label.Object.Position2D.Y - half, label.Object.Position2D.Y + half));
         }
         foreach (var name in new[] { RoundScene.OpenCardButtonName("Win panel"), "Win panel restart" })
         {

@@ -29,6 +29,23 @@ public sealed class SummaryPanel
 
     public static readonly Vector2 ButtonSize = new(300, 64);
 
+    /// <summary>The panel's width at the player's text size: wider as the texts grow, so a row keeps to one line.</summary>
+    public static float WidthFor(float textScale) => Width + 880 * (textScale - 1);
+
+    /// <summary>
+    /// <see cref="ValueColumns"/> at the player's text size: the room right of the longest caption
+    /// in the wider panel, counted in the larger letters.
+    /// </summary>
+    public static int ValueColumnsFor(float textScale) => textScale == 1
+        ? ValueColumns
+        : (int)(ValueColumns * (WidthFor(textScale) - 2 * Inset - LongestCaption * textScale) / ((Width - 2 * Inset - LongestCaption) * textScale));
+
+    // About the longest caption's width at 100 %, in canvas units.
+    private const float LongestCaption = 180;
+
+    /// <summary>Space between the two columns of the rows that stand two to a line.</summary>
+    private const float ColumnGap = 80;
+
     private SummaryPanel(SceneObject root, IReadOnlyList<Label> values, Button again, Button menu, SummaryLayout layout)
     {
         Root = root;
@@ -57,15 +74,21 @@ public sealed class SummaryPanel
 
     public SummaryLayout Layout { get; }
 
-    /// <summary>Builds the panel; objects are named after <paramref name="name"/> ("Win panel title", "Win panel row 0 value", …).</summary>
-    public static SummaryPanel Build(Runtime rt, string name, string sprite, string titleKey, string subtitleKey, IReadOnlyList<string> captionKeys, string againKey, string menuKey = "round.menu")
+    /// <summary>
+    /// Builds the panel; objects are named after <paramref name="name"/> ("Win panel title", "Win panel row 0 value", …).
+    /// Past 100 % text the first <paramref name="pairedRows"/> rows (short figures) stand two to a
+    /// line, so the grown rows still fit the canvas's height.
+    /// </summary>
+    public static SummaryPanel Build(Runtime rt, string name, string sprite, string titleKey, string subtitleKey, IReadOnlyList<string> captionKeys, string againKey, string menuKey = "round.menu", int pairedRows = 0)
     {
+        var scale = UiKit.TextScale(rt);
+        var width = WidthFor(scale);
         var centre = UiKit.CanvasCentre;
-        var left = centre.X - Width / 2 + Inset;
-        var right = centre.X + Width / 2 - Inset;
+        var left = centre.X - width / 2 + Inset;
+        var right = centre.X + width / 2 - Inset;
         var root = rt.Create(name, centre);
         UiKit.ModalVeil(rt, name + " veil", 0.55f, root);
-        var frame = UiKit.Picture(rt, name + " frame", sprite, centre, new Vector2(Width, 600), root);
+        var frame = UiKit.Picture(rt, name + " frame", sprite, centre, new Vector2(width, 600), root);
         var title = UiKit.Text(rt, name + " title", titleKey, centre, 46, Palette.Gold, root);
         var subtitle = UiKit.Text(rt, name + " subtitle", subtitleKey, centre, 22, Palette.Dim, root);
 
@@ -73,15 +96,21 @@ public sealed class SummaryPanel
         var rows = new List<SummaryLayout.Row>();
         for (var i = 0; i < captionKeys.Count; i++)
         {
-            var caption = UiKit.Text(rt, $"{name} row {i}", captionKeys[i], new Vector2(left, centre.Y), ValueSize, Palette.Cream, root, TextAlign.Left);
-            var value = UiKit.Value(rt, $"{name} row {i} value", "", new Vector2(right, centre.Y), ValueSize, Palette.Gold, root, TextAlign.Right);
+            // Paired rows: the first of a pair on the left half, the second on the right half of its line.
+            var paired = scale > 1 && i < pairedRows;
+            var beside = paired && i % 2 == 1;
+            var from = beside ? centre.X + ColumnGap / 2 : left;
+            var to = paired && !beside ? centre.X - ColumnGap / 2 : right;
+            var caption = UiKit.Text(rt, $"{name} row {i}", captionKeys[i], new Vector2(from, centre.Y), ValueSize, Palette.Cream, root, TextAlign.Left);
+            var value = UiKit.Value(rt, $"{name} row {i} value", "", new Vector2(to, centre.Y), ValueSize, Palette.Gold, root, TextAlign.Right);
             values.Add(value);
-            rows.Add(new SummaryLayout.Row { caption = caption, value = value });
+            rows.Add(new SummaryLayout.Row { caption = caption, value = value, beside = beside });
         }
 
-        var again = UiKit.WideButton(rt, name + " restart", againKey, new Vector2(centre.X - ButtonSize.X / 2 - 10, centre.Y), root);
-        var menu = UiKit.WideButton(rt, name + " menu", menuKey, new Vector2(centre.X + ButtonSize.X / 2 + 10, centre.Y), root);
-        again.Size = menu.Size = ButtonSize;
+        var buttonSize = scale == 1 ? ButtonSize : ButtonSize with { X = ButtonSize.X * MathF.Min(scale, 1.4f) };
+        var again = UiKit.WideButton(rt, name + " restart", againKey, new Vector2(centre.X - buttonSize.X / 2 - 10, centre.Y), root);
+        var menu = UiKit.WideButton(rt, name + " menu", menuKey, new Vector2(centre.X + buttonSize.X / 2 + 10, centre.Y), root);
+        again.Size = menu.Size = buttonSize;
         // On an object of its own that is always active, so the panel is laid out before it first shows.
         var layout = rt.Create(name + " layout").Add<SummaryLayout>(l =>
         {
@@ -91,6 +120,15 @@ public sealed class SummaryPanel
             l.rows = rows;
             l.buttons = [again, menu];
             l.centre = centre;
+            if (scale > 1)
+            {
+                // The grown texts need the height: closer blocks, the title just under the
+                // picture's wreath and the buttons nearer the frame's foot.
+                l.gap = 8;
+                l.maxHeight = 716;
+                l.headerShare = 0.235f;
+                l.footerShare = 0.055f;
+            }
         });
         root.SetActive(false);
         return new SummaryPanel(root, values, again, menu, layout);

@@ -81,8 +81,9 @@ public static class RoundScene
         {
             // The shuffle draws from the date's own generator: the same deal for everyone today.
             rt.UseRandomForScene(new SeededRandomSource(Boards.DailySeed(today)));
-            // Two players' plates take the top's middle: the date goes beneath them.
-            UiKit.Text(rt, DailyDateName, t => t.Format("round.daily", Boards.DateText(t, today)), new Vector2(640, mode.TwoPlayers ? 104 : 52), 28, Palette.Cream);
+            // Two players' plates (past 100 % text, the turn line) take the top's middle: the date goes beneath them.
+            var below = UiKit.TextScale(rt) == 1 ? 104 : BeneathReadouts(UiKit.TextScale(rt), 28);
+            UiKit.Text(rt, DailyDateName, t => t.Format("round.daily", Boards.DateText(t, today)), new Vector2(640, mode.TwoPlayers ? below : 52), 28, Palette.Cream);
         }
 
         // The faces come from the whole deck, drawn before the shuffle from the same generator:
@@ -120,10 +121,11 @@ public static class RoundScene
         });
         rt.Create("Shuffler").Add<CardShuffler>(s => s.cardTransforms = [.. cards.Select(c => c.Object)]);
 
-        var timerLabel = Readout(rt, "Timer", "round.time", new Vector2(170, 52));
+        var textScale = UiKit.TextScale(rt);
+        var timerLabel = Readout(rt, "Timer", "round.time", right: false);
         // The counter shows the running total across rounds (the rule); this round's share sits beneath.
-        var scoreLabel = Readout(rt, "Score", "total.caption", new Vector2(1110, 52));
-        var roundPoints = UiKit.Value(rt, "Round points", "", new Vector2(1110, 102), 20, Palette.Dim);
+        var scoreLabel = Readout(rt, "Score", "total.caption", right: true);
+        var roundPoints = BesideReadout(rt, board, mode, "Round points", right: true);
         // Two players read whose turn it is at the foot instead of the hint.
         var plates = mode.TwoPlayers ? TwoPlayerTable.BuildPlates(rt) : null;
         if (plates is null)
@@ -141,8 +143,10 @@ public static class RoundScene
         var rows = SummaryRows(board);
         // Two players set no single-player record, so their panels have no row for one.
         var captions = SummaryCaptions(board, mode).ToList();
-        var win = EndPanel(rt, "Win panel", AssetPaths.WinPanel, "win.title", "win.subtitle", "win.again", captions, buttons);
-        var loss = EndPanel(rt, "Loss panel", AssetPaths.LossPanel, "loss.title", "loss.subtitle", "loss.again", captions, buttons);
+        // The board's figures and the time and mismatches are short: past 100 % text they pair up.
+        var paired = rows.Count + 2;
+        var win = EndPanel(rt, "Win panel", AssetPaths.WinPanel, "win.title", "win.subtitle", "win.again", captions, buttons, paired);
+        var loss = EndPanel(rt, "Loss panel", AssetPaths.LossPanel, "loss.title", "loss.subtitle", "loss.again", captions, buttons, paired);
 
         var counter = rt.Create("Score counter").Add<ScoreCount>(s =>
         {
@@ -193,7 +197,7 @@ public static class RoundScene
             s.recorder = recorder;
             s.unlockThresholds = [.. Tuning.UnlockThresholds];
             s.cardNames = CardCatalog.Names(rt);
-            s.valueColumns = SummaryPanel.ValueColumns;
+            s.valueColumns = SummaryPanel.ValueColumnsFor(UiKit.TextScale(rt));
         });
         foreach (var panel in new[] { win, loss })
         {
@@ -201,7 +205,7 @@ public static class RoundScene
             var best = mode.TwoPlayers ? 0 : 1;
             // A line of its own between the rows and the panel's buttons, laid out with them.
             var open = UiKit.WideButton(rt, OpenCardButtonName(panel.Root.Name), "summary.see_card", UiKit.CanvasCentre, panel.Root);
-            open.Size = new Vector2(340, 50);
+            open.Size = new Vector2(340 * UiKit.TextScale(rt), 50);
             open.Object.Children[0].Get<Label>()!.FontSize = 22;
             open.Clicked += summary.OpenUnlockedCard;
             panel.Layout.extra = open;
@@ -219,7 +223,7 @@ public static class RoundScene
         if (mode.Relaxed)
         {
             // No clock to press against: the readout counts the time spent, and the misses beneath it.
-            var misses = UiKit.Value(rt, MismatchesName, "", new Vector2(170, 102), 20, Palette.Dim);
+            var misses = BesideReadout(rt, board, mode, MismatchesName, right: false);
             rt.Create("Time spent").Add<TimeSpent>(c =>
             {
                 c.timeLabel = timerLabel;
@@ -404,18 +408,73 @@ public static class RoundScene
     /// <summary>The object of card <paramref name="slot"/> that turns over: the back and the drawn face.</summary>
     public static string TurnName(int slot) => $"Card {slot} turn";
 
-    private static Label Readout(Runtime rt, string name, string captionKey, Vector2 position)
+    /// <summary>The time's and the total's plate at the player's text size: wider and taller as the texts grow.</summary>
+    public static Vector2 ReadoutPlate(float textScale) =>
+        textScale == 1 ? new Vector2(240, 64) : new Vector2(240 + 200 * (textScale - 1), 64 * (1 + (textScale - 1) / 2));
+
+    /// <summary>
+    /// Centre of the time's plate (top left) or the total's (top right). Past 100 % text they move
+    /// out towards the corners, above the cards, leaving the top's middle to the date or the turn.
+    /// </summary>
+    public static Vector2 ReadoutAt(float textScale, bool right)
     {
-        UiKit.Picture(rt, name + " plate", AssetPaths.HudPlate, position, new Vector2(240, 64));
-        UiKit.Text(rt, name + " caption", captionKey, position + new Vector2(-55, 0), 24, Palette.Dim);
-        return UiKit.Value(rt, name, "", position + new Vector2(50, 0), 34, Palette.Gold);
+        if (textScale == 1)
+        {
+            return new Vector2(right ? 1110 : 170, 52);
+        }
+        var half = ReadoutPlate(textScale).X / 2;
+        return new Vector2(right ? 1280 - ReadoutEdge - half : ReadoutEdge + half, 52);
+    }
+
+    /// <summary>Centre of a line of <paramref name="size"/> beneath a readout's plate (this round's points, the mismatches).</summary>
+    public static float BeneathReadouts(float textScale, float size) =>
+        textScale == 1 ? 102 : 52 + ReadoutPlate(textScale).Y / 2 + 4 + size * textScale / 2;
+
+    // The small line that goes with a readout: beneath its plate, or, where a card lifted in its turn
+    // would reach it there (the large board past 100 % text), beside the plate on the side of the
+    // top's middle; two players' turn line takes that middle, so theirs stays beneath.
+    private static Label BesideReadout(Runtime rt, Board board, PlayMode mode, string name, bool right)
+    {
+        var scale = UiKit.TextScale(rt);
+        var at = ReadoutAt(scale, right);
+        var beneath = BeneathReadouts(scale, 20);
+        var cardsTop = board.SlotPosition(0).Y - board.CardSize.Y / 2 * (1 + CardTurn.Lift) - CardTurn.Rise;
+        if (scale == 1 || mode.TwoPlayers || beneath + 20 * scale / 2 + 4 <= cardsTop)
+        {
+            return UiKit.Value(rt, name, "", new Vector2(at.X, beneath), 20, Palette.Dim);
+        }
+        var edge = ReadoutPlate(scale).X / 2 + 12;
+        return UiKit.Value(rt, name, "", new Vector2(right ? at.X - edge : at.X + edge, at.Y), 20, Palette.Dim, align: right ? TextAlign.Right : TextAlign.Left);
+    }
+
+    // From the canvas's side to a readout's plate past 100 % text.
+    private const float ReadoutEdge = 30;
+
+    /// <summary>How far in from its ends a plate's ornaments keep a text (as the renderer's text room reckons them), and a little more.</summary>
+    public static float PlateSide(float width) => 22 + 0.1f * width;
+
+    private static Label Readout(Runtime rt, string name, string captionKey, bool right)
+    {
+        var scale = UiKit.TextScale(rt);
+        var position = ReadoutAt(scale, right);
+        var plate = ReadoutPlate(scale);
+        UiKit.Picture(rt, name + " plate", AssetPaths.HudPlate, position, plate);
+        if (scale == 1)
+        {
+            UiKit.Text(rt, name + " caption", captionKey, position + new Vector2(-55, 0), 24, Palette.Dim);
+            return UiKit.Value(rt, name, "", position + new Vector2(50, 0), 34, Palette.Gold);
+        }
+        // The caption from the plate's left end, the figure from its right, each growing inwards.
+        var side = plate.X / 2 - PlateSide(plate.X);
+        UiKit.Text(rt, name + " caption", captionKey, position + new Vector2(-side, 0), 24, Palette.Dim, align: TextAlign.Left);
+        return UiKit.Value(rt, name, "", position + new Vector2(side, 0), 34, Palette.Gold, align: TextAlign.Right);
     }
 
     // The end panels sit on a veil over the whole board that takes every press, like the pause
     // overlay: a finished round cannot be played on by accident (the rules would still count it).
-    private static SummaryPanel EndPanel(Runtime rt, string name, string sprite, string titleKey, string subtitleKey, string againKey, IReadOnlyList<string> captionKeys, GameUIManager actions)
+    private static SummaryPanel EndPanel(Runtime rt, string name, string sprite, string titleKey, string subtitleKey, string againKey, IReadOnlyList<string> captionKeys, GameUIManager actions, int pairedRows)
     {
-        var panel = SummaryPanel.Build(rt, name, sprite, titleKey, subtitleKey, captionKeys, againKey);
+        var panel = SummaryPanel.Build(rt, name, sprite, titleKey, subtitleKey, captionKeys, againKey, pairedRows: pairedRows);
         panel.Again.Clicked += actions.RestartGame;
         panel.Menu.Clicked += actions.ReturnToMenu;
         return panel;

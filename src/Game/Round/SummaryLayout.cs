@@ -19,6 +19,9 @@ public sealed class SummaryLayout : Component
 
         public Label? value;
 
+        /// <summary>Stands on the line of the row before it (its own columns are set where it is built).</summary>
+        public bool beside;
+
         internal int lines = -1;
     }
 
@@ -71,6 +74,9 @@ public sealed class SummaryLayout : Component
 
     private float _asked = 1;
 
+    /// <summary>The text size the panel was last stacked for: the player's, or less where the canvas could not hold it.</summary>
+    public float StackedScale => _textScale;
+
     /// <summary>The frame's height as laid out last.</summary>
     public float Height { get; private set; }
 
@@ -103,7 +109,8 @@ public sealed class SummaryLayout : Component
         {
         }
         var spare = maxHeight * (1 - headerShare - footerShare) - Stack(rowGap, place: false);
-        var squeeze = rows.Count > 1 && spare < 0 ? Math.Min(rowGap, -spare / (rows.Count - 1)) : 0;
+        var lines = rows.Count(r => !r.beside);
+        var squeeze = lines > 1 && spare < 0 ? Math.Min(rowGap, -spare / (lines - 1)) : 0;
         Stack(rowGap - squeeze, place: true);
     }
 
@@ -121,30 +128,45 @@ public sealed class SummaryLayout : Component
                 y += Size(label) + gap;
             }
         }
-        foreach (var row in rows)
+        for (var i = 0; i < rows.Count;)
         {
-            row.lines = Lines(row.value);
-            var first = Math.Max(Size(row.caption), Size(row.value));
-            if (row.caption is not null)
+            // A line: a row and those that stand beside it, their first lines level.
+            var end = i + 1;
+            while (end < rows.Count && rows[end].beside)
             {
-                places.Add((row.caption, y + first / 2));
+                end++;
+            }
+            var first = 0f;
+            for (var k = i; k < end; k++)
+            {
+                first = Math.Max(first, Math.Max(Size(rows[k].caption), Size(rows[k].value)));
             }
             var height = first;
-            if (row.value is not null)
+            for (var k = i; k < end; k++)
             {
-                height = Math.Max(first, Size(row.value) * (lineStep * (row.lines - 1) + 1));
-                places.Add((row.value, y + first / 2 + Size(row.value) * lineStep * (row.lines - 1) / 2));
+                var row = rows[k];
+                row.lines = Lines(row.value);
+                if (row.caption is not null)
+                {
+                    places.Add((row.caption, y + first / 2));
+                }
+                if (row.value is not null)
+                {
+                    height = Math.Max(height, Size(row.value) * (lineStep * (row.lines - 1) + 1));
+                    places.Add((row.value, y + first / 2 + Size(row.value) * lineStep * (row.lines - 1) / 2));
+                }
             }
             y += height + rowGap;
+            i = end;
         }
         y += gap - rowGap;
         var extraAt = 0f;
+        var buttonsHeight = buttons.Count == 0 ? 0 : buttons.Max(b => b.Size.Y);
         if (_extraShown)
         {
             extraAt = y + extra!.Size.Y / 2;
-            y += extra.Size.Y + buttonsGap;
+            y += extra.Size.Y + ButtonsGap(buttonsHeight);
         }
-        var buttonsHeight = buttons.Count == 0 ? 0 : buttons.Max(b => b.Size.Y);
         var buttonsAt = y + buttonsHeight / 2;
         y += buttonsHeight;
         if (!place)
@@ -173,6 +195,18 @@ public sealed class SummaryLayout : Component
             Place(button.Object, button.Object.Position2D.X, start + buttonsAt);
         }
         return y;
+    }
+
+    // The focus steps sideways to the nearest button ahead, a step across counting double: wider
+    // buttons stand further apart, so the extra button, half-way along, must stand higher above them.
+    private float ButtonsGap(float buttonsHeight)
+    {
+        if (buttons.Count < 2)
+        {
+            return buttonsGap;
+        }
+        var apart = MathF.Abs(buttons[1].Object.Position2D.X - buttons[0].Object.Position2D.X);
+        return MathF.Max(buttonsGap, apart / 4 + 4 - extra!.Size.Y / 2 - buttonsHeight / 2);
     }
 
     private static int Lines(Label? label)
