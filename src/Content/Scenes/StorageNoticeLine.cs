@@ -22,6 +22,8 @@ public static class StorageNoticeLine
         {
             n.label = label;
             n.tellDamage = tellDamage;
+            // A larger text holds fewer columns across the canvas: the path inside is cut shorter.
+            n.columns = (int)(StorageNotice.Columns / UiKit.TextScale(rt));
         });
     }
 }

@@ -21,6 +21,9 @@ public sealed class StorageNotice : Component
     /// </summary>
     public const int Columns = 132;
 
+    /// <summary>Columns this screen's line holds: fewer than <see cref="Columns"/> where its text is drawn larger.</summary>
+    public int columns = Columns;
+
     /// <summary>Whether this screen tells of a damaged file (the menu does, once a run).</summary>
     public bool tellDamage;
 
@@ -35,7 +38,7 @@ public sealed class StorageNotice : Component
         {
             prefs.DamageReported = true;
             _showingDamage = true;
-            Show(DamageText(Runtime.Texts, damage));
+            Show(DamageText(Runtime.Texts, damage, columns));
         }
         else
         {
@@ -58,9 +61,9 @@ public sealed class StorageNotice : Component
         if (problem is not null)
         {
             var prefs = Runtime.Preferences;
-            Show(prefs.SavesRefused is null ? Fitted(Runtime.Texts, "notice.save_failed", problem.TrimEnd('.'))
-                : prefs.SavesRefusedText is { } told ? Fitted(Runtime.Texts, told.Key, told.Detail)
-                : Fitted(Runtime.Texts, "notice.not_saved", problem));
+            Show(prefs.SavesRefused is null ? Fitted(Runtime.Texts, "notice.save_failed", problem.TrimEnd('.'), columns)
+                : prefs.SavesRefusedText is { } told ? Fitted(Runtime.Texts, told.Key, told.Detail, columns)
+                : Fitted(Runtime.Texts, "notice.not_saved", problem, columns));
         }
         else if (!_showingDamage)
         {
@@ -68,22 +71,22 @@ public sealed class StorageNotice : Component
         }
         else
         {
-            Show(DamageText(Runtime.Texts, Runtime.Preferences.Damage!));
+            Show(DamageText(Runtime.Texts, Runtime.Preferences.Damage!, columns));
         }
     }
 
-    public static string DamageText(Texts texts, PreferencesDamage damage) => (damage.WholeFile, damage.KeptAs) switch
+    public static string DamageText(Texts texts, PreferencesDamage damage, int columns = Columns) => (damage.WholeFile, damage.KeptAs) switch
     {
-        (true, { } kept) => Fitted(texts, "notice.damaged_kept", kept),
-        (false, { } kept) => Fitted(texts, "notice.part_damaged_kept", kept),
-        (true, null) => Fitted(texts, "notice.damaged", damage.Problem),
-        (false, null) => Fitted(texts, "notice.part_damaged", damage.Problem),
+        (true, { } kept) => Fitted(texts, "notice.damaged_kept", kept, columns),
+        (false, { } kept) => Fitted(texts, "notice.part_damaged_kept", kept, columns),
+        (true, null) => Fitted(texts, "notice.damaged", damage.Problem, columns),
+        (false, null) => Fitted(texts, "notice.part_damaged", damage.Problem, columns),
     };
 
     /// <summary>The sentence of <paramref name="key"/> round <paramref name="detail"/>, the detail cut to what the line has room for.</summary>
-    private static string Fitted(Texts texts, string key, string detail)
+    private static string Fitted(Texts texts, string key, string detail, int columns)
     {
-        var room = Math.Max(24, Columns - LineFit.Columns(texts.Format(key, "")));
+        var room = Math.Max(24, columns - LineFit.Columns(texts.Format(key, "")));
         return texts.Format(key, LineFit.FitPath(detail, room));
     }
 
