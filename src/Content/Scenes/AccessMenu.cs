@@ -17,10 +17,13 @@ public static class AccessMenu
     /// <summary>The button of a setting's row ("Access Access.TextSize").</summary>
     public static string RowButtonName(AccessSettings.Setting setting) => "Access " + setting.Key;
 
-    /// <summary>Rows from this height down, this far apart.</summary>
+    /// <summary>Rows from this height down, this far apart (at 100 %; a larger text spreads them).</summary>
     public const float FirstRowY = 175;
 
     public const float RowStep = 78;
+
+    /// <summary>The step between rows at the player's text size.</summary>
+    private static float Step(float scale) => RowStep + (scale - 1) * 20;
 
     /// <summary>The line that says the system has no voice (empty where it has one).</summary>
     public const string SpeechNoteName = "Access speech note";
@@ -30,17 +33,21 @@ public static class AccessMenu
     public static AccessPanel Build(Runtime rt, Button opener)
     {
         // The settings panel's own size and place, so it covers that panel whole.
-        var panel = UiKit.ModalPanel(rt, MenuScene.AccessPanelName, "Access", 0.6f, new Vector2(720, 660), "access.title", 95, 44);
-        var close = UiKit.IconButton(rt, "Access close", AssetPaths.IconClose, new Vector2(960, 75), panel);
+        var scale = UiKit.TextScale(rt);
+        var panel = UiKit.ModalPanel(rt, MenuScene.AccessPanelName, "Access", 0.6f, SettingsMenu.FrameSize(rt), "access.title", SettingsMenu.TitleY(rt), 44);
+        var close = UiKit.IconButton(rt, "Access close", AssetPaths.IconClose, SettingsMenu.ClosePlace(rt), panel);
+        var left = SettingsMenu.CaptionX(rt);
+        var buttonSize = new Vector2(220 + (scale - 1) * 120, 60 + (scale - 1) * 20);
+        var buttonX = 640 + SettingsMenu.FrameSize(rt).X / 2 - 30 - (scale - 1) * 60 - buttonSize.X / 2;
         var first = (Focusable?)null;
         for (var i = 0; i < AccessSettings.All.Count; i++)
         {
             var setting = AccessSettings.All[i];
-            var y = FirstRowY + i * RowStep;
+            var y = FirstRowY + i * Step(scale);
             var name = RowButtonName(setting);
-            UiKit.Text(rt, name + " row", setting.NameKey, new Vector2(330, y), 28, Palette.Cream, panel, TextAlign.Left);
-            var button = UiKit.WideButton(rt, name, setting.CaptionKeys[0], new Vector2(860, y), panel);
-            button.Size = new Vector2(220, 60);
+            UiKit.Text(rt, name + " row", setting.NameKey, new Vector2(left, y), 28, Palette.Cream, panel, TextAlign.Left);
+            var button = UiKit.WideButton(rt, name, setting.CaptionKeys[0], new Vector2(buttonX, y), panel);
+            button.Size = buttonSize;
             var caption = button.Object.Children[0];
             // The row writes its own caption: the value.
             caption.Get<TableText>()!.Compose = null;
@@ -60,9 +67,9 @@ public static class AccessMenu
             first ??= button.Object.Get<Focusable>();
         }
         // Beneath the Speak row: a system with no voice says so here, and the game plays on silently.
-        UiKit.Text(rt, SpeechNoteName, t => rt.Voice.IsAvailable ? "" : t[SpeechNoteKey], new Vector2(640, FirstRowY + (AccessSettings.All.Count - 1) * RowStep + 44), 22, Palette.Dim, panel);
+        UiKit.Text(rt, SpeechNoteName, t => rt.Voice.IsAvailable ? "" : t[SpeechNoteKey], new Vector2(640, FirstRowY + (AccessSettings.All.Count - 1) * Step(scale) + 44 + (scale - 1) * 10), 22, Palette.Dim, panel);
 
-        var done = UiKit.WideButton(rt, "Access done", "settings.done", new Vector2(640, 627), panel);
+        var done = UiKit.WideButton(rt, "Access done", "settings.done", new Vector2(640, 627 + (scale - 1) * 26), panel);
         done.Size = new Vector2(280, 64);
         var section = panel.Add<AccessPanel>(p =>
         {

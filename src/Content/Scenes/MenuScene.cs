@@ -54,20 +54,45 @@ public static class MenuScene
     {
         Persistent.Ensure(rt);
         UiKit.Background(rt, AssetPaths.MenuBackground);
-        UiKit.Picture(rt, "Logo", AssetPaths.Logo, new Vector2(640, 150), new Vector2(540, 240));
-        UiKit.Value(rt, "Title", "Memory Deck", new Vector2(640, 262), 64, Palette.Gold);
+        var scale = UiKit.TextScale(rt);
+        // A larger text gets larger buttons, a step apart as at 100 %; the column keeps its foot
+        // and the title and a smaller logo move up to make room.
+        var buttonSize = UiKit.Grown(rt, UiKit.WideButtonSize);
+        var step = buttonSize.Y + 14;
+        var firstButton = 678 - buttonSize.Y / 2 - 3 * step;
+        var titleY = firstButton - buttonSize.Y / 2 - (38 - (scale - 1) * 36) - 32 * scale;
+        if (scale == 1)
+        {
+            UiKit.Picture(rt, "Logo", AssetPaths.Logo, new Vector2(640, 150), new Vector2(540, 240));
+        }
+        else
+        {
+            // The title stands under the logo, not on it, so it may grow past the logo's foot.
+            var logoTop = 30 - 40 * (scale - 1);
+            var logoHeight = titleY - 2 - logoTop;
+            UiKit.Picture(rt, "Logo", AssetPaths.Logo, new Vector2(640, logoTop + logoHeight / 2), new Vector2(540, 240) * (logoHeight / 240));
+        }
+        UiKit.Value(rt, "Title", "Memory Deck", new Vector2(640, titleY), 64, Palette.Gold);
 
-        var play = UiKit.WideButton(rt, "Play button", "menu.play", new Vector2(640, 370));
-        var gallery = UiKit.WideButton(rt, "Gallery button", "menu.gallery", new Vector2(640, 460));
-        var settings = UiKit.WideButton(rt, "Settings button", "menu.settings", new Vector2(640, 550));
-        var exit = UiKit.WideButton(rt, "Exit button", "menu.exit", new Vector2(640, 640));
+        var play = UiKit.WideButton(rt, "Play button", "menu.play", new Vector2(640, firstButton));
+        var gallery = UiKit.WideButton(rt, "Gallery button", "menu.gallery", new Vector2(640, firstButton + step));
+        var settings = UiKit.WideButton(rt, "Settings button", "menu.settings", new Vector2(640, firstButton + 2 * step));
+        var exit = UiKit.WideButton(rt, "Exit button", "menu.exit", new Vector2(640, firstButton + 3 * step));
+        play.Size = gallery.Size = settings.Size = exit.Size = buttonSize;
 
-        UiKit.Picture(rt, "Total plate", AssetPaths.HudPlate, new Vector2(1120, 52), new Vector2(240, 64));
-        UiKit.Text(rt, "Total caption", "total.caption", new Vector2(1060, 52), 24, Palette.Dim);
-        var total = UiKit.Value(rt, "Total", "0", new Vector2(1165, 52), 32, Palette.Gold);
+        // The total and the records keep the top right corner; wider, they stay clear of the title.
+        var plateWidth = 240 + (scale - 1) * 140;
+        var plate = new Vector2(1240 - plateWidth / 2, 20 + 32 * (1 + (scale - 1) / 2));
+        var plateSize = new Vector2(plateWidth, 64 * (1 + (scale - 1) / 2));
+        var captionX = scale == 1 ? 1060 : plate.X - plateWidth / 2 + 20 + 0.1f * plateWidth + 32 * scale;
+        var valueX = scale == 1 ? 1165 : (captionX + 32 * scale + 8 + plate.X + plateWidth / 2 - 20 - 0.1f * plateWidth) / 2;
+        UiKit.Picture(rt, "Total plate", AssetPaths.HudPlate, plate, plateSize);
+        UiKit.Text(rt, "Total caption", "total.caption", new Vector2(captionX, plate.Y), 24, Palette.Dim);
+        var total = UiKit.Value(rt, "Total", "0", new Vector2(valueX, plate.Y), 32, Palette.Gold);
         total.Object.Add<ShowScoreRecord>(s => s.scoreRecordText = total);
-        var records = UiKit.WideButton(rt, "Records button", "menu.records", new Vector2(1120, 130));
-        records.Size = new Vector2(240, 60);
+        var recordsSize = new Vector2(plateWidth, 60 * (1 + (scale - 1) / 2));
+        var records = UiKit.WideButton(rt, "Records button", "menu.records", new Vector2(plate.X, plate.Y + plateSize.Y / 2 + 16 + recordsSize.Y / 2));
+        records.Size = recordsSize;
 
         var panel = SettingsMenu.Build(rt, settings.Object, out var resetButton, out var deckButton, out var accessButton);
         var reset = ResetMenu.Build(rt, total.Object.Get<ShowScoreRecord>()!);

@@ -33,17 +33,21 @@ public static class PicturesMenu
         });
     }
 
+    /// <summary>Where the folder row's parts go: its caption's left edge and line, the button, and the path and status lines beneath.</summary>
+    public readonly record struct RowPlace(float CaptionX, float Y, float ButtonX, Vector2 ButtonSize, float PathY, float StatusY);
+
     /// <summary>The folder's caption, its path, an Open folder button and a line for the count or a failure.</summary>
-    public static void FolderRow(Runtime rt, SceneObject panel, float y)
+    public static void FolderRow(Runtime rt, SceneObject panel, RowPlace place)
     {
         var pictures = rt.Pictures;
-        UiKit.Text(rt, "Pictures caption", "pictures.folder", new Vector2(330, y), 28, Palette.Cream, panel, TextAlign.Left);
-        var open = UiKit.WideButton(rt, OpenFolderName, "pictures.open", new Vector2(860, y), panel);
-        open.Size = new Vector2(220, 56);
+        var y = place.Y;
+        UiKit.Text(rt, "Pictures caption", "pictures.folder", new Vector2(place.CaptionX, y), 28, Palette.Cream, panel, TextAlign.Left);
+        var open = UiKit.WideButton(rt, OpenFolderName, "pictures.open", new Vector2(place.ButtonX, y), panel);
+        open.Size = place.ButtonSize;
         open.Object.Children[0].Get<Label>()!.FontSize = 24;
         var path = pictures.Folder is { } folder ? LineFit.FitPath(folder, PathColumns) : "";
-        UiKit.Value(rt, FolderPathName, path, new Vector2(330, y + 46), 20, Palette.Dim, panel, TextAlign.Left);
-        var status = UiKit.Text(rt, FolderStatusName, Idle(pictures), new Vector2(330, y + 82), 20, Palette.Cream, panel, TextAlign.Left);
+        UiKit.Value(rt, FolderPathName, path, new Vector2(place.CaptionX, place.PathY), 20, Palette.Dim, panel, TextAlign.Left);
+        var status = UiKit.Text(rt, FolderStatusName, Idle(pictures), new Vector2(place.CaptionX, place.StatusY), 20, Palette.Cream, panel, TextAlign.Left);
         var text = status.Object.Get<TableText>()!;
         var opener = open.Object.Add<PicturesFolderButton>(b => b.notice = text);
         open.Clicked += opener.Open;

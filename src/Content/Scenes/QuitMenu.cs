@@ -12,10 +12,14 @@ internal static class QuitMenu
 {
     public static QuitQuestion Build(Runtime rt, Menu menu)
     {
-        var panel = UiKit.ModalPanel(rt, MenuScene.QuitPanelName, "Quit", 0.6f, new Vector2(620, 300), "quit.title", 300, 40);
-        var quit = UiKit.WideButton(rt, "Quit confirm", "quit.quit", new Vector2(500, 410), panel);
-        var stay = UiKit.WideButton(rt, "Quit stay", "quit.stay", new Vector2(780, 410), panel);
-        quit.Size = stay.Size = new Vector2(250, 64);
+        // A larger text gets a wider, taller panel, its title and buttons spread about the middle.
+        var s = UiKit.TextScale(rt);
+        var spread = 1 + (s - 1) * 0.4f;
+        var panel = UiKit.ModalPanel(rt, MenuScene.QuitPanelName, "Quit", 0.6f, new Vector2(620 + (s - 1) * 400, 300 * spread), "quit.title", 360 - 60 * spread, 40);
+        var size = new Vector2(250 + (s - 1) * 120, 64 * (1 + (s - 1) / 2));
+        var quit = UiKit.WideButton(rt, "Quit confirm", "quit.quit", new Vector2(640 - size.X / 2 - 15, 360 + 50 * spread), panel);
+        var stay = UiKit.WideButton(rt, "Quit stay", "quit.stay", new Vector2(640 + size.X / 2 + 15, 360 + 50 * spread), panel);
+        quit.Size = stay.Size = size;
         var question = panel.Add<QuitQuestion>(q =>
         {
             q.panel = panel;
