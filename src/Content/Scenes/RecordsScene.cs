@@ -14,11 +14,14 @@ namespace MemoryDeck.Content.Scenes;
 /// <summary>The records: one row per board, the overall figures beneath, and the way back to the menu.</summary>
 public static class RecordsScene
 {
-    /// <summary>The table's columns: heading (its English words name the cells), its table key, and where its centre sits.</summary>
-    public static readonly IReadOnlyList<(string Heading, string Key, float X)> Columns =
+    /// <summary>
+    /// The table's columns: heading (its English words name the cells), its table key, where its
+    /// centre sits, and where it sits at a larger text size.
+    /// </summary>
+    public static readonly IReadOnlyList<(string Heading, string Key, float X, float GrownX)> Columns =
     [
-        ("Played", "records.played", 395), ("Won", "records.won", 495), ("Lost", "records.lost", 590), ("Best time", "records.best_time", 712),
-        ("Fewest misses", "records.fewest_misses", 870), ("Streak", "records.streak", 1010), ("Longest", "records.longest", 1116),
+        ("Played", "records.played", 395, 384), ("Won", "records.won", 495, 497), ("Lost", "records.lost", 590, 614), ("Best time", "records.best_time", 712, 735),
+        ("Fewest misses", "records.fewest_misses", 870, 865), ("Streak", "records.streak", 1010, 982), ("Longest", "records.longest", 1116, 1110),
     ];
 
     /// <summary>Name of the cell of <paramref name="board"/> under <paramref name="heading"/> ("Records Classic Won").</summary>
@@ -31,59 +34,101 @@ public static class RecordsScene
 
     // A row per board between the headings and the daily line; past four boards the rows close up
     // and the daily line and the frame move down into the room above the totals.
-    private const float FirstRow = 256;
     private const float RowStep = 56;
-    private const float LowestRow = 444;
+
+    /// <summary>
+    /// Where the screen's pieces sit for the text size: at 100 % as ever; larger, the frame spans
+    /// nearly the canvas, the columns share its width out by what their texts need, the headings
+    /// of two words take two lines and the daily line breaks after its best time. Even so, at
+    /// 150 % a row of the largest figures is wider than the canvas: those stop a little short.
+    /// </summary>
+    private readonly record struct Layout(float Scale)
+    {
+        public bool Grown => Scale > 1;
+
+        /// <summary>The value for 100 %, 125 % and 150 %.</summary>
+        public float Pick(float at100, float at125, float at150) => Scale >= 1.5f ? at150 : Scale > 1 ? at125 : at100;
+
+        public float TitleX => Pick(640, 640, 600);
+        public float TitleY => Pick(70, 66, 60);
+        public float MoreTimeY => Pick(114, 116, 118);
+        public float FrameTop => Pick(130, 136, 140);
+        public float FrameWidth => Grown ? 1260 : 1180;
+        public float HeadingY => Pick(200, 198, 196);
+        public float BoardX => Pick(120, 100, 100);
+        public float FirstRow => Pick(256, 258, 262);
+        public float LowestRow => Pick(444, 432, 430);
+        public float DailyY => Pick(490, 492, 496);
+        public float DailyGap => Pick(66, 70, 70);
+        public float FrameBelowDaily => Pick(40, 58, 62);
+        public float PairsY => Pick(580, 590, 600);
+        public float PointsX => Pick(820, 875, 930);
+        public float ColumnX(int column) => Grown ? Columns[column].GrownX : Columns[column].X;
+
+        /// <summary>A heading of two words on two lines, where a larger text has no room for it on one.</summary>
+        public string Heading(string words) => Grown && !words.Contains('\n', StringComparison.Ordinal) ? ReplaceFirst(words, " ", "\n") : words;
+
+        /// <summary>The daily line broken after the day's best, where a larger text has no room for it on one.</summary>
+        public string Daily(string line) => Grown ? ReplaceFirst(line, " · ", "\n") : line;
+
+        private static string ReplaceFirst(string text, string what, string with) =>
+            text.IndexOf(what, StringComparison.Ordinal) is var at and >= 0 ? string.Concat(text.AsSpan(0, at), with, text.AsSpan(at + what.Length)) : text;
+    }
 
     public static void Build(Runtime rt) => Build(rt, Boards.All);
 
     /// <summary>The records of <paramref name="boards"/> (the game's are <see cref="Boards.All"/>).</summary>
     public static void Build(Runtime rt, IReadOnlyList<Board> boards)
     {
-        var step = boards.Count < 2 ? RowStep : Math.Min(RowStep, (LowestRow - FirstRow) / (boards.Count - 1));
-        var size = Math.Min(28, step * 0.75f);
-        var dailyY = Math.Max(490, FirstRow + (boards.Count - 1) * step + 66);
-        var frameBottom = dailyY + 40;
-
+        // The text size is read in with the rest of what lasts between screens.
         Persistent.Ensure(rt);
+        var layout = new Layout(UiKit.TextScale(rt));
+        var firstRow = layout.FirstRow;
+        var step = boards.Count < 2 ? RowStep : Math.Min(RowStep, (layout.LowestRow - firstRow) / (boards.Count - 1));
+        var size = Math.Min(28, step * 0.75f);
+        var dailyY = Math.Max(layout.DailyY, firstRow + (boards.Count - 1) * step + layout.DailyGap);
+        var frameBottom = dailyY + layout.FrameBelowDaily;
+        var frameTop = layout.FrameTop;
+
         UiKit.Background(rt, AssetPaths.MenuBackground);
-        UiKit.Text(rt, "Title", "records.title", new Vector2(640, 70), 52, Palette.Gold);
+        UiKit.Text(rt, "Title", "records.title", new Vector2(layout.TitleX, layout.TitleY), 52, Palette.Gold);
         // With More time on, the screen shows the records of the rounds played with it.
         var timePercent = AccessSettings.MoreTime.Read(rt.Preferences);
         if (timePercent != 100)
         {
             var more = AccessSettings.MoreTime.CaptionKey(timePercent);
-            UiKit.Text(rt, MoreTimeLineName, t => t.Format("records.more_time", t[more]), new Vector2(640, 114), 22, Palette.Dim);
+            UiKit.Text(rt, MoreTimeLineName, t => t.Format("records.more_time", t[more]), new Vector2(640, layout.MoreTimeY), 22, Palette.Dim);
         }
-        UiKit.Picture(rt, "Records frame", AssetPaths.Panel, new Vector2(640, (130 + frameBottom) / 2), new Vector2(1180, frameBottom - 130));
+        UiKit.Picture(rt, "Records frame", AssetPaths.Panel, new Vector2(640, (frameTop + frameBottom) / 2), new Vector2(layout.FrameWidth, frameBottom - frameTop));
 
         // The board table's headings, over the timed and the relaxed pages.
         var headings = rt.Create("Records headings");
-        UiKit.Text(rt, "Records heading Board", "records.board", new Vector2(120, 200), 24, Palette.Dim, headings, TextAlign.Left);
-        foreach (var (heading, key, x) in Columns)
+        UiKit.Text(rt, "Records heading Board", "records.board", new Vector2(layout.BoardX, layout.HeadingY), 24, Palette.Dim, headings, TextAlign.Left);
+        for (var c = 0; c < Columns.Count; c++)
         {
-            UiKit.Text(rt, "Records heading " + heading, key, new Vector2(x, 200), 24, Palette.Dim, headings);
+            var key = Columns[c].Key;
+            UiKit.Text(rt, "Records heading " + Columns[c].Heading, t => layout.Heading(t[key]), new Vector2(layout.ColumnX(c), layout.HeadingY), 24, Palette.Dim, headings);
         }
 
         var records = new PlayerRecords(rt.Preferences, rt.Log);
         var timed = rt.Create("Records timed");
         var relaxed = rt.Create("Records relaxed");
-        BoardRows(rt, records, boards, PlayMode.Classic, timePercent, step, size, timed);
-        BoardRows(rt, records, boards, new PlayMode(Relaxed: true, TwoPlayers: false), timePercent, step, size, relaxed);
+        BoardRows(rt, layout, records, boards, PlayMode.Classic, timePercent, step, size, timed);
+        BoardRows(rt, layout, records, boards, new PlayMode(Relaxed: true, TwoPlayers: false), timePercent, step, size, relaxed);
         UiKit.Text(rt, "Records relaxed note", "records.relaxed_note", new Vector2(640, dailyY), 24, Palette.Cream, relaxed);
         var duels = rt.Create("Records two players");
-        DuelRows(rt, new DuelRecords(rt.Preferences), dailyY, duels);
+        DuelRows(rt, layout, new DuelRecords(rt.Preferences), dailyY, duels);
 
         var today = rt.TodayUtc;
         var dailyBest = records.DailyBest(today, timePercent);
         var dayStreak = records.DayStreak(today);
         var longestDays = records.LongestDayStreak;
         UiKit.Text(rt, DailyLineName,
-            t => t.Format("records.daily", Boards.DateText(t, today), RecordText.Time(dailyBest, t), dayStreak, longestDays),
+            t => layout.Daily(t.Format("records.daily", Boards.DateText(t, today), RecordText.Time(dailyBest, t), dayStreak, longestDays)),
             new Vector2(640, dailyY), 24, Palette.Cream, timed);
 
-        var pageButton = UiKit.WideButton(rt, PageButtonName, "records.page_timed", new Vector2(1040, 70));
-        pageButton.Size = new Vector2(340, 60);
+        var pageButton = UiKit.WideButton(rt, PageButtonName, "records.page_timed", new Vector2(layout.Pick(1040, 1040, 1010), layout.TitleY));
+        pageButton.Size = UiKit.Grown(rt, new Vector2(340, 60));
         pageButton.Object.Children[0].Get<Label>()!.FontSize = 26;
         var pages = pageButton.Object.Add<RecordPages>(p =>
         {
@@ -96,12 +141,14 @@ public static class RecordsScene
         pageButton.Clicked += pages.Next;
         Persistent.SoundOnPress(rt, pageButton, AssetPaths.ClickSound);
 
-        UiKit.Text(rt, "Records pairs caption", "records.pairs_found", new Vector2(360, 580), 26, Palette.Dim, align: TextAlign.Right);
-        UiKit.Value(rt, "Records pairs", RecordText.Count(records.PairsFound), new Vector2(380, 580), 30, Palette.Gold, align: TextAlign.Left);
-        UiKit.Text(rt, "Records points caption", "records.points_earned", new Vector2(820, 580), 26, Palette.Dim, align: TextAlign.Right);
-        UiKit.Value(rt, "Records points", RecordText.Count(records.PointsEarned), new Vector2(840, 580), 30, Palette.Gold, align: TextAlign.Left);
+        var pairsY = layout.PairsY;
+        UiKit.Text(rt, "Records pairs caption", "records.pairs_found", new Vector2(360, pairsY), 26, Palette.Dim, align: TextAlign.Right);
+        UiKit.Value(rt, "Records pairs", RecordText.Count(records.PairsFound), new Vector2(380, pairsY), 30, Palette.Gold, align: TextAlign.Left);
+        UiKit.Text(rt, "Records points caption", "records.points_earned", new Vector2(layout.PointsX, pairsY), 26, Palette.Dim, align: TextAlign.Right);
+        UiKit.Value(rt, "Records points", RecordText.Count(records.PointsEarned), new Vector2(layout.PointsX + 20, pairsY), 30, Palette.Gold, align: TextAlign.Left);
 
         var back = UiKit.WideButton(rt, "Back button", "common.back_to_menu", new Vector2(640, 672));
+        back.Size = UiKit.Grown(rt, UiKit.WideButtonSize);
         var menuButton = back.Object.Add<MenuButton>(m => m._audioSource = Persistent.UiSounds(rt));
         back.Clicked += menuButton.GoToMenu;
         Persistent.SoundOnPress(rt, back, AssetPaths.ClickSound);
@@ -120,9 +167,9 @@ public static class RecordsScene
 
     // Two players: the wins of each name in two columns over the table's room, then the rounds,
     // the draws and the rounds the clock ended. The headings of the board table do not apply here.
-    private static void DuelRows(Runtime rt, DuelRecords records, float bottomY, SceneObject page)
+    private static void DuelRows(Runtime rt, Layout layout, DuelRecords records, float bottomY, SceneObject page)
     {
-        UiKit.Text(rt, "Records duel heading", "records.duel_heading", new Vector2(640, 200), 24, Palette.Dim, page);
+        UiKit.Text(rt, "Records duel heading", "records.duel_heading", new Vector2(640, layout.HeadingY), 24, Palette.Dim, page);
         var winners = records.Winners();
         if (winners.Count == 0)
         {
@@ -130,30 +177,30 @@ public static class RecordsScene
         }
         for (var i = 0; i < Math.Min(MaxDuelRows, winners.Count); i++)
         {
-            var x = i < MaxDuelRows / 2 ? 200f : 700f;
-            var y = FirstRow + (i % (MaxDuelRows / 2)) * 50;
+            var x = i < MaxDuelRows / 2 ? layout.Pick(200, 120, 100) : layout.Pick(700, 650, 620);
+            var y = layout.FirstRow + (i % (MaxDuelRows / 2)) * 50;
             UiKit.Value(rt, DuelRowName(i), winners[i].Name, new Vector2(x, y), 26, Palette.Cream, page, TextAlign.Left);
-            UiKit.Value(rt, DuelRowName(i) + " wins", DuelRecords.Text(winners[i].Wins), new Vector2(x + 360, y), 26, Palette.Gold, page);
+            UiKit.Value(rt, DuelRowName(i) + " wins", DuelRecords.Text(winners[i].Wins), new Vector2(x + layout.Pick(360, 390, 450), y), 26, Palette.Gold, page);
         }
         UiKit.Text(rt, "Records duel totals", t => t.Format("records.duel_totals", records.Played, records.Draws, records.TimeUp), new Vector2(640, bottomY), 24, Palette.Cream, page);
     }
 
     /// <summary>A row per board of one way to play; its cells are named by the board's id in those records.</summary>
-    private static void BoardRows(Runtime rt, PlayerRecords records, IReadOnlyList<Board> boards, PlayMode mode, int timePercent, float step, float size, SceneObject page)
+    private static void BoardRows(Runtime rt, Layout layout, PlayerRecords records, IReadOnlyList<Board> boards, PlayMode mode, int timePercent, float step, float size, SceneObject page)
     {
         for (var i = 0; i < boards.Count; i++)
         {
             var board = boards[i];
             var id = mode.RecordId(board.Id);
-            var y = FirstRow + i * step;
+            var y = layout.FirstRow + i * step;
             // A relaxed round has no clock to lengthen: More time leaves its records where they are.
             var r = records.For(mode.Relaxed ? id : AccessSettings.RecordBoard(board.Id, timePercent));
-            UiKit.Text(rt, $"Records {id}", t => string.Create(CultureInfo.InvariantCulture, $"{t[board.TitleKey]} ({board.Cards})"), new Vector2(120, y), size, Palette.Cream, page, TextAlign.Left);
+            UiKit.Text(rt, $"Records {id}", t => string.Create(CultureInfo.InvariantCulture, $"{t[board.TitleKey]} ({board.Cards})"), new Vector2(layout.BoardX, y), size, Palette.Cream, page, TextAlign.Left);
             string[] cells = [RecordText.Count(r.Played), RecordText.Count(r.Won), RecordText.Count(r.Lost), "",
                 RecordText.Count(r.FewestMismatches), RecordText.Count(r.Streak), RecordText.Count(r.LongestStreak)];
             for (var c = 0; c < Columns.Count; c++)
             {
-                var at = new Vector2(Columns[c].X, y);
+                var at = new Vector2(layout.ColumnX(c), y);
                 if (c == 3)
                 {
                     UiKit.Text(rt, CellName(id, Columns[c].Heading), t => RecordText.Time(r.BestTime, t), at, size, Palette.Gold, page);
