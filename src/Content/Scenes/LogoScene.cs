@@ -17,8 +17,11 @@ public static class LogoScene
         Persistent.Ensure(rt);
         UiKit.Background(rt, AssetPaths.MenuBackground);
         UiKit.Picture(rt, "Logo", AssetPaths.Logo, new Vector2(640, 290), new Vector2(720, 320));
-        UiKit.Value(rt, "Title", "Memory Deck", new Vector2(640, 430), 76, Palette.Gold);
-        UiKit.Text(rt, "Tagline", "logo.tagline", new Vector2(640, 490), 26, Palette.Dim);
+        // A larger text size spreads the name and the tagline apart, below the emblem's line.
+        var scale = UiKit.TextScale(rt);
+        var spread = scale >= 1.5f ? 2 : scale > 1 ? 1 : 0;
+        UiKit.Value(rt, "Title", "Memory Deck", new Vector2(640, 430 - 2 * spread), 76, Palette.Gold);
+        UiKit.Text(rt, "Tagline", "logo.tagline", new Vector2(640, 490 + 10 * spread), 26, Palette.Dim);
         var hint = UiKit.Value(rt, "Hint", "", new Vector2(640, 640), 28, Palette.Cream);
         ComfortLayer.Prompt(hint.Object, hint, HintText, PadHintText);
         hint.Object.Add<TMPPulse>(p =>
