@@ -231,4 +231,57 @@ public sealed class HighContrastLookTests : IDisposable
         Assert.Equal(usual, (background.Sprite, background.Color, back.Sprite, face.Sprite, ring.Thickness, ring.Color));
         Assert.Equal(0, cardRing.Get<Outline>()!.Color.A);
     }
+
+    public static TheoryData<string> DeckIds => [.. Decks.BuiltInDecks.All.Select(d => d.Id)];
+
+    // Every built-in deck has a plain face for each of its faces, shipped, and a round dealt from
+    // it in high contrast draws them; the faces the rule keeps (and the records) stay the deck's own.
+    [Theory]
+    [MemberData(nameof(DeckIds))]
+    public void In_high_contrast_every_built_in_deck_is_dealt_on_its_plain_faces(string id)
+    {
+        var deck = Decks.BuiltInDecks.All.Single(d => d.Id == id);
+        var preferences = Preferences.Open(Path.Combine(_dir, "preferences.json"), new Engine.Diagnostics.Log());
+        preferences.SetInt(Decks.DeckShelf.ChosenDeckKey, deck.Number);
+        preferences.SetInt(AccessSettings.HighContrast.Key, 1);
+        preferences.Save();
+        for (var i = 0; i < deck.FaceCount; i++)
+        {
+            var plain = Kit.AssetPaths.PlainFace(deck.Face(i));
+            Assert.NotNull(plain);
+            Assert.True(File.Exists(Path.Combine(AppContext.BaseDirectory, "assets", plain)), plain);
+        }
+        using var game = new GameSession(Path.Combine(_dir, "preferences.json"), SceneNames.LargeRound);
+        game.Host.Step(GameSession.Frame);
+        var cards = game.Host.FindAll<Game.CardPlay.CardReveal>();
+        Assert.Equal(Boards.Large.Cards, cards.Count);
+        for (var slot = 0; slot < cards.Count; slot++)
+        {
+            var rule = game.Host.Object($"Card {slot} face").Get<Image>()!.Sprite!.Path;
+            var drawn = game.Host.Object(RoundScene.TurnName(slot)).Components.OfType<Image>().ElementAt(1).Sprite!.Path;
+            Assert.StartsWith(deck.Face(0)[..deck.Face(0).LastIndexOf('/')] + "/face_", rule, StringComparison.Ordinal);
+            Assert.Equal(Kit.AssetPaths.PlainFace(rule), drawn);
+        }
+    }
+
+    [Fact]
+    public void A_picture_of_the_players_keeps_its_photo_and_takes_the_plain_frame()
+    {
+        using var game = new GameSession(Path.Combine(_dir, "preferences.json"), SceneNames.Menu);
+        game.Host.Step(GameSession.Frame);
+        var images = Kit.CardFace.Build(game.Runtime, "Own card", Engine.Pictures.PlayerPictures.SpritePrefix + "Rex.jpeg", new(640, 360), new(150, 210));
+        var (photo, frame) = (images[0].Sprite!.Path, images[1].Sprite!.Path);
+        game.Runtime.Preferences.SetInt(AccessSettings.HighContrast.Key, 1);
+        AccessSettings.Apply(game.Runtime);
+        Assert.Equal(photo, images[0].Sprite!.Path);
+        Assert.Equal(Kit.AssetPaths.PlainOwnFrame, images[1].Sprite!.Path);
+        Assert.True(File.Exists(Path.Combine(AppContext.BaseDirectory, "assets", Kit.AssetPaths.PlainOwnFrame)));
+        game.Runtime.Preferences.SetInt(AccessSettings.HighContrast.Key, 0);
+        AccessSettings.Apply(game.Runtime);
+        Assert.Equal(frame, images[1].Sprite!.Path);
+        // Nothing else is taken for a built-in face.
+        Assert.Null(Kit.AssetPaths.PlainFace("images/gallery/card_03.png"));
+        Assert.Null(Kit.AssetPaths.PlainFace("images/decks/bold/plain/face_3.png"));
+        Assert.Null(Kit.AssetPaths.PlainFace(Engine.Pictures.PlayerPictures.SpritePrefix + "face_1.png"));
+    }
 }

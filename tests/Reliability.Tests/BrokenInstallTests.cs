@@ -142,7 +142,7 @@ public sealed class BrokenInstallTests(VirtualDisplay display, ITestOutputHelper
                 }
                 // The bold deck's faces are dealt only with that deck chosen, the plain cards drawn only in high contrast.
                 DrivenGame.SeedTotal(copy, StartTotal, asset.StartsWith(BuiltInDecks.Bold.Folder + "/", StringComparison.Ordinal) ? BuiltInDecks.Bold.Number : null,
-                    highContrast: asset.StartsWith("images/cards/plain/", StringComparison.Ordinal));
+                    highContrast: asset.Contains("/plain/", StringComparison.Ordinal));
                 // The first scene that loads it names it; the menu run comes first and must reach the
                 // menu. The largest board's preview shows the faces past the classic six.
                 foreach (var scene in new[] { SceneNames.Menu, SceneNames.Round, SceneNames.LargeRound, SceneNames.Gallery, SceneNames.Logo, SceneNames.Intro })

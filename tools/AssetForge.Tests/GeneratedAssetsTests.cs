@@ -37,7 +37,11 @@ public class GeneratedAssetsTests(GeneratedAssets assets) : IClassFixture<Genera
         {
             data.Add($"images/cards/face_{i}.png", 150, 210);
             data.Add($"images/decks/bold/face_{i}.png", 150, 210);
+            data.Add($"images/cards/plain/face_{i}.png", 150, 210);
+            data.Add($"images/decks/bold/plain/face_{i}.png", 150, 210);
         }
+        data.Add("images/cards/own_frame.png", 150, 210);
+        data.Add("images/cards/plain/own_frame.png", 150, 210);
 
         for (int i = 0; i < 12; i++)
         {
@@ -78,6 +82,48 @@ public class GeneratedAssetsTests(GeneratedAssets assets) : IClassFixture<Genera
             Assert.Equal(255, bmp.GetPixel(bmp.Width / 2, bmp.Height / 2).Alpha);
         }
     }
+
+    // High contrast: every built-in deck's faces on plain white inside a black edge, and the frame
+    // round the player's own pictures the same, its opening left clear for the photo.
+    [Theory]
+    [InlineData("images/cards/plain")]
+    [InlineData("images/decks/bold/plain")]
+    public void Plain_faces_are_white_cards_with_a_black_edge(string folder)
+    {
+        foreach (var path in Enumerable.Range(0, 12).Select(i => $"{folder}/face_{i}.png").Append("images/cards/plain/own_frame.png"))
+        {
+            using var bmp = SKBitmap.Decode(Path.Combine(assets.Dir, path));
+            Assert.Equal(0, bmp.GetPixel(0, 0).Alpha);
+            foreach (var (x, y) in new[] { (2, 105), (147, 105), (75, 2), (75, 207) })
+            {
+                var c = bmp.GetPixel(x, y);
+                Assert.True(c.Alpha == 255 && c.Red <= 10 && c.Green <= 10 && c.Blue <= 10, $"{path} at {x}, {y}: {c}");
+            }
+            // Beside the edge, clear of the symbol and the corner marks: the card's own white.
+            foreach (var (x, y) in new[] { (9, 105), (140, 105), (75, 9), (75, 200) })
+            {
+                Assert.True(White(bmp.GetPixel(x, y)), $"{path} at {x}, {y}: {bmp.GetPixel(x, y)}");
+            }
+            if (path.EndsWith("own_frame.png", StringComparison.Ordinal))
+            {
+                Assert.Equal(0, bmp.GetPixel(75, 105).Alpha);
+                continue;
+            }
+            // Only white, black and the symbol's own few hues: no shading behind it.
+            var white = 0;
+            for (int y = 12; y < bmp.Height - 12; y++)
+            {
+                for (int x = 12; x < bmp.Width - 12; x++)
+                {
+                    white += White(bmp.GetPixel(x, y)) ? 1 : 0;
+                }
+            }
+            Assert.True(white > (bmp.Width - 24) * (bmp.Height - 24) * 0.4, $"{path}: {white} white pixels");
+        }
+    }
+
+    // White to the eye: an emblem's faintest glow may tint the paper (and the edge) by a level or two.
+    private static bool White(SKColor c) => c.Alpha == 255 && c.Red >= 245 && c.Green >= 245 && c.Blue >= 245;
 
     [Fact]
     public void Bold_faces_differ_pairwise_in_grey_and_in_outline_not_only_in_hue()

@@ -13,9 +13,27 @@ public static class AssetPaths
 
     public const string PlainCardBack = PlainCardFolder + "back.png";
 
-    /// <summary>The plain face of one of the star chart's faces; null for any other picture.</summary>
-    public static string? PlainFace(string sprite) =>
-        sprite.StartsWith("images/cards/face_", StringComparison.Ordinal) ? PlainCardFolder + sprite["images/cards/".Length..] : null;
+    /// <summary>The frame round a picture of the player's in high contrast: plain white, a black edge.</summary>
+    public const string PlainOwnFrame = PlainCardFolder + "own_frame.png";
+
+    private const string DeckFolders = "images/decks/";
+
+    /// <summary>
+    /// The plain face of a built-in deck's face (the star chart's, or a deck's under images/decks/,
+    /// each beside its faces in a plain folder); null for any other picture.
+    /// </summary>
+    public static string? PlainFace(string sprite)
+    {
+        var slash = sprite.LastIndexOf('/');
+        if (slash < 0 || !sprite.AsSpan(slash + 1).StartsWith("face_", StringComparison.Ordinal))
+        {
+            return null;
+        }
+        var folder = sprite[..slash];
+        var builtIn = folder == "images/cards"
+            || (folder.StartsWith(DeckFolders, StringComparison.Ordinal) && folder.Length > DeckFolders.Length && !folder.AsSpan(DeckFolders.Length).Contains('/'));
+        return builtIn ? folder + "/plain" + sprite[slash..] : null;
+    }
 
     /// <summary>The frame drawn round a picture of the player's, so it looks like the game's own faces.</summary>
     public const string OwnPictureFrame = "images/cards/own_frame.png";

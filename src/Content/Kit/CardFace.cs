@@ -29,15 +29,22 @@ public static class CardFace
     /// <summary>
     /// A face's images added to <paramref name="o"/>, drawn in the order added, bottom first. On
     /// one object with what lies beneath (a card's back), a card costs no more objects to draw.
+    /// In high contrast a built-in face becomes its plain one and a photo's frame the plain frame;
+    /// the photo itself is the player's and stays as it is.
     /// </summary>
     public static Image[] AddTo(SceneObject o, string sprite, Vector2 size)
     {
         if (!PlayerPictures.IsPlayerPicture(sprite))
         {
-            return [Picture(o, sprite, size)];
+            var face = Picture(o, sprite, size);
+            Contrast.PlainCard(face, AssetPaths.PlainFace(sprite));
+            return [face];
         }
         var inset = 2 * Border * size.X / CardWidth;
-        return [Picture(o, sprite, size - new Vector2(inset, inset)), Picture(o, AssetPaths.OwnPictureFrame, size)];
+        var photo = Picture(o, sprite, size - new Vector2(inset, inset));
+        var frame = Picture(o, AssetPaths.OwnPictureFrame, size);
+        Contrast.PlainCard(frame, AssetPaths.PlainOwnFrame);
+        return [photo, frame];
     }
 
     private static Image Picture(SceneObject o, string sprite, Vector2 size) => o.Add<Image>(i =>

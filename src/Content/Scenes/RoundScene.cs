@@ -355,7 +355,6 @@ public static class RoundScene
         Contrast.PlainCard(back, AssetPaths.PlainCardBack);
         // The face drawn on the same object as the back, over it: one object turns, one is walked.
         var shown = CardFace.AddTo(turning, picture, board.CardSize);
-        Contrast.PlainCard(shown[0], AssetPaths.PlainFace(picture));
         foreach (var image in shown)
         {
             image.Color = Rgba.White.WithAlpha(0);

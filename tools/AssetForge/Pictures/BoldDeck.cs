@@ -36,31 +36,39 @@ public static class BoldDeck
         (Shape.Crescent, Pattern.Halves, 1), (Shape.Bolt, Pattern.Waves, 3), (Shape.Ring, Pattern.Chevrons, 6),
     ];
 
-    /// <summary>Writes face_0..11.png into images/decks/bold.</summary>
+    /// <summary>Writes face_0..11.png into images/decks/bold, and their high-contrast look into its plain folder.</summary>
     public static int Generate(string imagesDir)
     {
         string dir = Path.Combine(imagesDir, Folder);
         for (int i = 0; i < Count; i++)
         {
             int index = i;
-            Art.Render(Path.Combine(dir, $"face_{i}.png"), CardPictures.Width, CardPictures.Height, c => DrawFace(c, index));
+            Art.Render(Path.Combine(dir, $"face_{i}.png"), CardPictures.Width, CardPictures.Height, c => DrawFace(c, index, plain: false));
+            Art.Render(Path.Combine(dir, "plain", $"face_{i}.png"), CardPictures.Width, CardPictures.Height, c => DrawFace(c, index, plain: true));
         }
-        return Count;
+        return 2 * Count;
     }
 
-    private static void DrawFace(SKCanvas canvas, int index)
+    // Plain: the star chart's plain card (white, a thick black edge) under the same symbol, its
+    // rim and corner marks black, so the shape holds on white whatever its hue.
+    private static void DrawFace(SKCanvas canvas, int index, bool plain)
     {
         var (shape, pattern, hue) = Faces[index];
         float w = CardPictures.Width, h = CardPictures.Height;
-        var rr = CardPictures.Outline();
-        using (var fill = Art.Fill(Card))
+        if (plain)
         {
-            canvas.DrawRoundRect(rr, fill);
+            CardPictures.DrawPlainCard(canvas, SKColors.White, SKColors.Black);
         }
-        var inner = rr.Rect;
-        inner.Inflate(-6f, -6f);
-        using (var border = Art.Stroke(Chalk, 3f))
+        else
         {
+            var rr = CardPictures.Outline();
+            using (var fill = Art.Fill(Card))
+            {
+                canvas.DrawRoundRect(rr, fill);
+            }
+            var inner = rr.Rect;
+            inner.Inflate(-6f, -6f);
+            using var border = Art.Stroke(Chalk, 3f);
             canvas.DrawRoundRect(inner, CardPictures.Radius - 5f, CardPictures.Radius - 5f, border);
         }
 
@@ -74,12 +82,14 @@ public static class BoldDeck
         DrawPattern(canvas, pattern, symbol.Bounds);
         canvas.Restore();
         // A dark rim inside a light one: the edge holds on the dark card and on a light hue alike.
-        using (var rim = Art.Stroke(Chalk, 6f))
+        // On the plain white card one thick black rim does both.
+        using (var rim = Art.Stroke(plain ? Ink : Chalk, plain ? 5f : 6f))
         {
             canvas.DrawPath(symbol, rim);
         }
-        using (var rim = Art.Stroke(Ink, 2.5f))
+        if (!plain)
         {
+            using var rim = Art.Stroke(Ink, 2.5f);
             canvas.DrawPath(symbol, rim);
         }
 
@@ -88,8 +98,8 @@ public static class BoldDeck
         foreach (var (x, y) in new[] { (24f, 27f), (w - 24f, h - 27f) })
         {
             using var mark = ShapePath(shape, x, y, 11f);
-            using var chalk = Art.Fill(Chalk);
-            canvas.DrawPath(mark, chalk);
+            using var ink = Art.Fill(plain ? Ink : Chalk);
+            canvas.DrawPath(mark, ink);
         }
     }
 

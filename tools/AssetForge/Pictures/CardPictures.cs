@@ -30,7 +30,8 @@ public static class CardPictures
             int index = i;
             Art.Render(Path.Combine(plain, $"face_{i}.png"), Width, Height, c => DrawPlainFace(c, index));
         }
-        return 4 + 2 * FaceEmblems.Count;
+        Art.Render(Path.Combine(plain, "own_frame.png"), Width, Height, DrawPlainOwnFrame);
+        return 5 + 2 * FaceEmblems.Count;
     }
 
     /// <summary>How far a matched card's glow reaches past its edge, in the card picture's pixels.</summary>
@@ -146,7 +147,7 @@ public static class CardPictures
     }
 
     /// <summary>A plain card: one flat colour in the card's outline and a thick edge of another.</summary>
-    private static void DrawPlainCard(SKCanvas canvas, SKColor fill, SKColor edge)
+    internal static void DrawPlainCard(SKCanvas canvas, SKColor fill, SKColor edge)
     {
         var rr = new SKRoundRect(new SKRect(3f, 3f, Width - 3f, Height - 3f), Radius - 2, Radius - 2);
         using var paint = Art.Fill(fill);
@@ -159,6 +160,22 @@ public static class CardPictures
     {
         DrawPlainCard(canvas, SKColors.White, SKColors.Black);
         FaceEmblems.Draw(canvas, index, Width / 2f, Height / 2f, 49f);
+    }
+
+    /// <summary>
+    /// The plain frame round a picture of the player's: white with the plain faces' black edge,
+    /// and a thin black line round the opening that sets the photo off from it.
+    /// </summary>
+    private static void DrawPlainOwnFrame(SKCanvas canvas)
+    {
+        DrawPlainCard(canvas, SKColors.White, SKColors.Black);
+        var opening = new SKRect(OwnFrameBorder, OwnFrameBorder, Width - OwnFrameBorder, Height - OwnFrameBorder);
+        using (var clear = new SKPaint { IsAntialias = true, BlendMode = SKBlendMode.Clear })
+        {
+            canvas.DrawRoundRect(opening, 4f, 4f, clear);
+        }
+        using var line = Art.Stroke(SKColors.Black, 2f);
+        canvas.DrawRoundRect(opening, 4f, 4f, line);
     }
 
     // Dark and unmarked, its white edge clear on the black table, so no face is taken for a back.
