@@ -16,9 +16,10 @@ public sealed class RecordsSpeechTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private GameSession Records(int language)
+    private GameSession Records(int language, int textSize = 100)
     {
         var preferences = Preferences.Open(PrefsPath, new Log());
+        preferences.SetInt(AccessSettings.TextSize.Key, textSize);
         preferences.SetInt(AccessSettings.Speak.Key, 1);
         preferences.SetInt(Kit.Languages.PreferenceKey, language);
         var records = new PlayerRecords(preferences);
@@ -86,5 +87,26 @@ public sealed class RecordsSpeechTests : IDisposable
         Press(game, Keys.Down);
         Assert.Equal(duelRow, Press(game, Keys.Up));
         Assert.All(game.Host.Speech.Said, u => Assert.Equal(language == 0 ? "en" : "pl", u.Language));
+    }
+
+    [Fact]
+    public void The_words_are_the_same_at_every_text_size()
+    {
+        List<string> Heard(int size)
+        {
+            using var game = Records(1, size);
+            game.Runtime.Focus.Set(game.Host.Object(RecordsScene.PageButtonName).Get<Engine.Ui.Focusable>());
+            // Lines and headings broken to fit are read as one.
+            return [Press(game, Keys.Down), Press(game, Keys.Down)];
+        }
+        var usual = Heard(100);
+        Assert.Contains("najlepiej brak, dni z rzędu 0", usual[0]);
+        Assert.Contains("Najlepszy czas 42,3 s", usual[1]);
+        foreach (var size in new[] { 125, 150 })
+        {
+            Directory.Delete(_dir, recursive: true);
+            Directory.CreateDirectory(_dir);
+            Assert.Equal(usual, Heard(size));
+        }
     }
 }

@@ -58,7 +58,8 @@ public sealed class RowSpeech : Component
         {
             if (Shown(line))
             {
-                sentences.Add(Spoken(line.Text));
+                // A line broken to fit a larger text size breaks where its figures part.
+                sentences.Add(Spoken(line.Text.Replace("\n", " · ", StringComparison.Ordinal)));
             }
         }
         var figures = new List<string>();
