@@ -81,9 +81,11 @@ public static class RoundScene
         {
             // The shuffle draws from the date's own generator: the same deal for everyone today.
             rt.UseRandomForScene(new SeededRandomSource(Boards.DailySeed(today)));
-            // Two players' plates (past 100 % text, the turn line) take the top's middle: the date goes beneath them.
-            var below = UiKit.TextScale(rt) == 1 ? 104 : BeneathReadouts(UiKit.TextScale(rt), 28);
-            UiKit.Text(rt, DailyDateName, t => t.Format("round.daily", Boards.DateText(t, today)), new Vector2(640, mode.TwoPlayers ? below : 52), 28, Palette.Cream);
+            // Two players' plates take the top's middle: the date goes beneath them. Past 100 % text
+            // it always does, as the wider readouts leave too little room between them for the
+            // longer months' names.
+            var at = UiKit.TextScale(rt) == 1 ? new Vector2(640, mode.TwoPlayers ? 104 : 52) : new Vector2(640, BeneathReadouts(UiKit.TextScale(rt), 28));
+            UiKit.Text(rt, DailyDateName, t => t.Format("round.daily", Boards.DateText(t, today)), at, 28, Palette.Cream);
         }
 
         // The faces come from the whole deck, drawn before the shuffle from the same generator:

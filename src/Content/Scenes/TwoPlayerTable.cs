@@ -52,8 +52,9 @@ public static class TwoPlayerTable
         {
             return new Vector2(player == 0 ? 470 : 810, 52);
         }
+        // The first stands clear of the sound-off sign the window draws at the bottom left.
         var size = PlateSize(textScale);
-        return new Vector2(player == 0 ? 30 + size.X / 2 : 1250 - size.X / 2, 714 - size.Y / 2);
+        return new Vector2(player == 0 ? 124 + size.X / 2 : 1256 - size.X / 2, 714 - size.Y / 2);
     }
 
     public static Plates BuildPlates(Runtime rt)
