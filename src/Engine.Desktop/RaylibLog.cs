@@ -33,7 +33,7 @@ public static class RaylibLog
         "GLFW: Error: 65545 ",
     ];
 
-    private static readonly ConcurrentQueue<(TraceLogLevel Level, string Text)> Queued = new();
+    private static readonly ConcurrentQueue<QueuedLine> Queued = new();
     private static volatile Log? _target;
     private static volatile int _owner;
 
@@ -135,7 +135,7 @@ public static class RaylibLog
             var text = "raylib: " + OutsideText.Plain(Logging.GetLogMessage((nint)format, (nint)args));
             if (Environment.CurrentManagedThreadId != _owner)
             {
-                Queued.Enqueue(((TraceLogLevel)level, text));
+                Queued.Enqueue(new QueuedLine((TraceLogLevel)level, text));
                 return;
             }
             Write(log, (TraceLogLevel)level, text);
@@ -148,4 +148,7 @@ public static class RaylibLog
         {
         }
     }
+
+    // A class, not a tuple: the queue then shares the code every queue of a class has in the native build.
+    private sealed record QueuedLine(TraceLogLevel Level, string Text);
 }

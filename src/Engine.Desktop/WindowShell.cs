@@ -98,7 +98,12 @@ public static class WindowShell
         return new Opened(multisampling, renderer);
     }
 
-    private static Task<(string? Problem, IDisposable? Held, Log Said)>? _displayCheck;
+    private static Task<DisplayAnswer>? _displayCheck;
+
+    // Classes, not tuples: a task of a class shares the code every such task has in the native build.
+    private sealed record DisplayAnswer(string? Problem, IDisposable? Held, Log Said);
+
+    private sealed record IconRead(Image? Image, string Problem);
 
     /// <summary>
     /// Starts asking whether the X display answers on a worker, so the answer is ready when
@@ -114,7 +119,7 @@ public static class WindowShell
                 // Its own log: the game's has no lock. Open copies what it said.
                 var said = new Log();
                 var problem = X11Display.Problem(said, out var held);
-                return (problem, held, said);
+                return new DisplayAnswer(problem, held, said);
             });
         }
     }
@@ -234,21 +239,21 @@ public static class WindowShell
     public const string IconAsset = "images/icon.png";
 
     /// <summary>The window icon read and made RGBA, or why it could not be; no window, no log, so any thread.</summary>
-    private static (Image? Image, string Problem) ReadIcon(string assetRoot)
+    private static IconRead ReadIcon(string assetRoot)
     {
         var path = Path.Combine(assetRoot, IconAsset);
         if (TextureCache.ReadPicture(path, out var problem) is not { } read)
         {
-            return (null, $"No window icon: {path}: {problem}.");
+            return new IconRead(null, $"No window icon: {path}: {problem}.");
         }
         var icon = read;
         // The window system takes 32-bit RGBA only.
         Raylib.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
-        return (icon, "");
+        return new IconRead(icon, "");
     }
 
     // macOS windows carry no icon of their own (the Dock shows the application's): none is read there.
-    private static void SetWindowIcon(Log log, (Image? Image, string Problem) read)
+    private static void SetWindowIcon(Log log, IconRead read)
     {
         // What raylib said while reading it.
         RaylibLog.WriteQueued();
