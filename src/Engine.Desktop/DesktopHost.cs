@@ -95,6 +95,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Raised when the window loses the focus or is minimised (once per loss).</summary>
     public event Action? FocusLost;
 
+    /// <summary>Raised once, when the first frame has been presented: the start is over.</summary>
+    public event Action? FirstFramePresented;
+
     public bool IsFullscreen => _fullscreen;
 
     public Runtime Runtime { get; }
@@ -283,6 +286,10 @@ public sealed class DesktopHost : IDisposable
         Raylib.EndDrawing();
         // Taken after drawing: drawing may itself replace a texture (mipmaps made on first need).
         _shown = ShownState();
+        if (FramesPresented == 1)
+        {
+            FirstFramePresented?.Invoke();
+        }
     }
 
     /// <summary>Everything a drawn frame depends on, beside the objects' own looks.</summary>

@@ -218,6 +218,11 @@ public static class Program
         windowOpened();
         // Leaving the window mid-round pauses it (the pause overlay waits for the player).
         host.FocusLost += () => host.Runtime.FindFirst<Game.Comfort.PauseMenu>()?.Pause();
+#if DEVELOPER_BUILD
+        // The profile is of the start alone, written as it ends: a long session would otherwise
+        // have the next start compile all of it, and a game killed later still leaves one.
+        host.FirstFramePresented += () => System.Runtime.ProfileOptimization.StartProfile(null);
+#endif
 
         using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; host.RequestQuit(); });
         // A closed terminal is a normal quit too, with its save.
