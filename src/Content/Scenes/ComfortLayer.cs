@@ -66,12 +66,12 @@ public static class ComfortLayer
         // over whatever the screen shows (it stays inside the frame's rounded corners).
         // A larger text gets a larger frame; the list keeps the middle and the title its place under the frame's top.
         var s = UiKit.TextScale(rt);
-        var frame = new Vector2(660 + (s - 1) * 560, 420 + (s - 1) * 160);
+        var frame = new Vector2(660 + (s - 1) * 560, 420 + (s - 1) * 280);
         var panel = rt.Create(HelpName, UiKit.CanvasCentre);
         UiKit.Backing(rt, HelpName + " backing", frame - new Vector2(50, 50), panel);
         UiKit.Picture(rt, HelpName + " frame", AssetPaths.Panel, UiKit.CanvasCentre, frame, panel);
         var title = UiKit.Value(rt, HelpName + " title", "", new Vector2(640, 360 - frame.Y / 2 + 50 + (s - 1) * 40), 34, Palette.Gold, panel);
-        var text = UiKit.Value(rt, HelpName + " text", "", new Vector2(640, 380 + (s - 1) * 20), 21, Palette.Cream, panel);
+        var text = UiKit.Value(rt, HelpName + " text", "", new Vector2(640, 380), 21, Palette.Cream, panel);
         panel.SetActive(false);
         return (panel, title, text);
     }
