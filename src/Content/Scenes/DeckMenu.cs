@@ -18,10 +18,10 @@ internal static class DeckMenu
         // larger text, with the rows spread down the room left under them.
         var s = UiKit.TextScale(rt);
         var grow = 1 + (s - 1) / 2;
-        var width = 720 + (s - 1) * 560;
-        var left = 640 - width / 2;
-        var panel = UiKit.ModalPanel(rt, MenuScene.DeckPanelName, "Deck", 0.6f, new Vector2(width, 660), DeckTexts.ChoiceTitleKey, 95, 44);
-        var close = UiKit.IconButton(rt, "Deck close", AssetPaths.IconClose, new Vector2(left + width - 40, 75), panel);
+        var frame = SettingsMenu.FrameSize(rt);
+        var left = 640 - frame.X / 2;
+        var panel = UiKit.ModalPanel(rt, MenuScene.DeckPanelName, "Deck", 0.6f, frame, DeckTexts.ChoiceTitleKey, SettingsMenu.TitleY(rt), 44);
+        var close = UiKit.IconButton(rt, "Deck close", AssetPaths.IconClose, SettingsMenu.ClosePlace(rt), panel);
         // "Wyraźne kształty" is the longest caption: the buttons grow a little past the text.
         var buttonSize = new Vector2(260 + (s - 1) * 320, 68 * grow);
         var noteX = left + 70 + buttonSize.X;
