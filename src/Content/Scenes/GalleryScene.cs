@@ -174,13 +174,13 @@ public static class GalleryScene
         UiKit.ModalVeil(rt, "Large view veil", 0.85f, panel);
         // A larger text size draws the card larger, so its name has more of the ribbon to grow on.
         var s = UiKit.TextScale(rt);
-        var grown = Pick(s, 1, 1.08f, 1.125f);
+        var grown = Pick(s, 1, 1.15f, 1.15f);
         var image = UiKit.Picture(rt, "Large card", AssetPaths.GalleryCard(0), UiKit.CanvasCentre, new Vector2(400, 560) * grown, panel);
         var caption = UiKit.Value(rt, "Large card name", "", new Vector2(640, 360 + 212 * grown), 26, Palette.Navy, panel);
         caption.Shadow = false;
-        var previous = UiKit.IconButton(rt, "Previous button", AssetPaths.IconPrevious, new Vector2(360, 360), panel);
-        var next = UiKit.IconButton(rt, "Next button", AssetPaths.IconNext, new Vector2(920, 360), panel);
-        var close = UiKit.IconButton(rt, "Close button", AssetPaths.IconClose, new Vector2(Pick(s, 900, 915, 925), Pick(s, 110, 100, 95)), panel);
+        var previous = UiKit.IconButton(rt, "Previous button", AssetPaths.IconPrevious, new Vector2(Pick(s, 360, 346, 346), 360), panel);
+        var next = UiKit.IconButton(rt, "Next button", AssetPaths.IconNext, new Vector2(Pick(s, 920, 934, 934), 360), panel);
+        var close = UiKit.IconButton(rt, "Close button", AssetPaths.IconClose, new Vector2(Pick(s, 900, 930, 930), Pick(s, 110, 90, 90)), panel);
 
         var viewer = rt.Create("Gallery viewer").Add<CardGalleryManager>(g =>
         {
