@@ -146,6 +146,18 @@ public static class GalleryScene
         // Below the tile, centred in the room of two lines where a larger text size may need them.
         var below = textScale > 1 ? size.Y / 2 + 4 + 20 * textScale * 1.09f : 119;
         var shown = TileName(name, textScale);
+        if (textScale > 1)
+        {
+            // Smaller tiles leave the background's observatory behind the last names: a dark band
+            // the width of the name's room keeps them as clear to read as the rest.
+            var band = rt.Create($"Tile {index} name band", position + new Vector2(0, below), tile);
+            band.Add<Image>(i =>
+            {
+                i.Sprite = null;
+                i.Color = Palette.Navy.WithAlpha(0.8f);
+                i.Size = new Vector2(Pick(textScale, 200, 200, 205) - 12, 2 * 20 * textScale * 1.09f + 6);
+            });
+        }
         var caption = UiKit.Value(rt, $"Tile {index} caption", shown, position + new Vector2(0, below), 20, Palette.Cream, tile);
         // Heard as seen: a locked card by what unlocks it, behind the word that it is locked.
         tile.Get<Focusable>()!.Spoken = () => badge.ActiveSelf ? rt.Texts.Format("speech.locked", caption.Text) : name;
