@@ -96,9 +96,11 @@ public sealed class TextFitTests(VirtualDisplay display, ITestOutputHelper outpu
         Assert.True(checkedTexts > 1000, $"only {checkedTexts} texts checked");
         if (textScale > 1)
         {
-            // A text grows where it has room: most do, and most of those all the way.
+            // Screens are laid out for the text size, so nearly every text reaches it; the few
+            // that stop short are where the canvas runs out (a record of 99,999 in every column,
+            // the longest Polish headings) or are hidden under an end panel.
             output.WriteLine($"{textScale:0.00} x: {full} of {checkedTexts} texts at the full size, {some} larger at all.");
-            Assert.True(some >= checkedTexts * 0.6, $"only {some} of {checkedTexts} texts grew at {textScale:0.00} x ({full} all the way)");
+            Assert.True(full >= checkedTexts * 0.95, $"only {full} of {checkedTexts} texts reached {textScale:0.00} x ({some} grew at all)");
         }
     }
 
