@@ -12,25 +12,162 @@ internal sealed class DrawList
 {
     private Op[] _ops = new Op[256];
     private int _count;
+    private int _replays;
+    private readonly QuadMesh _mesh = new();
 
     public int Count => _count;
 
-    public void Clear() => _count = 0;
+    public void Clear()
+    {
+        _count = 0;
+        _pendingCover = false;
+        _veils = 0;
+        CoverBaked = false;
+        BakeDeferred = false;
+        _replays = 0;
+        _mesh.Release();
+    }
 
+    /// <summary>Draws the list again; from the second replay on, its long runs of pictures come from the retained mesh.</summary>
     public void Replay()
     {
-        for (var i = 0; i < _count; i++)
+        if (!_mesh.Built && ++_replays >= 2 && UseMesh)
+        {
+            _mesh.Build(_ops, _count);
+        }
+        if (!_mesh.Built)
+        {
+            for (var i = 0; i < _count; i++)
+            {
+                Issue(in _ops[i]);
+            }
+            return;
+        }
+        var next = 0;
+        var runs = _mesh.Runs;
+        for (var r = 0; r < runs.Count; r++)
+        {
+            var run = runs[r];
+            for (var i = next; i < run.FirstOp; i++)
+            {
+                Issue(in _ops[i]);
+            }
+            _mesh.Draw(run);
+            next = run.FirstOp + run.Ops;
+        }
+        for (var i = next; i < _count; i++)
         {
             Issue(in _ops[i]);
         }
     }
+
+    /// <summary>Replays long runs of pictures from retained vertex buffers (off only to measure what that saves).</summary>
+    public bool UseMesh
+    {
+        get => _useMesh;
+        set
+        {
+            _useMesh = value;
+            _mesh.Release();
+            _replays = 0;
+        }
+    }
+
+    private bool _useMesh = true;
+
+    /// <summary>The last replay drew runs from the retained mesh.</summary>
+    public bool MeshDrawn => _mesh.Built;
+
+    /// <summary>Lets go of the retained mesh's buffers and the baked cover (the window is closing).</summary>
+    public void Release()
+    {
+        _mesh.Release();
+        _bake.Release();
+    }
+
+    /// <summary>Bakes the veils straight over a cover into one picture with it (off only to measure what that saves).</summary>
+    public bool UseBake { get; set; } = true;
+
+    /// <summary>The last cover was drawn from its baked picture, veils and all.</summary>
+    public bool CoverBaked { get; private set; }
+
+    /// <summary>The last walk drew a cover and veils unbaked that a walk of the next frame can bake.</summary>
+    public bool BakeDeferred { get; private set; }
+
+    /// <summary>
+    /// The picture that hides the whole canvas, drawn with blending off. It waits for what comes
+    /// next: plain boxes straight over it (a pause's veil) are baked with it into one picture of the
+    /// window, so a still veiled screen fills the window once, not twice with a blend.
+    /// </summary>
+    public void Cover(Texture2D texture, Rectangle source, Rectangle dest, Color tint, int generation, long frame)
+    {
+        Settle();
+        _cover = new Op { Kind = Kind.Texture, Texture = texture, Source = source, Dest = dest, Tint = tint };
+        _coverGeneration = generation;
+        _coverFrame = frame;
+        _pendingCover = true;
+        _veils = 0;
+    }
+
+    /// <summary>Draws a cover still waiting for its veils; call before drawing anything straight to the window.</summary>
+    public void Settle()
+    {
+        if (!_pendingCover)
+        {
+            return;
+        }
+        _pendingCover = false;
+        CoverBaked = false;
+        var key = new CoverBake.Key(_cover, _coverGeneration, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), _veilOps, _veils);
+        var baked = _veils > 0 && UseBake ? _bake.Get(in key, _coverFrame) : null;
+        // Put off while the veil changed in the last frame; a walk of the next frame bakes it.
+        BakeDeferred |= _veils > 0 && UseBake && baked is null;
+        if (baked is { } picture)
+        {
+            CoverBaked = true;
+            NoBlend();
+            Add(new Op
+            {
+                Kind = Kind.Texture,
+                Texture = picture,
+                Source = new Rectangle(0, 0, picture.Width, -picture.Height),
+                Dest = new Rectangle(0, 0, picture.Width, picture.Height),
+                Tint = Color.White,
+            });
+            Blend();
+            return;
+        }
+        NoBlend();
+        Add(in _cover);
+        Blend();
+        for (var i = 0; i < _veils; i++)
+        {
+            Add(in _veilOps[i]);
+        }
+    }
+
+    private readonly CoverBake _bake = new();
+    private Op _cover;
+    private int _coverGeneration;
+    private long _coverFrame;
+    private bool _pendingCover;
+    private readonly Op[] _veilOps = new Op[CoverBake.MostVeils];
+    private int _veils;
 
     public void ClearWindow(Color colour) => Add(new Op { Kind = Kind.ClearWindow, Tint = colour });
 
     public void Texture(Texture2D texture, Rectangle source, Rectangle dest, Color tint) =>
         Add(new Op { Kind = Kind.Texture, Texture = texture, Source = source, Dest = dest, Tint = tint });
 
-    public void Box(Rectangle dest, Color tint) => Add(new Op { Kind = Kind.Box, Dest = dest, Tint = tint });
+    public void Box(Rectangle dest, Color tint)
+    {
+        if (_pendingCover && _veils < _veilOps.Length)
+        {
+            _veilOps[_veils++] = new Op { Kind = Kind.Box, Dest = dest, Tint = tint };
+            return;
+        }
+        Add(new Op { Kind = Kind.Box, Dest = dest, Tint = tint });
+    }
 
     public void RoundedBox(Rectangle dest, float roundness, int segments, Color tint) =>
         Add(new Op { Kind = Kind.RoundedBox, Dest = dest, A = roundness, Segments = segments, Tint = tint });
@@ -48,6 +185,7 @@ internal sealed class DrawList
 
     private void Add(in Op op)
     {
+        Settle();
         if (_count == _ops.Length)
         {
             Array.Resize(ref _ops, _count * 2);
@@ -56,7 +194,7 @@ internal sealed class DrawList
         Issue(in op);
     }
 
-    private static void Issue(in Op op)
+    internal static void Issue(in Op op)
     {
         switch (op.Kind)
         {
@@ -89,7 +227,7 @@ internal sealed class DrawList
         }
     }
 
-    private enum Kind : byte
+    internal enum Kind : byte
     {
         ClearWindow,
         Texture,
@@ -101,7 +239,7 @@ internal sealed class DrawList
         Blend,
     }
 
-    private struct Op
+    internal struct Op
     {
         public Kind Kind;
         public int Segments;

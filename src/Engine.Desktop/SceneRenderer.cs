@@ -66,7 +66,7 @@ public sealed class SceneRenderer : IDisposable
         // The game's frame, not the drawn one: a still screen skips drawing, and a label that held
         // still through those frames has held still.
         _frame = runtime.Clock.Frame;
-        var drawn = new Drawn(runtime, runtime.LookVersion, _textures.Loads, _textures.Generation, _camera.Scale, _camera.Offset, UseCovers);
+        var drawn = new Drawn(runtime, runtime.LookVersion, _textures.Loads, _textures.Generation, _camera.Scale, _camera.Offset, UseCovers, UseBake);
         if (UseDrawList && _settled && drawn == _drawn)
         {
             // Nothing drawn changed since the list was made: its values are this frame.
@@ -93,18 +93,39 @@ public sealed class SceneRenderer : IDisposable
             DrawTree(roots[i], Vector2.Zero, Vector3.One);
         }
         CoverBars(runtime);
-        _settled &= _textures.Loads == drawn.Loads && _textures.Generation == drawn.Generation;
+        _list.Settle();
+        _settled &= _textures.Loads == drawn.Loads && _textures.Generation == drawn.Generation && !_list.BakeDeferred;
         _drawn = drawn;
     }
 
     /// <summary>Everything the draw list depends on beside the objects' own looks.</summary>
-    private readonly record struct Drawn(Runtime Runtime, long Look, int Loads, int Generation, float Scale, Vector2 Offset, bool Covers);
+    private readonly record struct Drawn(Runtime Runtime, long Look, int Loads, int Generation, float Scale, Vector2 Offset, bool Covers, bool Bakes);
 
     /// <summary>Replays the last frame's draws when nothing drawn changed (off only to measure what that saves).</summary>
     internal bool UseDrawList { get; set; } = true;
 
     /// <summary>The last <see cref="Draw"/> replayed the draw list instead of walking the tree.</summary>
     public bool Replayed { get; private set; }
+
+    /// <summary>A replay draws the list's long runs of pictures from retained vertex buffers (off only to measure what that saves).</summary>
+    internal bool UseMesh
+    {
+        get => _list.UseMesh;
+        set => _list.UseMesh = value;
+    }
+
+    /// <summary>A veil straight over a cover is baked into one picture with it (off only to measure what that saves).</summary>
+    internal bool UseBake
+    {
+        get => _list.UseBake;
+        set => _list.UseBake = value;
+    }
+
+    /// <summary>The last frame drew its cover from the baked picture, veil and all.</summary>
+    internal bool CoverBaked => _list.CoverBaked;
+
+    /// <summary>The last replay drew runs of pictures from the retained mesh.</summary>
+    internal bool MeshDrawn => Replayed && _list.MeshDrawn;
 
     // The bars show the table a shade darker than the canvas, so the canvas's own frame stays what
     // the eye takes as the edge of play.
@@ -325,6 +346,13 @@ public sealed class SceneRenderer : IDisposable
         {
             return;
         }
+        _list.Texture(texture, Source(texture, size, sourceFraction), ScreenRect(centre, size), tint);
+        DrawCalls++;
+    }
+
+    /// <summary>The part of the texture drawn (its left <paramref name="sourceFraction"/>); a negative size flips it.</summary>
+    private static Rectangle Source(Texture2D texture, Vector2 size, float sourceFraction = 1)
+    {
         var source = new Rectangle(0, 0, texture.Width * sourceFraction, texture.Height);
         if (size.X < 0)
         {
@@ -334,8 +362,7 @@ public sealed class SceneRenderer : IDisposable
         {
             source.Height = -source.Height;
         }
-        _list.Texture(texture, source, ScreenRect(centre, size), tint);
-        DrawCalls++;
+        return source;
     }
 
     /// <summary>A sprite's texture, with mipmaps once it is drawn at less than half its size.</summary>
@@ -401,10 +428,11 @@ public sealed class SceneRenderer : IDisposable
         }
         if (ReferenceEquals(image, _cover))
         {
-            // Opaque over the whole canvas: nothing under it to blend with, so the fill skips the blend.
-            _list.NoBlend();
-            DrawTexture(TextureOf(image, image.Sprite, size), centre, size, tint);
-            _list.Blend();
+            // Opaque over the whole canvas: nothing under it to blend with, so the fill skips the
+            // blend; a veil straight over it is baked into one picture with it.
+            var texture = TextureOf(image, image.Sprite, size);
+            _list.Cover(texture, Source(texture, size), ScreenRect(centre, size), tint, _textures.Generation, _frame);
+            DrawCalls++;
             return;
         }
         DrawTexture(TextureOf(image, image.Sprite, size), centre, size, tint);
@@ -559,6 +587,8 @@ public sealed class SceneRenderer : IDisposable
             return;
         }
         var colour = ToColor(_highContrast ? Strong(label.Color) : label.Color);
+        // A label may draw straight to the window (glyph by glyph, or its picture being made).
+        _list.Settle();
         DrawCalls += _labels.Draw(label, size, colour, _camera.WorldToScreen(_at), _frame, _list, out var asPicture, _highContrast);
         _settled &= asPicture;
     }
@@ -596,5 +626,9 @@ public sealed class SceneRenderer : IDisposable
         return paths;
     }
 
-    public void Dispose() => _labels.Dispose();
+    public void Dispose()
+    {
+        _list.Release();
+        _labels.Dispose();
+    }
 }

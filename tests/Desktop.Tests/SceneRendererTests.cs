@@ -293,6 +293,65 @@ public sealed class SceneRendererTests(VirtualDisplay display) : IDisposable
     }
 
     [WindowFact]
+    public void A_veil_over_a_cover_is_baked_with_it_into_the_same_pixels()
+    {
+        Image veil = null!;
+        using var env = new NativeEnvironment(display.Environment);
+        using var host = Open(display, rt =>
+        {
+            // A pause as the round shows it: a board, the empty table over it, a navy veil, a panel.
+            rt.Create("Card", new Vector2(640, 360)).Add<Image>(i =>
+            {
+                i.Sprite = new Sprite("images/cards/back.png");
+                i.Size = new Vector2(300, 420);
+            });
+            rt.Create("Table", new Vector2(640, 360)).Add<Image>(i =>
+            {
+                i.Sprite = new Sprite("images/backgrounds/table.png");
+                i.Size = new Vector2(1280, 720);
+            });
+            veil = rt.Create("Veil", new Vector2(640, 360)).Add<Image>(i =>
+            {
+                i.Color = new Rgba(0.06f, 0.09f, 0.2f, 0.6f);
+                i.Size = new Vector2(1280, 720);
+            });
+            rt.Create("Panel", new Vector2(640, 360)).Add<Image>(i =>
+            {
+                i.Color = new Rgba(0.1f, 0.1f, 0.3f, 1);
+                i.Size = new Vector2(400, 300);
+            });
+            rt.Create("Title", new Vector2(640, 300)).Add<Label>(l => l.Text = "Pauza");
+        });
+
+        // The first frame loads the table and learns it is opaque; the next bakes it with its veil.
+        Frame(host);
+        var baked = Frame(host);
+        Assert.True(host.Renderer.CoverBaked, "the veil was blended over the table again");
+        host.Renderer.UseBake = false;
+        var plain = Frame(host);
+        Assert.False(host.Renderer.CoverBaked);
+        host.Renderer.UseBake = true;
+        Assert.Equal(0, Difference(baked, plain, 0, 0, 1280, 720));
+
+        // A veil that changes from frame to frame (a fade) is drawn as it is, not baked each frame;
+        // once it holds still it is baked again, and shows its new shade.
+        veil.Color = veil.Color.WithAlpha(0.5f);
+        Frame(host);
+        veil.Color = veil.Color.WithAlpha(0.4f);
+        var fading = Frame(host);
+        Assert.False(host.Renderer.CoverBaked);
+        Assert.True(Difference(baked, fading, 0, 0, 1280, 720) > 10, "the veil's change did not show");
+        veil.Object.LocalPosition = new Vector3(641, 360, 0);
+        Frame(host);
+        veil.Object.LocalPosition = new Vector3(640, 360, 0);
+        Frame(host);
+        Frame(host);
+        var still = Frame(host);
+        Assert.True(host.Renderer.CoverBaked);
+        Assert.Equal(0, Difference(fading, still, 0, 0, 1280, 720));
+    }
+
+    [WindowFact]
     public void A_still_scene_is_drawn_again_from_its_list_as_the_walk_draws_it()
     {
         Label label = null!;
@@ -309,15 +368,29 @@ public sealed class SceneRendererTests(VirtualDisplay display) : IDisposable
             rt.Create("Button", new Vector2(800, 200)).Add<Button>(b => b.Size = new Vector2(200, 60));
             rt.Create("Ring", new Vector2(800, 200)).Add<Outline>(o => o.Size = new Vector2(220, 80));
             label = rt.Create("Title", new Vector2(800, 500)).Add<Label>(l => l.Text = "Zażółć gęślą jaźń");
+            // A long run of small pictures, as a board's cards are: a replay draws it from the
+            // retained mesh. One is mirrored, one upside down, one tinted, one of another texture.
+            for (var k = 0; k < 12; k++)
+            {
+                var n = k;
+                rt.Create($"Small {n}", new Vector2(90 + n * 95, 640)).Add<Image>(i =>
+                {
+                    i.Sprite = new Sprite(n == 5 ? "images/cards/face_3.png" : "images/cards/back.png");
+                    i.Size = new Vector2(n == 2 ? -70 : 70, n == 7 ? -98 : 98);
+                    i.Color = n == 9 ? new Rgba(1, 0.5f, 0.25f, 0.6f) : Rgba.White;
+                });
+            }
         });
 
-        // Once every label has its picture, a frame with nothing changed is a replay.
+        // Once every label has its picture, a frame with nothing changed is a replay; from the
+        // second replay on its runs of pictures come from the mesh.
         var replayed = Frame(host);
-        for (var i = 0; i < 10 && !host.Renderer.Replayed; i++)
+        for (var i = 0; i < 10 && !host.Renderer.MeshDrawn; i++)
         {
             replayed = Frame(host);
         }
         Assert.True(host.Renderer.Replayed, "a still scene was walked every frame");
+        Assert.True(host.Renderer.MeshDrawn, "a replay drew its run of pictures one call at a time");
         var draws = host.Renderer.DrawCalls;
         host.Renderer.UseDrawList = false;
         var walked = Frame(host);
