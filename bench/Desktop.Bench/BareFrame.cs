@@ -82,6 +82,8 @@ public sealed class BareFrame
         Raylib.EndDrawing();
     }
 
+    public void DrawOnly() => Draw();
+
     private unsafe void Draw()
     {
         var ops = _ops;

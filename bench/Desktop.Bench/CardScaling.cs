@@ -62,33 +62,47 @@ public static class CardScaling
         Console.WriteLine($"headless frame per idle card from {Counts[0]} to {Counts[^1]}: {(perFrame[Counts[^1]] - perFrame[Counts[0]]) / cards:F3} us (goal <= 0.1)");
     }
 
+    /// <summary>How the engine draws a still round's frames: what each step of the draw list saves.</summary>
+    private static readonly (string Name, bool List, bool Mesh)[] Modes =
+    [
+        ("", true, true),
+        (", no mesh", true, false),
+        (", tree walked", false, false),
+    ];
+
     public static void Run()
     {
         using var scenes = RealScenes.Open(Register);
+        var renderer = scenes.Host.Renderer;
         Console.WriteLine($"{"round, idle cards",-20} {"engine us",10} {"bare us",10} {"ratio",6} {"B/frame",8} {"draws e/b",10}");
-        var figures = new Dictionary<int, SceneFrames.Figures>();
-        var walks = new Dictionary<int, SceneFrames.Figures>();
+        var figures = new Dictionary<(int, string), SceneFrames.Figures>();
         foreach (var n in Counts)
         {
-            scenes.Go(SceneName(n));
-            // Past the opening preview: every card face down and still.
-            scenes.Frames(330);
-            var f = SceneFrames.Measure(scenes, 100);
-            figures[n] = f;
-            Console.WriteLine($"{n,-20} {f.EngineUs,10:F1} {f.BareUs,10:F1} {f.Ratio,6:F2} {f.BytesPerFrame,8:F1} {f.EngineDrawCalls,5}/{f.BareDrawCalls}");
-            // The same frames with every one walked through the tree, as before the draw list.
-            scenes.Host.Renderer.UseDrawList = false;
-            var walked = SceneFrames.Measure(scenes, 100);
-            scenes.Host.Renderer.UseDrawList = true;
-            walks[n] = walked;
-            Console.WriteLine($"{n + ", tree walked",-20} {walked.EngineUs,10:F1} {walked.BareUs,10:F1} {walked.Ratio,6:F2} {walked.BytesPerFrame,8:F1} {walked.EngineDrawCalls,5}/{walked.BareDrawCalls}");
+            foreach (var (name, list, mesh) in Modes)
+            {
+                // Each way from a fresh round, past the opening preview: every card face down and
+                // still, and the countdown far from its end.
+                scenes.Go(SceneName(n));
+                scenes.Frames(330);
+                renderer.UseDrawList = list;
+                renderer.UseMesh = mesh;
+                var f = SceneFrames.Measure(scenes, 100);
+                if (mesh && !renderer.MeshDrawn)
+                {
+                    throw new InvalidOperationException("The idle round's replays drew no mesh.");
+                }
+                renderer.UseDrawList = true;
+                renderer.UseMesh = true;
+                figures[(n, name)] = f;
+                Console.WriteLine($"{n + name,-20} {f.EngineUs,10:F1} {f.BareUs,10:F1} {f.Ratio,6:F2} {f.BytesPerFrame,8:F1} {f.EngineDrawCalls,5}/{f.BareDrawCalls}");
+            }
         }
-        var lo = figures[Counts[0]];
-        var hi = figures[Counts[^1]];
         var cards = Counts[^1] - Counts[0];
-        Console.WriteLine($"per card from {Counts[0]} to {Counts[^1]}: engine {(hi.EngineUs - lo.EngineUs) / cards:F3} us, bare {(hi.BareUs - lo.BareUs) / cards:F3} us, ratio {(hi.EngineUs - lo.EngineUs) / (hi.BareUs - lo.BareUs):F2}");
-        var wlo = walks[Counts[0]];
-        var whi = walks[Counts[^1]];
-        Console.WriteLine($"per card, tree walked: engine {(whi.EngineUs - wlo.EngineUs) / cards:F3} us, bare {(whi.BareUs - wlo.BareUs) / cards:F3} us, ratio {(whi.EngineUs - wlo.EngineUs) / (whi.BareUs - wlo.BareUs):F2}");
+        foreach (var (name, _, _) in Modes)
+        {
+            var lo = figures[(Counts[0], name)];
+            var hi = figures[(Counts[^1], name)];
+            Console.WriteLine($"per card from {Counts[0]} to {Counts[^1]}{name}: engine {(hi.EngineUs - lo.EngineUs) / cards:F3} us, bare {(hi.BareUs - lo.BareUs) / cards:F3} us, ratio {(hi.EngineUs - lo.EngineUs) / (hi.BareUs - lo.BareUs):F2}");
+        }
     }
 }

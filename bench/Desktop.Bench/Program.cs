@@ -9,7 +9,7 @@ using MemoryDeck.Engine.Storage;
 using Raylib_cs;
 
 // Side-by-side figures for the desktop backend under one display (Xvfb in CI):
-//   xvfb-run -a dotnet run -c Release --project bench/Desktop.Bench [-- scenes [100|125|150]|changes|cards|startup|idle]
+//   xvfb-run -a dotnet run -c Release --project bench/Desktop.Bench [-- scenes [100|125|150]|changes|cards|cardparts|pictures DIR|large [W H]|startup|idle]
 // The game's real scenes run through the desktop host; the bare side is a plain raylib loop
 // drawing what the same scene shows. Frames are timed whole (EndDrawing included) on the main
 // thread's CPU clock, engine and bare in alternating blocks (ABAB), and the medians compared.
@@ -18,7 +18,7 @@ const int StartupRuns = 5;
 
 var mode = args.Length > 0 ? args[0] : "all";
 var assetRoot = Path.Combine(Path.GetTempPath(), "memorydeck-bench-assets");
-if (mode is "all" or "scenes" or "changes" or "cards" or "startup" or "idle")
+if (mode is "all" or "scenes" or "changes" or "cards" or "startup" or "idle" or "cardparts" or "pictures" or "large")
 {
     if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
     {
@@ -45,6 +45,19 @@ if (mode is "all" or "scenes" or "changes" or "cards" or "startup" or "idle")
     {
         CardScaling.Headless();
         CardScaling.Run();
+    }
+    if (mode == "cardparts")
+    {
+        CardFrameParts.Run();
+    }
+    if (mode == "large")
+    {
+        // "large 1920 1080": the round in a window of that size (the display must be as large).
+        IdleScreens.Large(args.Length > 2 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1920, args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1080);
+    }
+    if (mode == "pictures")
+    {
+        ReplayPictures.Run(args.Length > 1 ? args[1] : "replay-pictures");
     }
     if (mode is "all" or "idle")
     {
@@ -79,7 +92,7 @@ if (mode == "startup-engine")
     Console.WriteLine(SinceProcessStart().ToString(CultureInfo.InvariantCulture));
     return 0;
 }
-Console.Error.WriteLine($"Desktop.Bench: unknown mode \"{mode}\" (all, scenes, changes, cards, startup, idle).");
+Console.Error.WriteLine($"Desktop.Bench: unknown mode \"{mode}\" (all, scenes, changes, cards, cardparts, pictures, large, startup, idle).");
 return 2;
 
 static void Startup(string assetRoot)

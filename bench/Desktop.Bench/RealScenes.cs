@@ -34,7 +34,7 @@ public sealed class RealScenes : IDisposable
     /// Opens the window with the game's scenes (plus <paramref name="extra"/>) and a sound device
     /// as the game opens it, with the player's text size at <paramref name="textSize"/> %.
     /// </summary>
-    public static RealScenes Open(Action<SceneRegistry>? extra = null, int textSize = 100)
+    public static RealScenes Open(Action<SceneRegistry>? extra = null, int textSize = 100, Vector2? windowSize = null)
     {
         var log = new Log();
         var scenes = GameContent.Register(new SceneRegistry());
@@ -42,7 +42,7 @@ public sealed class RealScenes : IDisposable
         var preferences = Preferences.InMemory(log);
         preferences.SetInt(AccessSettings.TextSize.Key, textSize);
         var host = DesktopHost.TryOpen(
-            new DesktopSettings { Log = log, Preferences = preferences, AssetRoot = AssetRoot() },
+            new DesktopSettings { Log = log, Preferences = preferences, AssetRoot = AssetRoot(), WindowSize = windowSize },
             scenes,
             out var failure) ?? throw new InvalidOperationException(failure);
         // Frames as fast as they come, each one drawn: the bench measures what drawing a frame costs,
