@@ -14,6 +14,18 @@ public static class CardFrameParts
         using var scenes = RealScenes.Open(CardScaling.Register);
         var host = scenes.Host;
         Console.WriteLine($"{"idle cards",-10} {"update",8} {"draws",8} {"end",8} {"bare draws",11} {"bare end",9}  (us a frame, main-thread CPU)");
+        foreach (var mesh in (bool[])[true, false])
+        {
+            host.Renderer.UseMesh = mesh;
+            Console.WriteLine(mesh ? "replays, runs of pictures from the kept buffers" : "replays, a call for each picture");
+            Parts(scenes);
+        }
+        host.Renderer.UseMesh = true;
+    }
+
+    private static void Parts(RealScenes scenes)
+    {
+        var host = scenes.Host;
         var rows = new Dictionary<int, double[]>();
         foreach (var n in CardScaling.Counts)
         {
