@@ -65,8 +65,9 @@ public static class IdleScreens
 
     /// <summary>
     /// Every frame drawn at 60 frames a second, in turns of 5 s: the engine as it is, with the
-    /// cover skip off, with the veil's bake off, and a plain raylib program drawing the same screen
-    /// the ordinary way (a clear, then every picture blended). Process CPU a frame and cores.
+    /// cover skip off, with the veil's bake off, with the cover sampled bilinear, and a plain
+    /// raylib program drawing the same screen the ordinary way (a clear, then every picture
+    /// blended). Process CPU a frame and cores.
     /// </summary>
     private static void DrawnEveryFrame(RealScenes scenes)
     {
@@ -75,11 +76,11 @@ public static class IdleScreens
         host.FrameRate = 60;
         host.PresentEveryFrame = true;
         Console.WriteLine($"drawn every frame, 60 a second, 2 x 5 s each way; ms of process CPU a frame (cores)");
-        Console.WriteLine($"{"screen",-16} {"engine",14} {"covers off",14} {"bake off",14} {"bare",14} {"engine/bare",12}");
+        Console.WriteLine($"{"screen",-16} {"engine",14} {"covers off",14} {"bake off",14} {"bilinear",14} {"bare",14} {"engine/bare",12}");
         foreach (var state in (RealScenes.State[])[DrawnStates[0], States[1], States[0]])
         {
             scenes.Enter(state);
-            var ways = new List<Figure>[4];
+            var ways = new List<Figure>[5];
             for (var k = 0; k < ways.Length; k++)
             {
                 ways[k] = [];
@@ -95,11 +96,14 @@ public static class IdleScreens
                 renderer.UseBake = false;
                 ways[2].Add(ProcessFrames(() => host.RunOneFrame(RealScenes.Delta), Span / 2));
                 renderer.UseBake = true;
-                ways[3].Add(ProcessFrames(() => Paced(bare.Run), Span / 2));
+                renderer.UsePointCover = false;
+                ways[3].Add(ProcessFrames(() => host.RunOneFrame(RealScenes.Delta), Span / 2));
+                renderer.UsePointCover = true;
+                ways[4].Add(ProcessFrames(() => Paced(bare.Run), Span / 2));
             }
             RealScenes.Release(music);
             var f = ways.Select(w => new Figure(w.Average(x => x.MsPerFrame), w.Average(x => x.Cores))).ToArray();
-            Console.WriteLine($"{state.Name,-16} {Cell(f[0]),14} {Cell(f[1]),14} {Cell(f[2]),14} {Cell(f[3]),14} {f[0].MsPerFrame / f[3].MsPerFrame,12:F2}");
+            Console.WriteLine($"{state.Name,-16} {Cell(f[0]),14} {Cell(f[1]),14} {Cell(f[2]),14} {Cell(f[3]),14} {Cell(f[4]),14} {f[0].MsPerFrame / f[4].MsPerFrame,12:F2}");
         }
         host.PresentEveryFrame = false;
     }

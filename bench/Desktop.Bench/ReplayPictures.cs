@@ -23,11 +23,13 @@ public static class ReplayPictures
             renderer.UseDrawList = false;
             renderer.UseMesh = false;
             renderer.UseBake = false;
+            renderer.UsePointCover = false;
             scenes.Frames(2);
             Shot(scenes, Path.Combine(folder, name + "-walked.png"));
             renderer.UseDrawList = true;
             renderer.UseMesh = true;
             renderer.UseBake = true;
+            renderer.UsePointCover = true;
         }
     }
 

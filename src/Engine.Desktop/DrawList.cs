@@ -137,14 +137,26 @@ internal sealed class DrawList
             Blend();
             return;
         }
-        NoBlend();
+        // Drawn texel for pixel, nearest filtering gives the same pixels as bilinear for a quarter
+        // of the texture reads.
+        var exact = UsePointCover && TexelForPixel(in _cover);
+        Add(new Op { Kind = exact ? Kind.NoBlendPoint : Kind.NoBlend, Texture = _cover.Texture });
         Add(in _cover);
-        Blend();
+        Add(new Op { Kind = exact ? Kind.BlendBilinear : Kind.Blend, Texture = _cover.Texture });
         for (var i = 0; i < _veils; i++)
         {
             Add(in _veilOps[i]);
         }
     }
+
+    /// <summary>A cover drawn texel for pixel is sampled nearest (off only to measure what that saves).</summary>
+    public bool UsePointCover { get; set; } = true;
+
+    /// <summary>A picture without mipmaps drawn unscaled and unflipped onto whole pixels: each pixel centre is a texel centre.</summary>
+    private static bool TexelForPixel(in Op op) =>
+        op.Texture.Mipmaps <= 1 && op.Source.Width == op.Dest.Width && op.Source.Height == op.Dest.Height
+        && op.Source.Width == op.Texture.Width && op.Source.Height == op.Texture.Height && op.Source.X == 0 && op.Source.Y == 0
+        && op.Dest.X == MathF.Floor(op.Dest.X) && op.Dest.Y == MathF.Floor(op.Dest.Y);
 
     private readonly CoverBake _bake = new();
     private Op _cover;
@@ -224,6 +236,17 @@ internal sealed class DrawList
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.EnableColorBlend();
                 break;
+            case Kind.NoBlendPoint:
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableColorBlend();
+                Raylib.SetTextureFilter(op.Texture, TextureFilter.Point);
+                break;
+            case Kind.BlendBilinear:
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
+                // The texture cache's filter again, for every other draw of the same texture (the bars).
+                Raylib.SetTextureFilter(op.Texture, TextureFilter.Bilinear);
+                break;
         }
     }
 
@@ -237,6 +260,8 @@ internal sealed class DrawList
         Circle,
         NoBlend,
         Blend,
+        NoBlendPoint,
+        BlendBilinear,
     }
 
     internal struct Op

@@ -66,7 +66,7 @@ public sealed class SceneRenderer : IDisposable
         // The game's frame, not the drawn one: a still screen skips drawing, and a label that held
         // still through those frames has held still.
         _frame = runtime.Clock.Frame;
-        var drawn = new Drawn(runtime, runtime.LookVersion, _textures.Loads, _textures.Generation, _camera.Scale, _camera.Offset, UseCovers, UseBake);
+        var drawn = new Drawn(runtime, runtime.LookVersion, _textures.Loads, _textures.Generation, _camera.Scale, _camera.Offset, UseCovers, UseBake, UsePointCover);
         if (UseDrawList && _settled && drawn == _drawn)
         {
             // Nothing drawn changed since the list was made: its values are this frame.
@@ -99,7 +99,7 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Everything the draw list depends on beside the objects' own looks.</summary>
-    private readonly record struct Drawn(Runtime Runtime, long Look, int Loads, int Generation, float Scale, Vector2 Offset, bool Covers, bool Bakes);
+    private readonly record struct Drawn(Runtime Runtime, long Look, int Loads, int Generation, float Scale, Vector2 Offset, bool Covers, bool Bakes, bool PointCover);
 
     /// <summary>Replays the last frame's draws when nothing drawn changed (off only to measure what that saves).</summary>
     internal bool UseDrawList { get; set; } = true;
@@ -119,6 +119,13 @@ public sealed class SceneRenderer : IDisposable
     {
         get => _list.UseBake;
         set => _list.UseBake = value;
+    }
+
+    /// <summary>A cover drawn texel for pixel is sampled nearest (off only to measure what that saves).</summary>
+    internal bool UsePointCover
+    {
+        get => _list.UsePointCover;
+        set => _list.UsePointCover = value;
     }
 
     /// <summary>The last frame drew its cover from the baked picture, veil and all.</summary>
