@@ -95,7 +95,7 @@ for name, values in times.items():
     m, c = statistics.median(values), statistics.median(cpu[name])
     f, fc = statistics.median(times[base]), statistics.median(cpu[base])
     print(f"  {name:28} {m * 1000:4.0f} ms   {m / f:5.2f}   {c * 1000:4.0f} ms   {c / fc:5.2f}")
-print("goal: the player build at most 1.20 x the floor in wall time (CPU is the process's user + system time, all threads)")
+print("goals, in wall time: the player build at most 1.05 x the floor, the Debug build (what dotnet run starts) at most 1.5 x (CPU is the process's user + system time, all threads)")
 for name, codes in failed.items():
     if codes:
         print(f"note: {name} failed {len(codes)} time(s) (exit codes {codes}) and was run again")
