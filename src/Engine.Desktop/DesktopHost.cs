@@ -142,7 +142,7 @@ public sealed class DesktopHost : IDisposable
         RaylibAudioDevice.Opening? audio = null;
         if (WindowShell.Open(settings, out failure, () => audio = settings.NoAudioDevice ? null : RaylibAudioDevice.StartOpening()) is not { } window)
         {
-            audio?.Finish(settings.Log).Dispose();
+            audio?.Abandon(settings.Log);
             return null;
         }
         var host = new DesktopHost(settings, scenes, font, audio) { Multisampling = window.Multisampling, GlRendererName = window.GlRenderer };

@@ -50,6 +50,20 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             RaylibLog.WriteQueued();
             return Made(log, available);
         }
+
+        /// <summary>
+        /// The window did not open: the device is closed again and nothing is said of it, as when
+        /// it was opened only after the window. On the routing thread.
+        /// </summary>
+        public void Abandon(Log log)
+        {
+            var available = opened.GetAwaiter().GetResult();
+            RaylibLog.DropQueued();
+            if (available)
+            {
+                new RaylibAudioDevice(log, available: true).Dispose();
+            }
+        }
     }
 
     private static bool OpenDevice()

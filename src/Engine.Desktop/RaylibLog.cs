@@ -73,8 +73,11 @@ public static class RaylibLog
     public static void Detach()
     {
         _target = null;
-        Queued.Clear();
+        DropQueued();
     }
+
+    /// <summary>Drops the lines said on other threads and not yet written.</summary>
+    public static void DropQueued() => Queued.Clear();
 
     /// <summary>Writes the lines raylib said on other threads since the last call; on the routing thread only.</summary>
     public static void WriteQueued()
