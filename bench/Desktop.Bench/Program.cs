@@ -9,7 +9,7 @@ using MemoryDeck.Engine.Storage;
 using Raylib_cs;
 
 // Side-by-side figures for the desktop backend under one display (Xvfb in CI):
-//   xvfb-run -a dotnet run -c Release --project bench/Desktop.Bench [-- scenes [100|125|150]|changes|cards|cardparts|pictures DIR|large [W H]|startup|idle]
+//   xvfb-run -a dotnet run -c Release --project bench/Desktop.Bench [-- scenes [100|125|150]|changes|cards|cardparts|pictures DIR [W H]|large [W H]|startup|idle]
 // The game's real scenes run through the desktop host; the bare side is a plain raylib loop
 // drawing what the same scene shows. Frames are timed whole (EndDrawing included) on the main
 // thread's CPU clock, engine and bare in alternating blocks (ABAB), and the medians compared.
@@ -57,7 +57,9 @@ if (mode is "all" or "scenes" or "changes" or "cards" or "startup" or "idle" or 
     }
     if (mode == "pictures")
     {
-        ReplayPictures.Run(args.Length > 1 ? args[1] : "replay-pictures");
+        // "pictures DIR 1920 1080": in a window of that size.
+        ReplayPictures.Run(args.Length > 1 ? args[1] : "replay-pictures",
+            args.Length > 3 ? new Vector2(int.Parse(args[2], CultureInfo.InvariantCulture), int.Parse(args[3], CultureInfo.InvariantCulture)) : null);
     }
     if (mode is "all" or "idle")
     {

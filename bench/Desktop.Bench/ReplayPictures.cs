@@ -7,10 +7,10 @@ namespace MemoryDeck.Desktop.Bench;
 /// </summary>
 public static class ReplayPictures
 {
-    public static void Run(string folder)
+    public static void Run(string folder, System.Numerics.Vector2? windowSize = null)
     {
         Directory.CreateDirectory(folder);
-        using var scenes = RealScenes.Open();
+        using var scenes = RealScenes.Open(windowSize: windowSize);
         var renderer = scenes.Host.Renderer;
         foreach (var state in RealScenes.States)
         {

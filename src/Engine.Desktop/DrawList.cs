@@ -97,7 +97,8 @@ internal sealed class DrawList
     /// <summary>
     /// The picture that hides the whole canvas, drawn with blending off. It waits for what comes
     /// next: plain boxes straight over it (a pause's veil) are baked with it into one picture of the
-    /// window, so a still veiled screen fills the window once, not twice with a blend.
+    /// window, so a still veiled screen fills the window once, not twice with a blend; a cover
+    /// drawn scaled is baked alone, so it is filtered once, not every frame.
     /// </summary>
     public void Cover(Texture2D texture, Rectangle source, Rectangle dest, Color tint, int generation, long frame)
     {
@@ -119,9 +120,15 @@ internal sealed class DrawList
         _pendingCover = false;
         CoverBaked = false;
         var key = new CoverBake.Key(_cover, _coverGeneration, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), _veilOps, _veils);
-        var baked = _veils > 0 && UseBake ? _bake.Get(in key, _coverFrame) : null;
-        // Put off while the veil changed in the last frame; a walk of the next frame bakes it.
-        BakeDeferred |= _veils > 0 && UseBake && baked is null;
+        // Drawn texel for pixel, nearest filtering gives the same pixels as bilinear for a quarter
+        // of the texture reads. Scaled (a window of another size), or under a veil, the cover is
+        // baked: it is filtered once, and each frame copies it texel for pixel.
+        var texelForPixel = TexelForPixel(in _cover);
+        var exact = UsePointCover && texelForPixel;
+        var bake = UseBake && (_veils > 0 || !texelForPixel);
+        var baked = bake ? _bake.Get(in key, _coverFrame) : null;
+        // Put off while the cover or its veil changed in the last frame; a walk of the next frame bakes it.
+        BakeDeferred |= bake && baked is null;
         if (baked is { } picture)
         {
             CoverBaked = true;
@@ -137,9 +144,6 @@ internal sealed class DrawList
             Blend();
             return;
         }
-        // Drawn texel for pixel, nearest filtering gives the same pixels as bilinear for a quarter
-        // of the texture reads.
-        var exact = UsePointCover && TexelForPixel(in _cover);
         Add(new Op { Kind = exact ? Kind.NoBlendPoint : Kind.NoBlend, Texture = _cover.Texture });
         Add(in _cover);
         Add(new Op { Kind = exact ? Kind.BlendBilinear : Kind.Blend, Texture = _cover.Texture });

@@ -296,6 +296,7 @@ public sealed class SceneRendererTests(VirtualDisplay display) : IDisposable
     public void A_veil_over_a_cover_is_baked_with_it_into_the_same_pixels()
     {
         Image veil = null!;
+        Image table = null!;
         using var env = new NativeEnvironment(display.Environment);
         using var host = Open(display, rt =>
         {
@@ -305,7 +306,7 @@ public sealed class SceneRendererTests(VirtualDisplay display) : IDisposable
                 i.Sprite = new Sprite("images/cards/back.png");
                 i.Size = new Vector2(300, 420);
             });
-            rt.Create("Table", new Vector2(640, 360)).Add<Image>(i =>
+            table = rt.Create("Table", new Vector2(640, 360)).Add<Image>(i =>
             {
                 i.Sprite = new Sprite("images/backgrounds/table.png");
                 i.Size = new Vector2(1280, 720);
@@ -349,6 +350,19 @@ public sealed class SceneRendererTests(VirtualDisplay display) : IDisposable
         var still = Frame(host);
         Assert.True(host.Renderer.CoverBaked);
         Assert.Equal(0, Difference(fading, still, 0, 0, 1280, 720));
+
+        // A cover not drawn texel for pixel (here mirrored; in a window of another size, scaled)
+        // is baked alone, filtered once.
+        veil.Object.SetActive(false);
+        table.Size = new Vector2(-1280, 720);
+        Frame(host);
+        var mirrored = Frame(host);
+        Assert.True(host.Renderer.CoverBaked, "a scaled cover was filtered again every frame");
+        host.Renderer.UseBake = false;
+        var filtered = Frame(host);
+        host.Renderer.UseBake = true;
+        Assert.Equal(0, Difference(mirrored, filtered, 0, 0, 1280, 720));
+        Assert.True(Difference(mirrored, baked, 0, 0, 1280, 720) > 10, "the table's mirroring did not show");
     }
 
     [WindowFact]
