@@ -50,29 +50,17 @@ public sealed class DataFolderLock : IDisposable
             }
             if (kind == EntryKind.Missing)
             {
-                switch (TryCreate(path, out var made, out problem))
+                if (Decided(TryCreate(path, out var made, out problem), made, path, setAside, ref heldByOther, out var taken))
                 {
-                    case Outcome.Taken:
-                        return new DataFolderLock(made!, Noted(path, setAside));
-                    case Outcome.Held:
-                        heldByOther = true;
-                        return null;
-                    case Outcome.Failed:
-                        return null;
+                    return taken;
                 }
                 continue;
             }
             if (kind == EntryKind.Regular)
             {
-                switch (TryOpen(path, out var opened, out problem))
+                if (Decided(TryOpen(path, out var opened, out problem), opened, path, setAside, ref heldByOther, out var taken))
                 {
-                    case Outcome.Taken:
-                        return new DataFolderLock(opened!, Noted(path, setAside));
-                    case Outcome.Held:
-                        heldByOther = true;
-                        return null;
-                    case Outcome.Failed:
-                        return null;
+                    return taken;
                 }
             }
             // It can lock nothing. Set aside under a hold on the folder, so two copies starting at
@@ -111,15 +99,9 @@ public sealed class DataFolderLock : IDisposable
                     return null;
                 }
                 setAside = $"{what}; it was kept as {aside}";
-                switch (TryCreate(path, out var made, out problem))
+                if (Decided(TryCreate(path, out var made, out problem), made, path, setAside, ref heldByOther, out var taken))
                 {
-                    case Outcome.Taken:
-                        return new DataFolderLock(made!, Noted(path, setAside));
-                    case Outcome.Held:
-                        heldByOther = true;
-                        return null;
-                    case Outcome.Failed:
-                        return null;
+                    return taken;
                 }
             }
         }
@@ -188,6 +170,17 @@ public sealed class DataFolderLock : IDisposable
         }
         // Refused to this user both ways (mode 000, say): set aside. Anything else is no lock.
         return refused ? Outcome.LookAgain : Outcome.Failed;
+    }
+
+    /// <summary>
+    /// Whether one try settles the call: taken gives the lock, held and failed give none (held
+    /// saying another copy has it), and look-again leaves the caller to go on.
+    /// </summary>
+    private static bool Decided(Outcome outcome, FileStream? stream, string path, string? setAside, ref bool heldByOther, out DataFolderLock? taken)
+    {
+        taken = outcome == Outcome.Taken ? new DataFolderLock(stream!, Noted(path, setAside)) : null;
+        heldByOther |= outcome == Outcome.Held;
+        return outcome != Outcome.LookAgain;
     }
 
     private static Outcome Held(out string problem)
