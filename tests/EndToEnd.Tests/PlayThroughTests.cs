@@ -56,51 +56,28 @@ public sealed class PlayThroughTests : IClassFixture<VirtualDisplay>, IDisposabl
         var watch = Stopwatch.StartNew();
         File.WriteAllText(Path.Combine(_dir, "preferences.json"), "{\"version\":1,\"ints\":{\"Shell.Language\":" + language + "},\"floats\":{}}");
         using var game = GameWindow.Start(_display, _dir);
+        var play = new TablePlay(game, _output);
 
         // The intro plays by itself (6 s); the logo waits for a click.
         game.WaitForLog("Scene \"Logo\" loaded.", seconds: 25);
-        PressUntilLog(game, new Vector2(640, 600), "Scene \"Menu\" loaded.");
-        PressUntilLog(game, PlayButton, "Board choice opened.");
+        play.PressUntilLog(new Vector2(640, 600), "Scene \"Menu\" loaded.");
+        play.PressUntilLog(PlayButton, "Board choice opened.");
         // The board loads once its button's sound has played: the press's own answer is the choice.
-        PressUntilLog(game, ClassicBoard, "Board chosen: MiniCardGame.");
+        play.PressUntilLog(ClassicBoard, "Board chosen: MiniCardGame.");
         game.WaitForLog("Scene \"MiniCardGame\" loaded.");
 
         // The opening preview shows every face for 5 s: memorise them as a player would, once the
-        // cards lie still. Each screenshot is a frame of its own and a turning card moves every
-        // frame, so two screenshots in a row that read the same show no card mid-turn: a face
-        // drawn narrowed would never be seen again, and a pair of narrowed faces still pairs.
-        var pairs = new List<List<int>>();
-        var (faces, preview) = Table.ReadSettled(game, cards =>
-        {
-            pairs = Table.Group(cards);
-            return pairs.Count == 6 && pairs.All(g => g.Count == 2);
-        }, "six pairs of faces, still", seconds: 30);
-        _output.WriteLine($"pairs {Table.Describe(pairs)}; nearest different faces {NearestOther(faces, pairs):F0} apart");
-
-        // Then every card turns face down: twelve equal backs, lying still. Twelve backs caught in
-        // the back half of their turn, narrowed and lifted, are equal too; taken for the back, no
-        // card lying face down would ever match it again. The preview is 5 s of game time, and a
-        // frame counts at most 0.1 s, so on a busy machine it lasts longer: the cap is generous.
-        var back = Table.ReadSettled(game, cards => Table.Group(cards).Count == 1, "twelve card backs after the preview, still", seconds: 30).Cards[0];
+        // cards lie still; then every card turns face down.
+        var preview = play.ReadPreview();
+        _output.WriteLine($"pairs {Table.Describe(play.Pairs)}; nearest different faces {NearestOther(play.Faces, play.Pairs):F0} apart");
 
         // Two cards of different pairs: both faces show, then both turn back.
-        int a = pairs[0][0], b = pairs[1][0];
-        TurnUp(a, () => false);
-        TurnUp(b, () => game.LogCount("Karty nie pasują") > 0);
+        var (a, b) = play.Mismatch();
         game.WaitForLog("Karty nie pasują");
-        game.WaitForScreenshot(shot => ShowsBack(shot, a) && ShowsBack(shot, b), $"cards {a} and {b} face down again", seconds: 30);
+        play.WaitFaceDown(a, b);
         Assert.Equal(0, game.LogCount("Karty pasują!"));
 
-        // Every pair, both cards; each judgement is waited for in the log.
-        for (var i = 0; i < pairs.Count; i++)
-        {
-            var judged = i + 1;
-            TurnUp(pairs[i][0], () => false);
-            // The last card wins the round at once: the end panel's veil then darkens the face,
-            // and a press made again would land on the panel's buttons.
-            TurnUp(pairs[i][1], () => game.LogCount("Karty pasują!") >= judged || game.LogCount("Wygrałeś!") > 0);
-            game.WaitForLog("Karty pasują!", times: judged, seconds: 30);
-        }
+        play.MatchEveryPair();
 
         game.WaitForLog("Wygrałeś!");
         game.WaitForLog("Zapisano wynik: 60");
@@ -113,8 +90,8 @@ public sealed class PlayThroughTests : IClassFixture<VirtualDisplay>, IDisposabl
             $"the win panel's gold title (more than 800 and 4 × the preview's {goldBefore} gold pixels)", seconds: 30);
         _output.WriteLine($"gold title pixels: {goldAfter} won, {goldBefore} preview");
 
-        PressUntilLog(game, WinMenuButton, "Scene \"Menu\" loaded.", times: 2);
-        PressUntilLog(game, GalleryButton, "Scene \"Gallery\" loaded.");
+        play.PressUntilLog(WinMenuButton, "Scene \"Menu\" loaded.", times: 2);
+        play.PressUntilLog(GalleryButton, "Scene \"Gallery\" loaded.");
 
         // Tile 2 needs 50 points and is now in colour; tile 3 needs 90 and is covered (dark, its
         // picture hidden) beneath its padlock. Read above the padlock, which sits on the tile's centre.
@@ -136,42 +113,7 @@ public sealed class PlayThroughTests : IClassFixture<VirtualDisplay>, IDisposabl
         Assert.Equal(60, prefs.RootElement.GetProperty("ints").GetProperty("FinalScore").GetInt32());
 
         _output.WriteLine($"played through in {watch.Elapsed.TotalSeconds:F1} s");
-
-        // Presses a card until a screenshot shows its face, or until the game says it was judged.
-        void TurnUp(int slot, Func<bool> judged) =>
-            PressUntil(game, Table.SlotCentre(slot), shot => judged() || ShowsFace(shot, slot), $"card {slot} face up");
-
-        bool ShowsFace(Screenshot shot, int slot) => CardSignature.Read(shot, Table.SlotCentre(slot)).Matches(faces[slot]);
-        bool ShowsBack(Screenshot shot, int slot) => CardSignature.Read(shot, Table.SlotCentre(slot)).Matches(back);
     }
-
-    /// <summary>
-    /// Presses until <paramref name="done"/> holds. A press can be refused (a card still fading
-    /// back), so a refused press is simply made again. The game draws a frame for every
-    /// screenshot, so three screenshots without the effect (after the three a press waits for)
-    /// mean the press was taken in and refused, not still on its way; pressing what already took
-    /// the press does nothing.
-    /// </summary>
-    private void PressUntil(GameWindow game, Vector2 at, Func<Screenshot, bool> done, string what)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(60);
-        while (true)
-        {
-            game.PressAt(at);
-            for (var look = 0; look < 3; look++)
-            {
-                if (done(game.TakeScreenshot()))
-                {
-                    return;
-                }
-            }
-            Assert.True(DateTime.UtcNow < deadline, $"no press at {at} gave {what} within 60 s");
-            _output.WriteLine($"a press at {at} did not give {what}; pressing again");
-        }
-    }
-
-    private void PressUntilLog(GameWindow game, Vector2 at, string line, int times = 1) =>
-        PressUntil(game, at, _ => game.LogCount(line) >= times, $"\"{line}\" {times} time(s) in the log");
 
     /// <summary>The smallest distance between faces of different pairs: how clearly the faces tell apart.</summary>
     private static float NearestOther(CardSignature[] faces, List<List<int>> pairs) =>
