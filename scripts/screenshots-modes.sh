@@ -5,66 +5,29 @@
 # read the faces off the preview so a round can be won honestly).
 set -euo pipefail
 cd "$(dirname "$0")/.."
-root=$(pwd)
-out="$root/docs/screens"
-mkdir -p "$out"
-for tool in Xvfb xdotool convert; do
-  command -v "$tool" >/dev/null || { echo "screenshots-modes.sh: $tool is not installed" >&2; exit 1; }
-done
-dotnet build src/MemoryDeck -c Debug -nologo -v q >/dev/null
-game="$root/src/MemoryDeck/bin/Debug/net10.0/MemoryDeck.dll"
+me=screenshots-modes.sh
+source scripts/lib/screens.sh
+need Xvfb xdotool convert
+build_game
+open_display 160 1280x800
+use_display "$xvfb_n"
 
-work=$(mktemp -d)
-data="$work/data"
-xvfb_pid=""
-game_pid=""
-cleanup() {
-  [[ -n $game_pid ]] && kill "$game_pid" 2>/dev/null || true
-  [[ -n $xvfb_pid ]] && kill "$xvfb_pid" 2>/dev/null || true
-  rm -rf "$work"
-}
-trap cleanup EXIT
-n=160
-while [[ -e /tmp/.X$n-lock || -e /tmp/.X11-unix/X$n ]]; do n=$((n + 1)); done
-Xvfb ":$n" -screen 0 1280x800x24 -nolisten tcp -noreset >/dev/null 2>&1 &
-xvfb_pid=$!
-for _ in $(seq 100); do [[ -e /tmp/.X11-unix/X$n ]] && break; sleep 0.05; done
-export DISPLAY=":$n" LIBGL_ALWAYS_SOFTWARE=1
-unset WAYLAND_DISPLAY
-
-log="$data/memorydeck.log"
-shot="$work/shot.png"
 scale=1
-start() { # args...
-  mkdir -p "$data"; : >"$log"
-  dotnet "$game" --data-dir "$data" --windowed --screenshot-on-signal "$shot" "$@" >/dev/null 2>&1 &
-  game_pid=$!
-  window=$(xdotool search --sync --onlyvisible --pid "$game_pid" --name "Memory Deck" | head -1)
+# Windowed, and made 640 × 360 at scale 2: presses and reads are then halved to match.
+start_windowed() { # args...
+  start --windowed "$@"
   if [[ $scale == 2 ]]; then xdotool windowsize --sync "$window" 640 360; sleep 0.5; fi
-}
-stop() { kill "$game_pid"; wait "$game_pid" || true; game_pid=""; }
-wait_log() { # text [times]
-  for _ in $(seq 600); do
-    (($(grep -cF -- "$1" "$log" || true) >= ${2:-1})) && return
-    sleep 0.05
-  done
-  echo "screenshots-modes.sh: the log never said \"$1\"" >&2; cat "$log" >&2; exit 1
 }
 press() { # canvas x y, mapped to the window's size
   xdotool mousemove --window "$window" $(($1 / scale)) $(($2 / scale)) mousedown 1 sleep 0.1 mouseup 1 sleep 0.15
 }
-snap() { rm -f "$shot"; kill -USR1 "$game_pid"; for _ in $(seq 200); do [[ -f $shot ]] && break; sleep 0.05; done; }
-capture() { snap; cp "$shot" "$out/$1.png"; echo "docs/screens/$1.png"; }
-slot_x() { echo $((640 + ($1 % 6) * 176 - 440)); }
-slot_y() { (($1 < 6)) && echo 262 || echo 498; }
 
 # The faces of the classic table, read off the preview: first[sig] and second[sig] are a pair's slots.
 read_pairs() {
   snap
   unset first second; declare -gA first=() second=()
   for s in $(seq 0 11); do
-    x=$(($(slot_x "$s") / scale - 50 / scale)); y=$(($(slot_y "$s") / scale - 75 / scale))
-    sig=$(convert "$shot" -crop "$((100 / scale))x$((150 / scale))+$x+$y" +repage -scale '5x5!' -depth 4 txt:- | tail -n +2 | md5sum | cut -c1-12)
+    sig=$(slot_sig "$s" "$scale")
     if [[ -z ${first[$sig]:-} ]]; then first[$sig]=$s; else second[$sig]=$s; fi
   done
   ((${#first[@]} == 6 && ${#second[@]} == 6)) || { echo "screenshots-modes.sh: could not read six pairs off the preview" >&2; exit 1; }
@@ -78,7 +41,7 @@ for lang in en pl; do
     rm -rf "$data"
 
     # The mode row, set to relaxed and two players.
-    start --scene Menu
+    start_windowed --scene Menu
     wait_log 'Scene "Menu" loaded.'
     sleep 0.5
     press 640 370
@@ -90,7 +53,7 @@ for lang in en pl; do
     stop
 
     # A relaxed round, one miss in.
-    start --scene MiniCardGame.Relaxed --seed 7
+    start_windowed --scene MiniCardGame.Relaxed --seed 7
     wait_log 'Scene "MiniCardGame.Relaxed" loaded.'
     sleep 1
     read_pairs
@@ -103,7 +66,7 @@ for lang in en pl; do
     stop
 
     # Two players: the names asked, a name typed, a turn passed, and the end.
-    start --scene MiniCardGame.TwoPlayers --seed 7
+    start_windowed --scene MiniCardGame.TwoPlayers --seed 7
     wait_log 'Names asked.'
     sleep 0.5
     capture "names$suffix"
@@ -139,7 +102,7 @@ for lang in en pl; do
     stop
 
     # The records' two-player page after that round.
-    start --scene Records
+    start_windowed --scene Records
     wait_log 'Scene "Records" loaded.'
     sleep 0.5
     press 1040 70

@@ -7,44 +7,14 @@
 # card faces off the preview so the round can be won honestly; montage, for the sheet).
 set -euo pipefail
 cd "$(dirname "$0")/.."
-root=$(pwd)
-out="$root/docs/screens"
-mkdir -p "$out"
+me=screenshots.sh
+source scripts/lib/screens.sh
+need Xvfb xdotool convert montage
+build_game
+open_display 150 1920x1200
+n=$xvfb_n
+use_display "$n"
 
-for tool in Xvfb xdotool convert montage; do
-  command -v "$tool" >/dev/null || { echo "screenshots.sh: $tool is not installed" >&2; exit 1; }
-done
-
-dotnet build src/MemoryDeck -c Debug -nologo -v q >/dev/null
-game="$root/src/MemoryDeck/bin/Debug/net10.0/MemoryDeck.dll"
-
-work=$(mktemp -d)
-data="$work/data"
-xvfb_pid=""
-game_pid=""
-cleanup() {
-  [[ -n $game_pid ]] && kill "$game_pid" 2>/dev/null || true
-  [[ -n $xvfb_pid ]] && kill "$xvfb_pid" 2>/dev/null || true
-  rm -rf "$work"
-}
-trap cleanup EXIT
-
-# A free display number.
-n=150
-while [[ -e /tmp/.X$n-lock || -e /tmp/.X11-unix/X$n ]]; do n=$((n + 1)); done
-Xvfb ":$n" -screen 0 1920x1200x24 -nolisten tcp -noreset >/dev/null 2>&1 &
-xvfb_pid=$!
-for _ in $(seq 100); do [[ -e /tmp/.X11-unix/X$n ]] && break; sleep 0.05; done
-export DISPLAY=":$n" LIBGL_ALWAYS_SOFTWARE=1
-unset WAYLAND_DISPLAY
-
-run() { dotnet "$game" --data-dir "$data" "$@" >/dev/null 2>&1; }
-
-# Still screens: the frame count picks the moment (the game draws 60 frames a second).
-still() { # name scene frames [more options]
-  run --scene "$2" --frames "$3" --screenshot "$out/$1.png" "${@:4}"
-  echo "docs/screens/$1.png"
-}
 still intro Intro 200          # mid-video
 still logo Logo 60
 still menu Menu 30
@@ -54,36 +24,9 @@ LANG=pl_PL.UTF-8 still menu-pl Menu 30
 LANG=pl_PL.UTF-8 still round-preview-pl MiniCardGame 90 --seed 7
 
 # Interactive screens.
-log="$data/memorydeck.log"
-shot="$work/shot.png"
-start() { # args...
-  : >"$log"
-  dotnet "$game" --data-dir "$data" --screenshot-on-signal "$shot" "$@" >/dev/null 2>&1 &
-  game_pid=$!
-  window=$(xdotool search --sync --onlyvisible --pid "$game_pid" --name "Memory Deck" | head -1)
-}
-stop() { kill "$game_pid"; wait "$game_pid" || true; game_pid=""; }
-wait_log() { # text [times] [tries of 0.05 s, 30 s by default]
-  for _ in $(seq "${3:-600}"); do
-    local seen
-    seen=$(grep -cF -- "$1" "$log" 2>/dev/null) || true
-    ((${seen:-0} >= ${2:-1})) && return
-    sleep 0.05
-  done
-  echo "screenshots.sh: the log never said \"$1\"" >&2; cat "$log" >&2; exit 1
-}
 press() { # canvas x y (the window opens at 1280 × 720, so the canvas maps 1:1)
   xdotool mousemove --window "$window" "$1" "$2" mousedown 1 sleep 0.1 mouseup 1 sleep 0.1
 }
-capture() { # name
-  rm -f "$shot"
-  kill -USR1 "$game_pid"
-  for _ in $(seq 200); do [[ -f $shot ]] && break; sleep 0.05; done
-  cp "$shot" "$out/$1.png"
-  echo "docs/screens/$1.png"
-}
-slot_x() { echo $((640 + ($1 % 6) * 176 - 440)); }
-slot_y() { if (($1 < 6)); then echo 262; else echo 498; fi; }
 
 start --scene Menu
 wait_log 'Scene "Menu" loaded.'
@@ -125,12 +68,10 @@ stop
 start --scene MiniCardGame --seed 7      # a fixed deal keeps regenerated pictures alike
 wait_log 'Scene "MiniCardGame" loaded.'
 sleep 1
-rm -f "$shot"; kill -USR1 "$game_pid"
-for _ in $(seq 200); do [[ -f $shot ]] && break; sleep 0.05; done
+snap
 declare -A first second
 for s in $(seq 0 11); do
-  x=$(($(slot_x "$s") - 50)); y=$(($(slot_y "$s") - 75))
-  sig=$(convert "$shot" -crop "100x150+$x+$y" +repage -scale '5x5!' -depth 4 txt:- | tail -n +2 | md5sum | cut -c1-12)
+  sig=$(slot_sig "$s")
   if [[ -z ${first[$sig]:-} ]]; then first[$sig]=$s; else second[$sig]=$s; fi
 done
 ((${#first[@]} == 6 && ${#second[@]} == 6)) || { echo "screenshots.sh: could not read six pairs off the preview" >&2; exit 1; }
@@ -274,13 +215,11 @@ read_pairs() { # data folder
   start --scene MiniCardGame --seed 7
   wait_log 'Scene "MiniCardGame" loaded.' "${2:-1}"
   sleep 1
-  rm -f "$shot"; kill -USR1 "$game_pid"
-  for _ in $(seq 200); do [[ -f $shot ]] && break; sleep 0.05; done
+  snap
   lead=(); mate=()
   declare -A seen=()
   for s in $(seq 0 11); do
-    x=$(($(slot_x "$s") - 50)); y=$(($(slot_y "$s") - 75))
-    sig=$(convert "$shot" -crop "100x150+$x+$y" +repage -scale '5x5!' -depth 4 txt:- | tail -n +2 | md5sum | cut -c1-12)
+    sig=$(slot_sig "$s")
     if [[ -z ${seen[$sig]:-} ]]; then seen[$sig]=$s; lead+=("$s"); else mate[${seen[$sig]}]=$s; fi
   done
   ((${#lead[@]} == 6 && ${#mate[@]} == 6)) || { echo "screenshots.sh: could not read six pairs off the preview" >&2; exit 1; }
@@ -358,12 +297,8 @@ done
 
 # Lost on time (a minute each): the two languages at once, each round on a display of its own (a
 # window that loses the focus pauses its round).
-m=$((n + 1))
-while [[ -e /tmp/.X$m-lock || -e /tmp/.X11-unix/X$m ]]; do m=$((m + 1)); done
-Xvfb ":$m" -screen 0 1920x1200x24 -nolisten tcp -noreset >/dev/null 2>&1 &
-xvfb2_pid=$!
-trap 'kill "$xvfb2_pid" 2>/dev/null || true; cleanup' EXIT
-for _ in $(seq 100); do [[ -e /tmp/.X11-unix/X$m ]] && break; sleep 0.05; done
+open_display $((n + 1)) 1920x1200
+m=$xvfb_n
 for size in 640x360 800x600 1280x720 1920x1080; do
   W=${size%x*}; H=${size#*x}
   pids=()
