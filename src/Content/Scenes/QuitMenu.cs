@@ -13,13 +13,11 @@ internal static class QuitMenu
     public static QuitQuestion Build(Runtime rt, Menu menu)
     {
         // A larger text gets a wider, taller panel, its title and buttons spread about the middle.
-        var s = UiKit.TextScale(rt);
-        var spread = 1 + (s - 1) * 0.4f;
-        var panel = UiKit.ModalPanel(rt, MenuScene.QuitPanelName, "Quit", 0.6f, new Vector2(620 + (s - 1) * 400, 300 * spread), "quit.title", 360 - 60 * spread, 40);
-        var size = new Vector2(250 + (s - 1) * 120, 64 * (1 + (s - 1) / 2));
-        var quit = UiKit.WideButton(rt, "Quit confirm", "quit.quit", new Vector2(640 - size.X / 2 - 15, 360 + 50 * spread), panel);
-        var stay = UiKit.WideButton(rt, "Quit stay", "quit.stay", new Vector2(640 + size.X / 2 + 15, 360 + 50 * spread), panel);
-        quit.Size = stay.Size = size;
+        var layout = QuestionLayout.For(rt, new Vector2(620, 300), 400, new Vector2(250, 64), 120);
+        var panel = UiKit.ModalPanel(rt, MenuScene.QuitPanelName, "Quit", 0.6f, layout.Frame, "quit.title", layout.Row(-60), 40);
+        var quit = UiKit.WideButton(rt, "Quit confirm", "quit.quit", layout.LeftAnswer(50), panel);
+        var stay = UiKit.WideButton(rt, "Quit stay", "quit.stay", layout.RightAnswer(50), panel);
+        quit.Size = stay.Size = layout.Button;
         var question = panel.Add<QuitQuestion>(q =>
         {
             q.panel = panel;

@@ -38,14 +38,12 @@ internal static class ResetMenu
     {
         // Wide enough buttons that "Wyzeruj teraz" keeps clear of their ornaments. A larger text
         // gets a wider, taller panel: its rows keep their places spread about the middle.
-        var s = UiKit.TextScale(rt);
-        var spread = 1 + (s - 1) * 0.4f;
-        var panel = UiKit.ModalPanel(rt, name, name, 0.6f, new Vector2(760 + (s - 1) * 800, 340 * spread), titleKey, 360 - 95 * spread, 40);
-        UiKit.Text(rt, name + " text", textKey, new Vector2(640, 360 - 15 * spread), 24, Palette.Cream, panel);
-        var size = new Vector2(290 + (s - 1) * 240, 64 * (1 + (s - 1) / 2));
-        var go = UiKit.WideButton(rt, name + " go", goKey, new Vector2(640 - size.X / 2 - 15, 360 + 80 * spread), panel);
-        var keep = UiKit.WideButton(rt, name + " keep", "reset.keep", new Vector2(640 + size.X / 2 + 15, 360 + 80 * spread), panel);
-        go.Size = keep.Size = size;
+        var layout = QuestionLayout.For(rt, new Vector2(760, 340), 800, new Vector2(290, 64), 240);
+        var panel = UiKit.ModalPanel(rt, name, name, 0.6f, layout.Frame, titleKey, layout.Row(-95), 40);
+        UiKit.Text(rt, name + " text", textKey, new Vector2(640, layout.Row(-15)), 24, Palette.Cream, panel);
+        var go = UiKit.WideButton(rt, name + " go", goKey, layout.LeftAnswer(80), panel);
+        var keep = UiKit.WideButton(rt, name + " keep", "reset.keep", layout.RightAnswer(80), panel);
+        go.Size = keep.Size = layout.Button;
         panel.SetActive(false);
         return (panel, go, keep);
     }
