@@ -16,13 +16,24 @@ public static class RecordsScene
 {
     /// <summary>
     /// The table's columns: heading (its English words name the cells), its table key, where its
-    /// centre sits, and where it sits at a larger text size.
+    /// centre sits, where it sits at a larger text size, and where at 150 % when the headings take
+    /// turns on two lines.
     /// </summary>
-    public static readonly IReadOnlyList<(string Heading, string Key, float X, float GrownX)> Columns =
+    public static readonly IReadOnlyList<(string Heading, string Key, float X, float GrownX, float StaggeredX)> Columns =
     [
-        ("Played", "records.played", 395, 384), ("Won", "records.won", 495, 497), ("Lost", "records.lost", 590, 614), ("Best time", "records.best_time", 712, 735),
-        ("Fewest misses", "records.fewest_misses", 870, 865), ("Streak", "records.streak", 1010, 982), ("Longest", "records.longest", 1116, 1110),
+        ("Played", "records.played", 395, 384, 405), ("Won", "records.won", 495, 497, 491), ("Lost", "records.lost", 590, 614, 577),
+        ("Best time", "records.best_time", 712, 735, 724), ("Fewest misses", "records.fewest_misses", 870, 865, 883),
+        ("Streak", "records.streak", 1010, 982, 1018), ("Longest", "records.longest", 1116, 1110, 1102),
     ];
+
+    /// <summary>The one-line headings that go up a line when the headings take turns.</summary>
+    private static readonly HashSet<int> RaisedColumns = [1, 5];
+
+    /// <summary>
+    /// Past this many letters in the headings' longest lines, a row of them does not fit beside
+    /// the board names at 150 %: the one-line headings then take turns on two lines.
+    /// </summary>
+    private const int HeadingLettersInARow = 40;
 
     /// <summary>Name of the cell of <paramref name="board"/> under <paramref name="heading"/> ("Records Classic Won").</summary>
     public static string CellName(string board, string heading) => $"Records {board} {heading}";
@@ -42,7 +53,7 @@ public static class RecordsScene
     /// of two words take two lines and the daily line breaks after its best time. Even so, at
     /// 150 % a row of the largest figures is wider than the canvas: those stop a little short.
     /// </summary>
-    private readonly record struct Layout(float Scale)
+    private readonly record struct Layout(float Scale, bool Staggered)
     {
         public bool Grown => Scale > 1;
 
@@ -63,7 +74,14 @@ public static class RecordsScene
         public float FrameBelowDaily => Pick(40, 58, 62);
         public float PairsY => Pick(580, 590, 600);
         public float PointsX => Pick(820, 875, 930);
-        public float ColumnX(int column) => Grown ? Columns[column].GrownX : Columns[column].X;
+        public float ColumnX(int column) => Staggered ? Columns[column].StaggeredX : Grown ? Columns[column].GrownX : Columns[column].X;
+
+        /// <summary>Where a heading of <paramref name="lines"/> lines sits: one line takes the upper or the lower half of two when they take turns.</summary>
+        public float HeadingRowY(int column, int lines) =>
+            !Staggered || lines > 1 ? HeadingY : HeadingY + (RaisedColumns.Contains(column) ? -HalfLine : HalfLine);
+
+        /// <summary>Half a heading line's step at the full size, as the painter spaces lines.</summary>
+        public float HalfLine => HeadingSize * Scale * 1.18f / 2;
 
         /// <summary>A heading of two words on two lines, where a larger text has no room for it on one.</summary>
         public string Heading(string words) => Grown && !words.Contains('\n', StringComparison.Ordinal) ? ReplaceFirst(words, " ", "\n") : words;
@@ -77,12 +95,19 @@ public static class RecordsScene
 
     public static void Build(Runtime rt) => Build(rt, Boards.All);
 
+    private const float HeadingSize = 24;
+
+    // The letters of each heading's longest line as laid out larger, added up over the columns.
+    private static int HeadingLetters(Texts texts) =>
+        Columns.Sum(c => new Layout(1.5f, false).Heading(texts[c.Key]).Split('\n').Max(LineFit.Columns));
+
     /// <summary>The records of <paramref name="boards"/> (the game's are <see cref="Boards.All"/>).</summary>
     public static void Build(Runtime rt, IReadOnlyList<Board> boards)
     {
         // The text size is read in with the rest of what lasts between screens.
         Persistent.Ensure(rt);
-        var layout = new Layout(UiKit.TextScale(rt));
+        var scale = UiKit.TextScale(rt);
+        var layout = new Layout(scale, scale >= 1.5f && HeadingLetters(rt.Texts) > HeadingLettersInARow);
         var firstRow = layout.FirstRow;
         var step = boards.Count < 2 ? RowStep : Math.Min(RowStep, (layout.LowestRow - firstRow) / (boards.Count - 1));
         var size = Math.Min(28, step * 0.75f);
@@ -103,11 +128,12 @@ public static class RecordsScene
 
         // The board table's headings, over the timed and the relaxed pages.
         var headings = rt.Create("Records headings");
-        UiKit.Text(rt, "Records heading Board", "records.board", new Vector2(layout.BoardX, layout.HeadingY), 24, Palette.Dim, headings, TextAlign.Left);
+        UiKit.Text(rt, "Records heading Board", "records.board", new Vector2(layout.BoardX, layout.Staggered ? layout.HeadingY + layout.HalfLine : layout.HeadingY), HeadingSize, Palette.Dim, headings, TextAlign.Left);
         for (var c = 0; c < Columns.Count; c++)
         {
             var key = Columns[c].Key;
-            UiKit.Text(rt, "Records heading " + Columns[c].Heading, t => layout.Heading(t[key]), new Vector2(layout.ColumnX(c), layout.HeadingY), 24, Palette.Dim, headings);
+            var lines = layout.Heading(rt.Texts[key]).Split('\n').Length;
+            UiKit.Text(rt, "Records heading " + Columns[c].Heading, t => layout.Heading(t[key]), new Vector2(layout.ColumnX(c), layout.HeadingRowY(c, lines)), HeadingSize, Palette.Dim, headings);
         }
 
         var records = new PlayerRecords(rt.Preferences, rt.Log);
