@@ -55,6 +55,7 @@ public sealed class SummaryTests : IDisposable
         Assert.Equal(["6 of 6", "+60", "60", RecordText.Time(recorder.SecondsUsed), "1",
             "first win: time, fewest mismatches, streak", $"{names[1]}, {names[2]}"], shown);
         Assert.True(game.IsShown(RoundScene.OpenCardButtonName("Win panel")));
+        Assert.Equal("See them in the gallery", game.LabelText(RoundScene.OpenCardButtonName("Win panel") + " caption"));
         game.Wait(1.2f);
         Assert.Equal(shown, Rows());
 
@@ -63,6 +64,7 @@ public sealed class SummaryTests : IDisposable
         game.WinRound();
         Assert.Equal("time, fewest mismatches, streak", Row(game, "Win panel", "New best"));
         Assert.Equal(names[3], Row(game, "Win panel", "Unlocked"));
+        Assert.Equal("See it in the gallery", game.LabelText(RoundScene.OpenCardButtonName("Win panel") + " caption"));
 
         game.Press("Win panel restart");
         game.WaitFor(SceneNames.Round);

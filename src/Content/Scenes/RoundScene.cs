@@ -209,6 +209,11 @@ public static class RoundScene
             var open = UiKit.WideButton(rt, OpenCardButtonName(panel.Root.Name), "summary.see_card", UiKit.CanvasCentre, panel.Root);
             open.Size = new Vector2(340 * UiKit.TextScale(rt), 50);
             open.Object.Children[0].Get<Label>()!.FontSize = 22;
+            // "it" or "them", by the cards the round unlocked.
+            var openCaption = open.Object.Children[0].Get<TableText>()!;
+            openCaption.Compose = t => t.Count("summary.see_card", Math.Max(1, summary.UnlockedCards.Count));
+            openCaption.Refresh();
+            summary.Written += openCaption.Refresh;
             open.Clicked += summary.OpenUnlockedCard;
             panel.Layout.extra = open;
             summary.Written += panel.Layout.Refresh;
