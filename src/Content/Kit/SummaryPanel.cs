@@ -77,13 +77,14 @@ public sealed class SummaryPanel
     /// <summary>
     /// Builds the panel; objects are named after <paramref name="name"/> ("Win panel title", "Win panel row 0 value", …).
     /// Past 100 % text the first <paramref name="pairedRows"/> rows (short figures) stand two to a
-    /// line, so the grown rows still fit the canvas's height.
+    /// line, so the grown rows still fit the canvas's height. <paramref name="lower"/> moves it down
+    /// from the canvas's centre, clear of what the screen shows at its top.
     /// </summary>
-    public static SummaryPanel Build(Runtime rt, string name, string sprite, string titleKey, string subtitleKey, IReadOnlyList<string> captionKeys, string againKey, string menuKey = "round.menu", int pairedRows = 0)
+    public static SummaryPanel Build(Runtime rt, string name, string sprite, string titleKey, string subtitleKey, IReadOnlyList<string> captionKeys, string againKey, string menuKey = "round.menu", int pairedRows = 0, float lower = 0)
     {
         var scale = UiKit.TextScale(rt);
         var width = WidthFor(scale);
-        var centre = UiKit.CanvasCentre;
+        var centre = UiKit.CanvasCentre + new Vector2(0, lower);
         var left = centre.X - width / 2 + Inset;
         var right = centre.X + width / 2 - Inset;
         var root = rt.Create(name, centre);
@@ -120,6 +121,8 @@ public sealed class SummaryPanel
             l.rows = rows;
             l.buttons = [again, menu];
             l.centre = centre;
+            // Brought down, it may still not leave the canvas.
+            l.maxHeight = MathF.Min(l.maxHeight, 2 * (UiKit.CanvasCentre.Y * 2 - centre.Y));
             if (scale > 1)
             {
                 // The grown texts need the height: closer blocks, the title just under the

@@ -147,8 +147,8 @@ public static class RoundScene
         var captions = SummaryCaptions(board, mode).ToList();
         // The board's figures and the time and mismatches are short: past 100 % text they pair up.
         var paired = rows.Count + 2;
-        var win = EndPanel(rt, "Win panel", AssetPaths.WinPanel, "win.title", "win.subtitle", "win.again", captions, buttons, paired);
-        var loss = EndPanel(rt, "Loss panel", AssetPaths.LossPanel, "loss.title", "loss.subtitle", "loss.again", captions, buttons, paired);
+        var win = EndPanel(rt, "Win panel", AssetPaths.WinPanel, "win.title", "win.subtitle", "win.again", captions, buttons, paired, mode.TwoPlayers);
+        var loss = EndPanel(rt, "Loss panel", AssetPaths.LossPanel, "loss.title", "loss.subtitle", "loss.again", captions, buttons, paired, mode.TwoPlayers);
 
         var counter = rt.Create("Score counter").Add<ScoreCount>(s =>
         {
@@ -443,15 +443,34 @@ public static class RoundScene
     {
         var scale = UiKit.TextScale(rt);
         var at = ReadoutAt(scale, right);
-        var beneath = BeneathReadouts(scale, 20);
-        var cardsTop = board.SlotPosition(0).Y - board.CardSize.Y / 2 * (1 + CardTurn.Lift) - CardTurn.Rise;
-        if (scale == 1 || mode.TwoPlayers || beneath + 20 * scale / 2 + 4 <= cardsTop)
+        if (scale == 1)
         {
-            return UiKit.Value(rt, name, "", new Vector2(at.X, beneath), 20, Palette.Dim);
+            return UiKit.Value(rt, name, "", new Vector2(at.X, BeneathReadouts(scale, 20)), 20, Palette.Dim);
+        }
+        // Larger, the line is drawn as large as the plates' captions, so it still reads on a small window.
+        var size = GrownLineSize;
+        var cardsTop = board.SlotPosition(0).Y - board.CardSize.Y / 2 * (1 + CardTurn.Lift) - CardTurn.Rise;
+        if (mode.TwoPlayers)
+        {
+            // The turn's name holds the top's middle: beneath the plate, as large as the cards leave room for.
+            var room = (cardsTop - 4 - BeneathReadouts(scale, 0)) / scale;
+            size = Math.Clamp(room, 20, GrownLineSize);
+            return UiKit.Value(rt, name, "", new Vector2(at.X, BeneathReadouts(scale, size)), size, Palette.Dim);
+        }
+        var beneath = BeneathReadouts(scale, size);
+        if (beneath + size * scale / 2 + 4 <= cardsTop)
+        {
+            return UiKit.Value(rt, name, "", new Vector2(at.X, beneath), size, Palette.Dim);
         }
         var edge = ReadoutPlate(scale).X / 2 + 12;
-        return UiKit.Value(rt, name, "", new Vector2(right ? at.X - edge : at.X + edge, at.Y), 20, Palette.Dim, align: right ? TextAlign.Right : TextAlign.Left);
+        return UiKit.Value(rt, name, "", new Vector2(right ? at.X - edge : at.X + edge, at.Y), size, Palette.Dim, align: right ? TextAlign.Right : TextAlign.Left);
     }
+
+    /// <summary>How far the end panels come down in a round of two at 100 % text.</summary>
+    private const float TwoPlayerPanelLower = 50;
+
+    /// <summary>The size of the line beside a readout past 100 % text: that of the plates' captions.</summary>
+    private const float GrownLineSize = 24;
 
     // From the canvas's side to a readout's plate past 100 % text.
     private const float ReadoutEdge = 30;
@@ -478,9 +497,11 @@ public static class RoundScene
 
     // The end panels sit on a veil over the whole board that takes every press, like the pause
     // overlay: a finished round cannot be played on by accident (the rules would still count it).
-    private static SummaryPanel EndPanel(Runtime rt, string name, string sprite, string titleKey, string subtitleKey, string againKey, IReadOnlyList<string> captionKeys, GameUIManager actions, int pairedRows)
+    private static SummaryPanel EndPanel(Runtime rt, string name, string sprite, string titleKey, string subtitleKey, string againKey, IReadOnlyList<string> captionKeys, GameUIManager actions, int pairedRows, bool twoPlayers)
     {
-        var panel = SummaryPanel.Build(rt, name, sprite, titleKey, subtitleKey, captionKeys, againKey, pairedRows: pairedRows);
+        // Two players at 100 %: the players' plates stand at the top's middle, under the picture's wreath unless it comes down.
+        var lower = twoPlayers && UiKit.TextScale(rt) == 1 ? TwoPlayerPanelLower : 0;
+        var panel = SummaryPanel.Build(rt, name, sprite, titleKey, subtitleKey, captionKeys, againKey, pairedRows: pairedRows, lower: lower);
         panel.Again.Clicked += actions.RestartGame;
         panel.Menu.Clicked += actions.ReturnToMenu;
         return panel;
