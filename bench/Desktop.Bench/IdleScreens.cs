@@ -121,29 +121,32 @@ public static class IdleScreens
     {
         using var scenes = RealScenes.Open(windowSize: new System.Numerics.Vector2(width, height));
         var host = scenes.Host;
-        scenes.Enter(DrawnStates[0]);
-        Console.WriteLine($"window {Raylib.GetRenderWidth()} x {Raylib.GetRenderHeight()}, 2 x 5 s each way");
-        Console.WriteLine($"{"round",-34} {"frames/s",9} {"cores",6} {"ms CPU/frame",13}");
-        var music = scenes.MusicForBare();
-        var bare = BareFrame.Capture(host, music);
+        BareFrame bare = null!;
         var rows = new (string Name, Func<Figure> Run)[]
         {
+            ("engine, presented on a change", () => Drawn(host, 60, false)),
             ("engine, every frame, 60 a second", () => Drawn(host, 60, true)),
             ("bare, every frame, 60 a second", () => ProcessFrames(() => Paced(bare.Run), Span / 2)),
             ("engine, every frame, unpaced", () => Drawn(host, 0, true)),
             ("bare, every frame, unpaced", () => ProcessFrames(bare.Run, Span / 2)),
-            ("engine, presented on a change", () => Drawn(host, 60, false)),
         };
         var figures = rows.Select(_ => new List<(Figure F, double Fps)>()).ToArray();
         for (var turn = 0; turn < 2; turn++)
         {
+            // Each turn from a fresh round: unpaced frames run the game's clock fast, and the round
+            // must not end (its panel moving) before the turn does.
+            scenes.Enter(DrawnStates[0]);
+            var music = scenes.MusicForBare();
+            bare = BareFrame.Capture(host, music);
             for (var r = 0; r < rows.Length; r++)
             {
                 var f = rows[r].Run();
                 figures[r].Add((f, f.Cores / (f.MsPerFrame / 1000)));
             }
+            RealScenes.Release(music);
         }
-        RealScenes.Release(music);
+        Console.WriteLine($"window {Raylib.GetRenderWidth()} x {Raylib.GetRenderHeight()}, 2 x 5 s each way");
+        Console.WriteLine($"{"round",-34} {"frames/s",9} {"cores",6} {"ms CPU/frame",13}");
         for (var r = 0; r < rows.Length; r++)
         {
             var list = figures[r];
