@@ -10,7 +10,7 @@ namespace MemoryDeck.EndToEnd.Tests;
 /// A whole visit played as a person plays it: only real clicks into the window, what its
 /// screenshots show, and the log the game keeps in its data folder.
 /// </summary>
-public sealed class PlayThroughTests : IClassFixture<VirtualDisplay>, IDisposable
+public sealed class PlayThroughTests(VirtualDisplay display, ITestOutputHelper output) : IClassFixture<VirtualDisplay>, IDisposable
 {
     // Canvas places of what gets clicked or looked at, as the scenes lay them out.
     private static readonly Vector2 PlayButton = new(640, 370);
@@ -26,26 +26,9 @@ public sealed class PlayThroughTests : IClassFixture<VirtualDisplay>, IDisposabl
     /// <summary>Gallery tile centre: six columns 176 apart, rows at 250 and 488.</summary>
     private static Vector2 TileCentre(int index) => new(640 + (index % 6 - 2.5f) * 176, index < 6 ? 250 : 488);
 
-    private readonly VirtualDisplay _display;
-    private readonly ITestOutputHelper _output;
-    private readonly string _dir = Directory.CreateTempSubdirectory("memorydeck-e2e-").FullName;
+    private readonly TempFolder _data = new("memorydeck-e2e-");
 
-    public PlayThroughTests(VirtualDisplay display, ITestOutputHelper output)
-    {
-        _display = display;
-        _output = output;
-    }
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _data.Dispose();
 
     /// <summary>The same visit in each language (its place in the setting's list): what is clicked and read does not depend on the words.</summary>
     [WindowTheory]
@@ -54,9 +37,9 @@ public sealed class PlayThroughTests : IClassFixture<VirtualDisplay>, IDisposabl
     public void From_the_intro_through_a_won_round_to_a_card_unlocked_in_the_gallery(int language)
     {
         var watch = Stopwatch.StartNew();
-        File.WriteAllText(Path.Combine(_dir, "preferences.json"), "{\"version\":1,\"ints\":{\"Shell.Language\":" + language + "},\"floats\":{}}");
-        using var game = GameWindow.Start(_display, _dir);
-        var play = new TablePlay(game, _output);
+        File.WriteAllText(_data.File("preferences.json"), "{\"version\":1,\"ints\":{\"Shell.Language\":" + language + "},\"floats\":{}}");
+        using var game = GameWindow.Start(display, _data.Path);
+        var play = new TablePlay(game, output);
 
         // The intro plays by itself (6 s); the logo waits for a click.
         game.WaitForLog("Scene \"Logo\" loaded.", seconds: 25);
@@ -69,7 +52,7 @@ public sealed class PlayThroughTests : IClassFixture<VirtualDisplay>, IDisposabl
         // The opening preview shows every face for 5 s: memorise them as a player would, once the
         // cards lie still; then every card turns face down.
         var preview = play.ReadPreview();
-        _output.WriteLine($"pairs {Table.Describe(play.Pairs)}; nearest different faces {NearestOther(play.Faces, play.Pairs):F0} apart");
+        output.WriteLine($"pairs {Table.Describe(play.Pairs)}; nearest different faces {NearestOther(play.Faces, play.Pairs):F0} apart");
 
         // Two cards of different pairs: both faces show, then both turn back.
         var (a, b) = play.Mismatch();
@@ -88,7 +71,7 @@ public sealed class PlayThroughTests : IClassFixture<VirtualDisplay>, IDisposabl
         var goldAfter = 0;
         game.WaitForScreenshot(shot => (goldAfter = Region.CountNear(shot, WinTitle, TitleBand, Gold, 24)) > 800 && goldAfter > 4 * goldBefore,
             $"the win panel's gold title (more than 800 and 4 × the preview's {goldBefore} gold pixels)", seconds: 30);
-        _output.WriteLine($"gold title pixels: {goldAfter} won, {goldBefore} preview");
+        output.WriteLine($"gold title pixels: {goldAfter} won, {goldBefore} preview");
 
         play.PressUntilLog(WinMenuButton, "Scene \"Menu\" loaded.", times: 2);
         play.PressUntilLog(GalleryButton, "Scene \"Gallery\" loaded.");
@@ -101,7 +84,7 @@ public sealed class PlayThroughTests : IClassFixture<VirtualDisplay>, IDisposabl
             "tile 3 covered", seconds: 30);
         var unlocked = Brightness(Region.Mean(gallery, TileCentre(2) - new Vector2(0, 70), band));
         var locked = Brightness(Region.Mean(gallery, TileCentre(3) - new Vector2(0, 70), band));
-        _output.WriteLine($"brightness: tile 2 {unlocked:F0}, tile 3 {locked:F0}");
+        output.WriteLine($"brightness: tile 2 {unlocked:F0}, tile 3 {locked:F0}");
         Assert.True(unlocked > 3 * locked, $"brightness of tile 2 is {unlocked:F0}, of covered tile 3 {locked:F0}");
 
         var result = game.Quit();
@@ -109,10 +92,10 @@ public sealed class PlayThroughTests : IClassFixture<VirtualDisplay>, IDisposabl
         // Every text the visit showed was in the table of its language.
         Assert.Equal(1, game.LogCount(language == 0 ? "Texts in English (as chosen)." : "Texts in Polski (as chosen)."));
         Assert.Equal(0, game.LogCount("texts have nothing for"));
-        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "preferences.json")));
+        using var prefs = JsonDocument.Parse(File.ReadAllText(_data.File("preferences.json")));
         Assert.Equal(60, prefs.RootElement.GetProperty("ints").GetProperty("FinalScore").GetInt32());
 
-        _output.WriteLine($"played through in {watch.Elapsed.TotalSeconds:F1} s");
+        output.WriteLine($"played through in {watch.Elapsed.TotalSeconds:F1} s");
     }
 
     /// <summary>The smallest distance between faces of different pairs: how clearly the faces tell apart.</summary>

@@ -10,7 +10,7 @@ namespace MemoryDeck.EndToEnd.Tests;
 /// choice, a name typed on the keyboard, the turn passed by a mismatch, the round won by the
 /// player it passed to. Only real clicks and keys; the game's log says what happened.
 /// </summary>
-public sealed class TwoPlayerPlayThroughTests : IClassFixture<VirtualDisplay>, IDisposable
+public sealed class TwoPlayerPlayThroughTests(VirtualDisplay display, ITestOutputHelper output) : IClassFixture<VirtualDisplay>, IDisposable
 {
     // Canvas places, as the menu and the names panel lay them out.
     private static readonly Vector2 PlayButton = new(640, 370);
@@ -20,33 +20,16 @@ public sealed class TwoPlayerPlayThroughTests : IClassFixture<VirtualDisplay>, I
     private static readonly Vector2 FirstNameField = new(700, 310);
     private static readonly Vector2 NamesPlay = new(640, 510);
 
-    private readonly VirtualDisplay _display;
-    private readonly ITestOutputHelper _output;
-    private readonly string _dir = Directory.CreateTempSubdirectory("memorydeck-e2e-two-").FullName;
+    private readonly TempFolder _data = new("memorydeck-e2e-two-");
 
-    public TwoPlayerPlayThroughTests(VirtualDisplay display, ITestOutputHelper output)
-    {
-        _display = display;
-        _output = output;
-    }
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _data.Dispose();
 
     [WindowFact]
     public void Two_players_name_themselves_take_turns_and_the_one_with_more_pairs_wins()
     {
-        File.WriteAllText(Path.Combine(_dir, "preferences.json"), "{\"version\":1,\"ints\":{\"Shell.Language\":0},\"floats\":{}}");
-        using var game = GameWindow.Start(_display, _dir, "--scene", "Menu");
-        var play = new TablePlay(game, _output);
+        File.WriteAllText(_data.File("preferences.json"), "{\"version\":1,\"ints\":{\"Shell.Language\":0},\"floats\":{}}");
+        using var game = GameWindow.Start(display, _data.Path, "--scene", "Menu");
+        var play = new TablePlay(game, output);
         game.WaitForLog("Scene \"Menu\" loaded.", seconds: 25);
         play.PressUntilLog(PlayButton, "Board choice opened.");
         // Relaxed, so a busy machine's slow frames cannot end the round before it is played.
@@ -75,7 +58,7 @@ public sealed class TwoPlayerPlayThroughTests : IClassFixture<VirtualDisplay>, I
 
         var result = game.Quit();
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Stderr}");
-        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "preferences.json")));
+        using var prefs = JsonDocument.Parse(File.ReadAllText(_data.File("preferences.json")));
         var ints = prefs.RootElement.GetProperty("ints");
         Assert.Equal(1, ints.GetProperty("Records.TwoPlayers.Wins.Player 2").GetInt32());
         Assert.Equal(1, ints.GetProperty("Players.Name1.Ala").GetInt32());
