@@ -22,18 +22,6 @@ press() { # canvas x y, mapped to the window's size
   xdotool mousemove --window "$window" $(($1 / scale)) $(($2 / scale)) mousedown 1 sleep 0.1 mouseup 1 sleep 0.15
 }
 
-# The faces of the classic table, read off the preview: first[sig] and second[sig] are a pair's slots.
-read_pairs() {
-  snap
-  unset first second; declare -gA first=() second=()
-  for s in $(seq 0 11); do
-    sig=$(slot_sig "$s" "$scale")
-    if [[ -z ${first[$sig]:-} ]]; then first[$sig]=$s; else second[$sig]=$s; fi
-  done
-  ((${#first[@]} == 6 && ${#second[@]} == 6)) || { echo "screenshots-modes.sh: could not read six pairs off the preview" >&2; exit 1; }
-  sigs=("${!first[@]}")
-}
-
 for lang in en pl; do
   for scale in 1 2; do
     suffix=$([[ $lang == pl ]] && echo "-pl" || echo "")$([[ $scale == 2 ]] && echo "-small" || echo "")
@@ -56,7 +44,7 @@ for lang in en pl; do
     start_windowed --scene MiniCardGame.Relaxed --seed 7
     wait_log 'Scene "MiniCardGame.Relaxed" loaded.'
     sleep 1
-    read_pairs
+    read_faces "$scale"
     sleep 5.5
     a=${first[${sigs[0]}]}; b=${first[${sigs[1]}]}
     press "$(slot_x "$a")" "$(slot_y "$a")"; press "$(slot_x "$b")" "$(slot_y "$b")"
@@ -79,7 +67,7 @@ for lang in en pl; do
     press 640 510
     wait_log 'Players:'
     sleep 1
-    read_pairs
+    read_faces "$scale"
     sleep 5.5
     s=${sigs[0]}; press "$(slot_x "${first[$s]}")" "$(slot_y "${first[$s]}")"; press "$(slot_x "${second[$s]}")" "$(slot_y "${second[$s]}")"
     wait_log 'Karty pasują!'
@@ -89,13 +77,7 @@ for lang in en pl; do
     wait_log 'Turn passes'
     sleep 0.5
     capture "round-two-players$suffix"
-    i=1
-    for sig in "${sigs[@]:1}"; do
-      for s in "${first[$sig]}" "${second[$sig]}"; do press "$(slot_x "$s")" "$(slot_y "$s")"; done
-      i=$((i + 1))
-      wait_log 'Karty pasują!' "$i"
-      sleep 0.3
-    done
+    match_pairs 1
     wait_log 'Two players:'
     sleep 1.5
     capture "two-players-won$suffix"

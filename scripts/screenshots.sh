@@ -28,30 +28,23 @@ press() { # canvas x y (the window opens at 1280 × 720, so the canvas maps 1:1)
   xdotool mousemove --window "$window" "$1" "$2" mousedown 1 sleep 0.1 mouseup 1 sleep 0.1
 }
 
-start --scene Menu
-wait_log 'Scene "Menu" loaded.'
-sleep 0.5
-press 640 550
-sleep 0.5
-capture menu-settings
-stop
-LANG=pl_PL.UTF-8 start --scene Menu
-wait_log 'Scene "Menu" loaded.'
-sleep 0.5
-press 640 550
-sleep 0.5
-capture menu-settings-pl
-stop
+# The menu with a panel opened by a press on it, once the press's log line (if named) is in.
+menu_panel() { # name x y [log line]
+  start --scene Menu
+  wait_log 'Scene "Menu" loaded.'
+  sleep 0.5
+  press "$2" "$3"
+  if [[ -n ${4:-} ]]; then wait_log "$4"; fi
+  sleep 0.5
+  capture "$1"
+  stop
+}
+
+menu_panel menu-settings 640 550
+LANG=pl_PL.UTF-8 menu_panel menu-settings-pl 640 550
 
 # Play's choice of boards, and the largest board in its opening preview.
-start --scene Menu
-wait_log 'Scene "Menu" loaded.'
-sleep 0.5
-press 640 370
-wait_log 'Board choice opened.'
-sleep 0.5
-capture menu-boards
-stop
+menu_panel menu-boards 640 370 'Board choice opened.'
 still round-large MiniCardGame24 90 --seed 7
 
 # The keyboard's focus ring (Tab), distinct from the pointer's hover look.
@@ -68,14 +61,7 @@ stop
 start --scene MiniCardGame --seed 7      # a fixed deal keeps regenerated pictures alike
 wait_log 'Scene "MiniCardGame" loaded.'
 sleep 1
-snap
-declare -A first second
-for s in $(seq 0 11); do
-  sig=$(slot_sig "$s")
-  if [[ -z ${first[$sig]:-} ]]; then first[$sig]=$s; else second[$sig]=$s; fi
-done
-((${#first[@]} == 6 && ${#second[@]} == 6)) || { echo "screenshots.sh: could not read six pairs off the preview" >&2; exit 1; }
-sigs=("${!first[@]}")
+read_faces
 sleep 5                        # the preview ends
 a=${first[${sigs[0]}]}; b=${first[${sigs[1]}]}
 press "$(slot_x "$a")" "$(slot_y "$a")"
@@ -84,13 +70,7 @@ sleep 0.5
 capture round-play
 wait_log 'Karty nie pasują'
 sleep 1.5
-i=0
-for sig in "${sigs[@]}"; do
-  for s in "${first[$sig]}" "${second[$sig]}"; do press "$(slot_x "$s")" "$(slot_y "$s")"; done
-  i=$((i + 1))
-  wait_log 'Karty pasują!' "$i"
-  sleep 0.3
-done
+match_pairs 0
 wait_log 'Zapisano wynik: 60'
 sleep 0.5
 capture win
@@ -144,14 +124,7 @@ capture round-own-pictures
 stop
 # With four pictures only, Play's choice says what each board still needs.
 rm -f "$pictures/card 09.png" "$pictures/a wide one.png"
-start --scene Menu
-wait_log 'Scene "Menu" loaded.'
-sleep 0.5
-press 640 370
-wait_log 'Board choice opened.'
-sleep 0.5
-capture menu-boards-own
-stop
+menu_panel menu-boards-own 640 370 'Board choice opened.'
 mv "$work/preferences.kept" "$data/preferences.json"
 rm -rf "$pictures"
 

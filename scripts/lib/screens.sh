@@ -82,3 +82,29 @@ slot_sig() { # slot [scale]
   x=$(($(slot_x "$1") / k - 50 / k)); y=$(($(slot_y "$1") / k - 75 / k))
   convert "$shot" -crop "$((100 / k))x$((150 / k))+$x+$y" +repage -scale '5x5!' -depth 4 txt:- | tail -n +2 | md5sum | cut -c1-12
 }
+
+# The faces of the classic table, read off the preview: first[sig] and second[sig] are a pair's
+# slots, and sigs the pairs in the order they are played.
+read_faces() { # [scale]
+  snap
+  unset first second; declare -gA first=() second=()
+  local s sig
+  for s in $(seq 0 11); do
+    sig=$(slot_sig "$s" "${1:-1}")
+    if [[ -z ${first[$sig]:-} ]]; then first[$sig]=$s; else second[$sig]=$s; fi
+  done
+  ((${#first[@]} == 6 && ${#second[@]} == 6)) || { echo "$me: could not read six pairs off the preview" >&2; exit 1; }
+  sigs=("${!first[@]}")
+}
+
+# The pairs read by read_faces from the one at $1 in sigs on, both cards pressed (with the
+# script's own press) and each match waited for in the log.
+match_pairs() { # first pair's place in sigs
+  local i=$1 sig s
+  for sig in "${sigs[@]:$1}"; do
+    for s in "${first[$sig]}" "${second[$sig]}"; do press "$(slot_x "$s")" "$(slot_y "$s")"; done
+    i=$((i + 1))
+    wait_log 'Karty pasują!' "$i"
+    sleep 0.3
+  done
+}
