@@ -156,8 +156,8 @@ still round-bold-large MiniCardGame24 90 --seed 7
 # settings written before the run.
 access="$work/access"
 mkdir -p "$access"
-access_still() { # name scene frames settings (JSON ints) [LANG]
-  printf '{"version":1,"ints":{%s},"floats":{}}' "$4" >"$access/preferences.json"
+access_still() { # name scene frames settings (JSON ints) [LANG] [JSON floats]
+  printf '{"version":1,"ints":{%s},"floats":{%s}}' "$4" "${6:-}" >"$access/preferences.json"
   LANG=${5:-en_US.UTF-8} dotnet "$game" --data-dir "$access" --scene "$2" --frames "$3" --screenshot "$out/$1.png" --seed 7 >/dev/null 2>&1
   echo "docs/screens/$1.png"
 }
@@ -165,6 +165,27 @@ access_still high-contrast MiniCardGame 90 '"Access.HighContrast":1,"Shell.Langu
 access_still high-contrast-pl Menu 30 '"Access.HighContrast":1,"Shell.Language":1'
 access_still text-150 MiniCardGame 90 '"Access.TextSize":150,"Shell.Language":0'
 access_still text-150-pl Menu 30 '"Access.TextSize":150,"Shell.Language":1'
+# The records at 150 %, with a few rounds on two boards so that every column holds a figure.
+played='"Records.Version":1,"Records.Classic.Played":3,"Records.Classic.Won":2,"Records.Classic.Lost":1,"Records.Classic.Streak":2,"Records.Classic.LongestStreak":2,"Records.Classic.FewestMismatches":5,"Records.Medium.Played":1,"Records.Medium.Lost":1,"Records.PairsFound":16,"Records.PointsEarned":110'
+access_still text-150-records Records 30 '"Access.TextSize":150,"Shell.Language":0,'"$played" en_US.UTF-8 '"Records.Classic.BestTime":55.0'
+access_still text-150-records-pl Records 30 '"Access.TextSize":150,"Shell.Language":1,'"$played" en_US.UTF-8 '"Records.Classic.BestTime":55.0'
+# Settings and its Accessibility section at 150 %: opened with the clicks the menu pictures use.
+data="$access"; log="$access/memorydeck.log"
+for lang in en pl; do
+  l=0; suffix=""; [[ $lang == pl ]] && l=1 suffix=-pl
+  printf '{"version":1,"ints":{"Access.TextSize":150,"Shell.Language":%s},"floats":{}}' "$l" >"$access/preferences.json"
+  start --scene Menu
+  wait_log 'Scene "Menu" loaded.'
+  sleep 0.5
+  press 640 550
+  sleep 0.5
+  capture "text-150-settings$suffix"
+  press 860 440
+  wait_log 'Accessibility opened.'
+  sleep 0.5
+  capture "text-150-access$suffix"
+  stop
+done
 
 # The end panels and a turn, in both languages and at four window sizes: a win that breaks three
 # records at once, a first win whose 60 points unlock two cards, a round lost on time, and a round
