@@ -63,7 +63,7 @@ public static class Program
             Console.WriteLine("Too short a run to fit: at least seven minutes.");
             return 1;
         }
-        var slope = Slope(points) * 3600 / 1024;
+        var slope = MemoryTrend.Slope(points) * 3600 / 1024;
         Console.WriteLine($"{scene}, idle {minutes:F0} min: anonymous memory {points[0].Kib / 1024.0:F1} → {points[^1].Kib / 1024.0:F1} MiB after the warm-up, "
             + $"fitted growth {slope:+0.00;-0.00} MiB/h (limit {LimitMiBPerHour} MiB/h).");
         return slope <= LimitMiBPerHour ? 0 : 1;
@@ -90,15 +90,5 @@ public static class Program
             }
         }
         throw new InvalidOperationException($"No Anonymous line in /proc/{pid}/smaps_rollup.");
-    }
-
-    /// <summary>Least-squares slope in KiB per second.</summary>
-    private static double Slope(List<(double Seconds, long Kib)> points)
-    {
-        var mx = points.Average(p => p.Seconds);
-        var my = points.Average(p => (double)p.Kib);
-        var sxy = points.Sum(p => (p.Seconds - mx) * (p.Kib - my));
-        var sxx = points.Sum(p => (p.Seconds - mx) * (p.Seconds - mx));
-        return sxy / sxx;
     }
 }

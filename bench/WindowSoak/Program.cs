@@ -97,8 +97,8 @@ public static class Program
             }
             if (rss.Count >= 3)
             {
-                Console.WriteLine($"After the {WarmUp.TotalMinutes:F0}-minute warm-up: resident {rss[0].Kib / 1024.0:F1} → {rss[^1].Kib / 1024.0:F1} MiB (fitted {Slope(rss) * 3600 / 1024:+0.00;-0.00} MiB/h), "
-                    + $"anonymous {anon[0].Kib / 1024.0:F1} → {anon[^1].Kib / 1024.0:F1} MiB (fitted {Slope(anon) * 3600 / 1024:+0.00;-0.00} MiB/h); "
+                Console.WriteLine($"After the {WarmUp.TotalMinutes:F0}-minute warm-up: resident {rss[0].Kib / 1024.0:F1} → {rss[^1].Kib / 1024.0:F1} MiB (fitted {MemoryTrend.Slope(rss) * 3600 / 1024:+0.00;-0.00} MiB/h), "
+                    + $"anonymous {anon[0].Kib / 1024.0:F1} → {anon[^1].Kib / 1024.0:F1} MiB (fitted {MemoryTrend.Slope(anon) * 3600 / 1024:+0.00;-0.00} MiB/h); "
                     + $"peak resident {rss.Max(p => p.Kib) / 1024.0:F1} MiB.");
             }
             return problems.Count == 0 && exit == 0 ? 0 : 1;
@@ -131,15 +131,5 @@ public static class Program
             }
         }
         return (resident, anonymous);
-    }
-
-    /// <summary>Least-squares slope in KiB per second.</summary>
-    private static double Slope(List<(double Seconds, long Kib)> points)
-    {
-        var mx = points.Average(p => p.Seconds);
-        var my = points.Average(p => (double)p.Kib);
-        var sxy = points.Sum(p => (p.Seconds - mx) * (p.Kib - my));
-        var sxx = points.Sum(p => (p.Seconds - mx) * (p.Seconds - mx));
-        return sxy / sxx;
     }
 }
