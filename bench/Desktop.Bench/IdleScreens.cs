@@ -202,35 +202,8 @@ public static class IdleScreens
     private static readonly RealScenes.State[] DrawnStates = [new("round", SceneNames.Round, 330)];
 
     /// <summary>What a window that draws nothing costs: read its events, wait out the frame.</summary>
-    private static void EventsOnly()
-    {
-        var start = Stopwatch.GetTimestamp();
-        Raylib.PollInputEvents();
-        var left = 1.0 / 60 - Stopwatch.GetElapsedTime(start).TotalSeconds;
-        if (left > 0.002)
-        {
-            Thread.Sleep((int)(left * 1000) - 1);
-        }
-        left = 1.0 / 60 - Stopwatch.GetElapsedTime(start).TotalSeconds;
-        if (left > 0)
-        {
-            Raylib.WaitTime(left);
-        }
-    }
+    private static void EventsOnly() => Paced(Raylib.PollInputEvents);
 
     /// <summary>Cores the process used while <paramref name="frame"/> ran over and over for <see cref="Span"/>.</summary>
-    private static double ProcessCores(Action frame) => ProcessCores(frame, Span);
-
-    private static double ProcessCores(Action frame, TimeSpan span)
-    {
-        using var self = Process.GetCurrentProcess();
-        var cpu = self.TotalProcessorTime;
-        var wall = Stopwatch.StartNew();
-        while (wall.Elapsed < span)
-        {
-            frame();
-        }
-        self.Refresh();
-        return (self.TotalProcessorTime - cpu).TotalSeconds / wall.Elapsed.TotalSeconds;
-    }
+    private static double ProcessCores(Action frame) => ProcessFrames(frame, Span).Cores;
 }
