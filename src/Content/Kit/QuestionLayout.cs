@@ -22,7 +22,7 @@ internal readonly record struct QuestionLayout(float Spread, Vector2 Frame, Vect
         return new QuestionLayout(
             spread,
             new Vector2(frame.X + (s - 1) * frameWidening, frame.Y * spread),
-            new Vector2(button.X + (s - 1) * buttonWidening, button.Y * (1 + (s - 1) / 2)));
+            new Vector2(button.X + (s - 1) * buttonWidening, button.Y * UiKit.HeightGrowth(s)));
     }
 
     /// <summary>The height of a row this far below the middle at 100 % (above it, negative).</summary>

@@ -25,8 +25,11 @@ public static class UiKit
     public static Vector2 Grown(Runtime rt, Vector2 size)
     {
         var s = TextScale(rt);
-        return new Vector2(size.X * s, size.Y * (1 + (s - 1) / 2));
+        return new Vector2(size.X * s, size.Y * HeightGrowth(s));
     }
+
+    /// <summary>How much a box's height grows at text size <paramref name="s"/>: half as much as the text, its padding staying.</summary>
+    public static float HeightGrowth(float s) => 1 + (s - 1) / 2;
 
     private static ButtonLook Look(string kind) => new(
         new Sprite(AssetPaths.Button(kind, "normal")),

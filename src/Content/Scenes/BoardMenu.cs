@@ -90,10 +90,10 @@ internal static class BoardMenu
             Head: 150 + (s - 1) * 20,
             ModeRow: 72 + (s - 1) * 32,
             ModeWidth: 320 + (s - 1) * 240,
-            ModeHeight: 56 * (1 + (s - 1) / 2),
+            ModeHeight: 56 * UiKit.HeightGrowth(s),
             Step: 78 + (s - 1) * 34,
             ButtonWidth: 260 * s,
-            ButtonHeight: 68 * (1 + (s - 1) / 2),
+            ButtonHeight: 68 * UiKit.HeightGrowth(s),
             Foot: 78 - (s - 1) * 16);
 
         /// <summary>The frame's height less the board rows.</summary>

@@ -17,7 +17,7 @@ internal static class DeckMenu
         // The settings panel's own size and place, so it covers that panel whole; wider for a
         // larger text, with the rows spread down the room left under them.
         var s = UiKit.TextScale(rt);
-        var grow = 1 + (s - 1) / 2;
+        var grow = UiKit.HeightGrowth(s);
         var frame = SettingsMenu.FrameSize(rt);
         var left = 640 - frame.X / 2;
         var panel = UiKit.ModalPanel(rt, MenuScene.DeckPanelName, "Deck", 0.6f, frame, DeckTexts.ChoiceTitleKey, SettingsMenu.TitleY(rt), 44);
